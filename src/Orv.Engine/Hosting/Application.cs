@@ -1,0 +1,20 @@
+namespace Orv.Engine.Hosting;
+
+/// <summary>Application-wide switches of the running host.</summary>
+public static class Application
+{
+    /// <summary>Frames per second the host aims for; the desktop host applies it to its window.</summary>
+    public static int TargetFrameRate
+    {
+        get => EngineRuntime.Require().TargetFrameRate;
+        set => EngineRuntime.Require().TargetFrameRate = value;
+    }
+
+    /// <summary>The user's data folder (preferences, logs, caches).</summary>
+    public static string PersistentDataPath => EngineRuntime.Require().DataPath;
+
+    public static bool IsFocused => EngineRuntime.Require().IsFocused;
+
+    /// <summary>Asks the host to quit after this frame.</summary>
+    public static void Quit() => EngineRuntime.Require().QuitRequested = true;
+}

@@ -1,0 +1,248 @@
+using Orv.Engine.Input;
+using Orv.Engine.Logging;
+using Orv.Engine.Scenes;
+using Orv.Engine.Timing;
+
+namespace Orv.Engine.Hosting;
+
+/// <summary>
+/// One run of the engine: clock, input, objects, systems and scene loading. A host (desktop or
+/// headless) creates it, feeds input and calls <see cref="RunFrame"/> once per frame. The static
+/// facades (Time, Input, SceneManager, Prefs, …) talk to the runtime created last.
+/// Frame order: fixed steps (FixedUpdate, fixed systems) → Start of new behaviours → before-update
+/// systems → Update → coroutines → LateUpdate → after-late-update systems (tweens) → destroys →
+/// requested scene load.
+/// </summary>
+public sealed class EngineRuntime : IDisposable
+{
+    private static EngineRuntime? _current;
+
+    private readonly Dictionary<Type, object> _services = [];
+    private readonly List<IFixedStepSystem> _fixedSystems = [];
+    private readonly List<IBeforeUpdateSystem> _beforeUpdateSystems = [];
+    private readonly List<IAfterLateUpdateSystem> _afterLateSystems = [];
+    private readonly List<ISceneUnloadSystem> _unloadSystems = [];
+    private int _requestedScene = -1;
+    private bool _quitDone;
+
+    public EngineRuntime(EngineSettings settings)
+    {
+        Settings = settings;
+        Scenes = settings.Scenes;
+        Clock = settings.Clock;
+        Random = new System.Random(settings.Seed);
+        DataPath = settings.DataPath ?? string.Empty;
+        ScreenWidth = settings.ScreenWidth;
+        ScreenHeight = settings.ScreenHeight;
+        Time = new TimeState();
+        Input = new InputState();
+        World = new World(Time);
+        _current = this;
+    }
+
+    public static EngineRuntime? Current => _current;
+
+    public EngineSettings Settings { get; }
+
+    public IReadOnlyList<SceneDefinition> Scenes { get; }
+
+    public TimeState Time { get; }
+
+    public InputState Input { get; }
+
+    public IClock Clock { get; }
+
+    public System.Random Random { get; }
+
+    public string DataPath { get; }
+
+    public int ScreenWidth { get; set; }
+
+    public int ScreenHeight { get; set; }
+
+    public bool IsFocused { get; set; } = true;
+
+    public int TargetFrameRate { get; set; } = 60;
+
+    public bool QuitRequested { get; set; }
+
+    public Scene ActiveScene { get; private set; } = new(-1, string.Empty);
+
+    /// <summary>Exceptions thrown by game code and logged so far.</summary>
+    public int ExceptionCount => World.ExceptionCount;
+
+    internal World World { get; }
+
+    internal event Action<Scene>? SceneUnloaded;
+
+    internal event Action<Scene>? SceneLoaded;
+
+    internal static EngineRuntime Require() =>
+        _current ?? throw new InvalidOperationException("No engine is running: create a host first.");
+
+    /// <summary>
+    /// The runtime's single instance of a service (tweens, physics, UI events), made on first use.
+    /// A service that implements a system interface is run in that phase from then on.
+    /// </summary>
+    public T GetOrAddService<T>(Func<EngineRuntime, T> create) where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out var existing))
+        {
+            return (T)existing;
+        }
+
+        var service = create(this);
+        _services[typeof(T)] = service;
+        if (service is IFixedStepSystem f)
+        {
+            _fixedSystems.Add(f);
+        }
+
+        if (service is IBeforeUpdateSystem b)
+        {
+            _beforeUpdateSystems.Add(b);
+        }
+
+        if (service is IAfterLateUpdateSystem a)
+        {
+            _afterLateSystems.Add(a);
+        }
+
+        if (service is ISceneUnloadSystem u)
+        {
+            _unloadSystems.Add(u);
+        }
+
+        return service;
+    }
+
+    public T? TryGetService<T>() where T : class =>
+        _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Loads the first scene at once, before any frame runs.</summary>
+    public void Boot(int sceneIndex = 0) => LoadSceneNow(sceneIndex);
+
+    public void RequestSceneLoad(int buildIndex)
+    {
+        if ((uint)buildIndex >= (uint)Scenes.Count)
+        {
+            throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, "No scene at that build index.");
+        }
+
+        _requestedScene = buildIndex;
+    }
+
+    /// <summary>Runs one frame that took <paramref name="realDeltaSeconds"/> of real time.</summary>
+    public void RunFrame(double realDeltaSeconds)
+    {
+        _current = this;
+        Time.BeginFrame(realDeltaSeconds);
+
+        World.FlushStarts();
+        var steps = Time.TakeFixedSteps();
+        for (var i = 0; i < steps; i++)
+        {
+            Time.EnterFixedStep();
+            try
+            {
+                World.RunFixedUpdate();
+                foreach (var system in _fixedSystems)
+                {
+                    system.FixedStep(Time.FixedDeltaTime);
+                }
+            }
+            finally
+            {
+                Time.ExitFixedStep();
+            }
+        }
+
+        World.FlushStarts();
+        foreach (var system in _beforeUpdateSystems)
+        {
+            system.BeforeUpdate();
+        }
+
+        World.RunUpdate();
+        World.Coroutines.Step();
+        World.RunLateUpdate();
+        foreach (var system in _afterLateSystems)
+        {
+            system.AfterLateUpdate();
+        }
+
+        World.EndOfFrame();
+        if (_requestedScene >= 0)
+        {
+            var index = _requestedScene;
+            _requestedScene = -1;
+            LoadSceneNow(index);
+        }
+
+        FrameEnded?.Invoke();
+    }
+
+    /// <summary>Raised at the very end of every frame (preference auto-save, host bookkeeping).</summary>
+    public event Action? FrameEnded;
+
+    /// <summary>Raised once when the run quits, after OnApplicationQuit (final saves).</summary>
+    public event Action? Quitting;
+
+    /// <summary>Calls OnApplicationQuit on every live behaviour, once.</summary>
+    public void Quit()
+    {
+        if (_quitDone)
+        {
+            return;
+        }
+
+        _quitDone = true;
+        World.ForEachBehaviour(static b => b.OnApplicationQuit());
+        Quitting?.Invoke();
+    }
+
+    public void Dispose()
+    {
+        Quit();
+        if (_current == this)
+        {
+            _current = null;
+        }
+    }
+
+    private void LoadSceneNow(int index)
+    {
+        var definition = Scenes[index];
+        var old = ActiveScene;
+        if (old.IsValid)
+        {
+            foreach (var system in _unloadSystems)
+            {
+                system.BeforeSceneUnload();
+            }
+
+            World.DestroySceneObjects();
+            SceneUnloaded?.Invoke(old);
+        }
+
+        ActiveScene = new Scene(index, definition.Name);
+        World.CurrentSceneIndex = index;
+        World.BeginBatch();
+        try
+        {
+            definition.Build();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Building scene '" + definition.Name + "'");
+            throw;
+        }
+        finally
+        {
+            World.EndBatch();
+        }
+
+        Log.Info("Scene loaded: " + definition.Name);
+        SceneLoaded?.Invoke(ActiveScene);
+    }
+}

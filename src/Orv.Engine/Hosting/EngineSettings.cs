@@ -1,0 +1,21 @@
+using Orv.Engine.Scenes;
+
+namespace Orv.Engine.Hosting;
+
+/// <summary>What a host gives the engine when it starts a run.</summary>
+public sealed class EngineSettings
+{
+    public required IReadOnlyList<SceneDefinition> Scenes { get; init; }
+
+    /// <summary>Seed of the engine's random numbers.</summary>
+    public int Seed { get; init; } = 1;
+
+    /// <summary>The user's data folder; null keeps preferences in memory only.</summary>
+    public string? DataPath { get; init; }
+
+    public IClock Clock { get; init; } = new SystemClock();
+
+    public int ScreenWidth { get; init; } = 540;
+
+    public int ScreenHeight { get; init; } = 960;
+}

@@ -1,0 +1,6 @@
+namespace Orv.Engine.Hosting;
+
+public sealed class SystemClock : IClock
+{
+    public DateTime UtcNow => DateTime.UtcNow;
+}

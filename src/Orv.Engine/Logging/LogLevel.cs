@@ -1,0 +1,8 @@
+namespace Orv.Engine.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,114 @@
+using System.Collections;
+using Orv.Engine.Timing;
+
+namespace Orv.Engine.Scenes;
+
+/// <summary>
+/// A scripted component. Call order for one behaviour:
+/// Awake (when first part of an active object; for a loading scene or template only after the
+/// whole batch was created) → OnEnable → Start (once, before the first Update; for a loading
+/// scene only after every object had Awake/OnEnable) → per frame: FixedUpdate (zero or more
+/// times, 0.02 s of scaled time each, before the physics step) → Update → coroutines →
+/// LateUpdate → OnDisable when disabled or deactivated → OnDestroy when destroyed;
+/// OnApplicationQuit on quit. Only overridden per-frame methods cost anything.
+/// Deactivating the object stops its coroutines; disabling the behaviour alone does not.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+
+            _enabled = value;
+            if (IsDestroyed || !AwakeCalled || !gameObject.activeInHierarchy)
+            {
+                return;
+            }
+
+            if (value)
+            {
+                gameObject.World.EnableBehaviour(this);
+            }
+            else
+            {
+                gameObject.World.DisableBehaviour(this);
+            }
+        }
+    }
+
+    /// <summary>Enabled and on an active object.</summary>
+    public bool isActiveAndEnabled => IsActive;
+
+    internal bool AwakeCalled { get; set; }
+
+    internal bool Started { get; set; }
+
+    /// <summary>OnEnable was called and OnDisable has not been since.</summary>
+    internal bool IsActive { get; set; }
+
+    internal int UpdateSlot { get; set; } = -1;
+
+    internal int FixedSlot { get; set; } = -1;
+
+    internal int LateSlot { get; set; } = -1;
+
+    internal bool PendingStart { get; set; }
+
+    internal int RunningCoroutines { get; set; }
+
+    public Coroutine StartCoroutine(IEnumerator routine) => gameObject.World.Coroutines.Start(this, routine);
+
+    public void StopCoroutine(Coroutine? coroutine)
+    {
+        if (coroutine is not null)
+        {
+            gameObject.World.Coroutines.Stop(coroutine);
+        }
+    }
+
+    public void StopAllCoroutines() => gameObject.World.Coroutines.StopAll(this);
+
+    protected internal virtual void Awake()
+    {
+    }
+
+    protected internal virtual void OnEnable()
+    {
+    }
+
+    protected internal virtual void Start()
+    {
+    }
+
+    protected internal virtual void FixedUpdate()
+    {
+    }
+
+    protected internal virtual void Update()
+    {
+    }
+
+    protected internal virtual void LateUpdate()
+    {
+    }
+
+    protected internal virtual void OnDisable()
+    {
+    }
+
+    protected internal virtual void OnDestroy()
+    {
+    }
+
+    protected internal virtual void OnApplicationQuit()
+    {
+    }
+}

@@ -1,0 +1,7 @@
+namespace Orv.Engine.Scenes;
+
+public enum Space
+{
+    World,
+    Self,
+}

@@ -1,0 +1,620 @@
+using Orv.Engine.Logging;
+using Orv.Engine.Timing;
+
+namespace Orv.Engine.Scenes;
+
+/// <summary>
+/// The live objects of one engine run and their lifecycle: registration, batches with deferred
+/// Awake, activation, per-frame lists, deferred destruction. Owned by the engine runtime.
+/// </summary>
+internal sealed class World
+{
+    private static readonly Action<Behaviour> CallFixedUpdate = b => b.FixedUpdate();
+    private static readonly Action<Behaviour> CallUpdate = b => b.Update();
+    private static readonly Action<Behaviour> CallLateUpdate = b => b.LateUpdate();
+
+    private readonly List<GameObject?> _objects = new(1024);
+    private readonly BehaviourList _fixed = new(BehaviourList.Kind.Fixed);
+    private readonly BehaviourList _update = new(BehaviourList.Kind.Update);
+    private readonly BehaviourList _late = new(BehaviourList.Kind.Late);
+    private readonly List<Behaviour> _pendingStart = [];
+    private readonly List<Component> _batch = [];
+    private readonly List<EngineObject> _destroyQueue = [];
+    private readonly List<(EngineObject Target, double Due)> _delayedDestroys = [];
+    private readonly Func<double> _scaledTime;
+    private readonly Action<Behaviour> _guardedFixedUpdate;
+    private readonly Action<Behaviour> _guardedUpdate;
+    private readonly Action<Behaviour> _guardedLateUpdate;
+    private int _holes;
+    private int _batchDepth;
+
+    public World(TimeState time)
+    {
+        _scaledTime = () => time.Time;
+        Coroutines = new CoroutineRunner(time, this);
+        _guardedFixedUpdate = b => GuardStarted(b, CallFixedUpdate);
+        _guardedUpdate = b => GuardStarted(b, CallUpdate);
+        _guardedLateUpdate = b => GuardStarted(b, CallLateUpdate);
+    }
+
+    public CoroutineRunner Coroutines { get; }
+
+    /// <summary>Build index given to objects created from now on.</summary>
+    public int CurrentSceneIndex { get; set; }
+
+    /// <summary>Counts exceptions thrown by game callbacks (each is logged and the frame goes on).</summary>
+    public int ExceptionCount { get; private set; }
+
+    public Exception? LastException { get; private set; }
+
+    public int ObjectCount => _objects.Count - _holes;
+
+    public bool IsBatching => _batchDepth > 0;
+
+    public void Register(GameObject go)
+    {
+        go.RegistryIndex = _objects.Count;
+        go.SceneIndex = CurrentSceneIndex;
+        _objects.Add(go);
+    }
+
+    // ---- batches -------------------------------------------------------------------------
+
+    public void BeginBatch() => _batchDepth++;
+
+    public void EndBatch()
+    {
+        if (_batchDepth == 0)
+        {
+            throw new InvalidOperationException("EndBatch without BeginBatch.");
+        }
+
+        if (--_batchDepth > 0)
+        {
+            return;
+        }
+
+        // Components created by Awake of this batch join a fresh batch of their own.
+        while (_batch.Count > 0)
+        {
+            var created = _batch.ToArray();
+            _batch.Clear();
+            foreach (var c in created)
+            {
+                c.InBatch = false;
+            }
+
+            foreach (var c in created)
+            {
+                if (!c.IsDestroyed && c.gameObject.activeInHierarchy)
+                {
+                    ActivateComponent(c);
+                }
+            }
+        }
+    }
+
+    public void ComponentAdded(Component component)
+    {
+        if (_batchDepth > 0)
+        {
+            component.InBatch = true;
+            _batch.Add(component);
+            return;
+        }
+
+        if (component.gameObject.activeInHierarchy)
+        {
+            ActivateComponent(component);
+        }
+    }
+
+    // ---- activation ------------------------------------------------------------------------
+
+    public void HierarchyActivationChanged(GameObject go, bool nowActive)
+    {
+        if (nowActive)
+        {
+            ActivateTree(go);
+        }
+        else
+        {
+            DeactivateTree(go);
+        }
+    }
+
+    public void ParentChanged(Transform transform, bool wasActive)
+    {
+        var go = transform.gameObject;
+        var parent = transform.parent;
+        go.SetSceneIndexRecursive(parent is null ? (go.IsPersistent ? -1 : go.SceneIndex) : parent.gameObject.SceneIndex);
+        var nowActive = go.activeInHierarchy;
+        if (wasActive != nowActive)
+        {
+            HierarchyActivationChanged(go, nowActive);
+        }
+    }
+
+    public void EnableBehaviour(Behaviour b)
+    {
+        if (b.IsActive || b.InBatch)
+        {
+            return;
+        }
+
+        b.IsActive = true;
+        var mask = CallbackMask.Of(b.GetType());
+        if ((mask & CallbackMask.Flags.FixedUpdate) != 0)
+        {
+            _fixed.Add(b);
+        }
+
+        if ((mask & CallbackMask.Flags.Update) != 0)
+        {
+            _update.Add(b);
+        }
+
+        if ((mask & CallbackMask.Flags.LateUpdate) != 0)
+        {
+            _late.Add(b);
+        }
+
+        if (!b.Started && !b.PendingStart)
+        {
+            b.PendingStart = true;
+            _pendingStart.Add(b);
+        }
+
+        Guard(b, static x => x.OnEnable());
+    }
+
+    public void DisableBehaviour(Behaviour b)
+    {
+        if (!b.IsActive)
+        {
+            return;
+        }
+
+        b.IsActive = false;
+        _fixed.Remove(b);
+        _update.Remove(b);
+        _late.Remove(b);
+        Guard(b, static x => x.OnDisable());
+    }
+
+    // ---- per-frame calls -------------------------------------------------------------------
+
+    /// <summary>Start for every enabled behaviour that has not started, including ones started meanwhile.</summary>
+    public void FlushStarts()
+    {
+        for (var i = 0; i < _pendingStart.Count; i++)
+        {
+            var b = _pendingStart[i];
+            b.PendingStart = false;
+            if (b.IsDestroyed || b.Started || !b.IsActive)
+            {
+                continue;
+            }
+
+            b.Started = true;
+            Guard(b, static x => x.Start());
+        }
+
+        _pendingStart.Clear();
+    }
+
+    public void RunFixedUpdate() => _fixed.ForEach(_guardedFixedUpdate);
+
+    public void RunUpdate() => _update.ForEach(_guardedUpdate);
+
+    public void RunLateUpdate() => _late.ForEach(_guardedLateUpdate);
+
+    // ---- destruction -----------------------------------------------------------------------
+
+    public void RequestDestroy(EngineObject obj, float delaySeconds)
+    {
+        if (delaySeconds > 0f)
+        {
+            _delayedDestroys.Add((obj, _scaledTime() + delaySeconds));
+            return;
+        }
+
+        if (!_destroyQueue.Contains(obj))
+        {
+            _destroyQueue.Add(obj);
+        }
+    }
+
+    /// <summary>End-of-frame work: due delayed destroys, then queued destroys, then compaction.</summary>
+    public void EndOfFrame()
+    {
+        if (_delayedDestroys.Count > 0)
+        {
+            var now = _scaledTime();
+            for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
+            {
+                if (_delayedDestroys[i].Due <= now)
+                {
+                    _destroyQueue.Add(_delayedDestroys[i].Target);
+                    _delayedDestroys.RemoveAt(i);
+                }
+            }
+        }
+
+        for (var i = 0; i < _destroyQueue.Count; i++)
+        {
+            DestroyNow(_destroyQueue[i]);
+        }
+
+        _destroyQueue.Clear();
+        Compact();
+    }
+
+    public void DestroyNow(EngineObject obj)
+    {
+        switch (obj)
+        {
+            case GameObject go:
+                DestroyGameObject(go);
+                break;
+            case Transform t:
+                DestroyGameObject(t.gameObject);
+                break;
+            case Component c:
+                DestroyComponent(c);
+                break;
+            default:
+                obj.IsDestroyed = true;
+                break;
+        }
+    }
+
+    /// <summary>Destroys every root object that does not survive scene loads.</summary>
+    public void DestroySceneObjects()
+    {
+        for (var i = 0; i < _objects.Count; i++)
+        {
+            var go = _objects[i];
+            if (go is null || go.IsDestroyed || go.transform.parent is not null || go.IsPersistent)
+            {
+                continue;
+            }
+
+            DestroyGameObject(go);
+        }
+
+        _delayedDestroys.RemoveAll(d => d.Target switch
+        {
+            GameObject g => !g.IsPersistent,
+            Component c => !c.gameObject.IsPersistent,
+            _ => false,
+        });
+        _destroyQueue.Clear();
+        Compact();
+    }
+
+    // ---- queries ---------------------------------------------------------------------------
+
+    public T? FindObjectOfType<T>(bool includeInactive) where T : class
+    {
+        foreach (var go in _objects)
+        {
+            if (go is null || go.IsDestroyed || (!includeInactive && !go.activeInHierarchy))
+            {
+                continue;
+            }
+
+            foreach (var c in go.Components)
+            {
+                if (c is T t && !c.IsDestroyed && (includeInactive || c is not Behaviour { enabled: false }))
+                {
+                    return t;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    public T[] FindObjectsOfType<T>(bool includeInactive) where T : class
+    {
+        var list = new List<T>();
+        foreach (var go in _objects)
+        {
+            if (go is null || go.IsDestroyed || (!includeInactive && !go.activeInHierarchy))
+            {
+                continue;
+            }
+
+            foreach (var c in go.Components)
+            {
+                if (c is T t && !c.IsDestroyed && (includeInactive || c is not Behaviour { enabled: false }))
+                {
+                    list.Add(t);
+                }
+            }
+        }
+
+        return [.. list];
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var go in _objects)
+        {
+            if (go is not null && !go.IsDestroyed && go.CompareTag(tag) && go.activeInHierarchy)
+            {
+                return go;
+            }
+        }
+
+        return null;
+    }
+
+    public GameObject[] FindAllWithTag(string tag)
+    {
+        var list = new List<GameObject>();
+        foreach (var go in _objects)
+        {
+            if (go is not null && !go.IsDestroyed && go.CompareTag(tag) && go.activeInHierarchy)
+            {
+                list.Add(go);
+            }
+        }
+
+        return [.. list];
+    }
+
+    public GameObject? FindByName(string name)
+    {
+        foreach (var go in _objects)
+        {
+            if (go is not null && !go.IsDestroyed && go.name == name && go.activeInHierarchy)
+            {
+                return go;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Every live behaviour, for OnApplicationQuit.</summary>
+    public void ForEachBehaviour(Action<Behaviour> call)
+    {
+        var snapshot = _objects.ToArray();
+        foreach (var go in snapshot)
+        {
+            if (go is null || go.IsDestroyed)
+            {
+                continue;
+            }
+
+            foreach (var c in go.Components.ToArray())
+            {
+                if (c is Behaviour b && !b.IsDestroyed && b.AwakeCalled)
+                {
+                    Guard(b, call);
+                }
+            }
+        }
+    }
+
+    internal void Guard(Behaviour b, Action<Behaviour> call)
+    {
+        try
+        {
+            call(b);
+        }
+        catch (Exception e)
+        {
+            ExceptionCount++;
+            LastException = e;
+            Log.Exception(e, b.GetType().Name + " on '" + SafeName(b) + "'");
+        }
+    }
+
+    private static string SafeName(Component c) => c.IsDestroyed ? c.name : c.gameObject.name;
+
+    private void GuardStarted(Behaviour b, Action<Behaviour> call)
+    {
+        // A behaviour enabled during this frame's Update waits for its Start first.
+        if (!b.Started)
+        {
+            return;
+        }
+
+        Guard(b, call);
+    }
+
+    private void ActivateTree(GameObject go)
+    {
+        if (!go.activeSelf)
+        {
+            return;
+        }
+
+        foreach (var c in go.Components.ToArray())
+        {
+            if (!go.activeInHierarchy)
+            {
+                return; // a callback switched the object off again
+            }
+
+            if (!c.IsDestroyed)
+            {
+                ActivateComponent(c);
+            }
+        }
+
+        foreach (var child in go.transform.Children.ToArray())
+        {
+            ActivateTree(child.gameObject);
+        }
+    }
+
+    private void DeactivateTree(GameObject go)
+    {
+        DeactivateOwn(go);
+        foreach (var child in go.transform.Children.ToArray())
+        {
+            // A child switched off on its own was already deactivated back then.
+            if (child.gameObject.activeSelf)
+            {
+                DeactivateTree(child.gameObject);
+            }
+        }
+    }
+
+    private void DeactivateOwn(GameObject go)
+    {
+        foreach (var c in go.Components.ToArray())
+        {
+            if (c.IsDestroyed || c.InBatch)
+            {
+                continue;
+            }
+
+            if (c is Behaviour b)
+            {
+                Coroutines.StopAll(b);
+                DisableBehaviour(b);
+            }
+            else if (c.Activated)
+            {
+                c.Activated = false;
+                c.InternalDeactivated();
+            }
+        }
+    }
+
+    private void ActivateComponent(Component c)
+    {
+        if (c.InBatch)
+        {
+            return;
+        }
+
+        if (c is Behaviour b)
+        {
+            if (!b.AwakeCalled)
+            {
+                b.AwakeCalled = true;
+                Guard(b, static x => x.Awake());
+                if (b.IsDestroyed || !b.gameObject.activeInHierarchy)
+                {
+                    return;
+                }
+            }
+
+            if (b.enabled)
+            {
+                EnableBehaviour(b);
+            }
+
+            return;
+        }
+
+        if (!c.Activated)
+        {
+            c.Activated = true;
+            c.InternalActivated();
+        }
+    }
+
+    private void DestroyComponent(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+
+        if (c is Behaviour b)
+        {
+            Coroutines.StopAll(b);
+            DisableBehaviour(b);
+            if (b.AwakeCalled)
+            {
+                Guard(b, static x => x.OnDestroy());
+            }
+
+            b.PendingStart = false;
+        }
+        else if (c.Activated)
+        {
+            c.Activated = false;
+            c.InternalDeactivated();
+        }
+
+        c.InternalDestroyed();
+        c.IsDestroyed = true;
+        c.gameObject.RemoveComponentEntry(c);
+    }
+
+    private void DestroyGameObject(GameObject go)
+    {
+        if (go.IsDestroyed)
+        {
+            return;
+        }
+
+        if (go.activeInHierarchy)
+        {
+            DeactivateTree(go);
+        }
+
+        DestroyTree(go);
+        go.transform.DetachFromParentForDestroy();
+    }
+
+    private void DestroyTree(GameObject go)
+    {
+        foreach (var c in go.Components.ToArray())
+        {
+            if (c is Transform)
+            {
+                continue;
+            }
+
+            DestroyComponent(c);
+        }
+
+        foreach (var child in go.transform.Children.ToArray())
+        {
+            DestroyTree(child.gameObject);
+        }
+
+        go.transform.IsDestroyed = true;
+        go.IsDestroyed = true;
+        if (go.RegistryIndex >= 0 && go.RegistryIndex < _objects.Count && _objects[go.RegistryIndex] == go)
+        {
+            _objects[go.RegistryIndex] = null;
+            _holes++;
+        }
+
+        go.RegistryIndex = -1;
+    }
+
+    private void Compact()
+    {
+        if (_holes == 0)
+        {
+            return;
+        }
+
+        var write = 0;
+        for (var read = 0; read < _objects.Count; read++)
+        {
+            var go = _objects[read];
+            if (go is null)
+            {
+                continue;
+            }
+
+            go.RegistryIndex = write;
+            _objects[write++] = go;
+        }
+
+        _objects.RemoveRange(write, _objects.Count - write);
+        _holes = 0;
+    }
+}
