@@ -1,5 +1,6 @@
 using Orv.Engine.Input;
 using Orv.Engine.Logging;
+using Orv.Engine.Prefs;
 using Orv.Engine.Scenes;
 using Orv.Engine.Timing;
 
@@ -37,6 +38,9 @@ public sealed class EngineRuntime : IDisposable
         Time = new TimeState();
         Input = new InputState();
         World = new World(Time);
+        Preferences = settings.Preferences
+            ?? (settings.DataPath is null ? new PreferenceStore() : new PreferenceStore(settings.DataPath));
+        Orv.Engine.Prefs.Prefs.Use(Preferences);
         _current = this;
     }
 
@@ -67,6 +71,9 @@ public sealed class EngineRuntime : IDisposable
     public bool QuitRequested { get; set; }
 
     public Scene ActiveScene { get; private set; } = new(-1, string.Empty);
+
+    /// <summary>The saved preferences of this run; saved shortly after changes, on every scene load and on quit.</summary>
+    public PreferenceStore Preferences { get; }
 
     /// <summary>Exceptions thrown by game code and logged so far.</summary>
     public int ExceptionCount => World.ExceptionCount;
@@ -179,6 +186,7 @@ public sealed class EngineRuntime : IDisposable
             LoadSceneNow(index);
         }
 
+        Preferences.Tick(Time.RealtimeSinceStartup);
         FrameEnded?.Invoke();
     }
 
@@ -197,8 +205,9 @@ public sealed class EngineRuntime : IDisposable
         }
 
         _quitDone = true;
-        World.ForEachBehaviour(static b => b.OnApplicationQuit());
+        World.ForEachBehaviour(static b => b.CallOnApplicationQuit());
         Quitting?.Invoke();
+        Preferences.Save();
     }
 
     public void Dispose()
@@ -242,6 +251,7 @@ public sealed class EngineRuntime : IDisposable
             World.EndBatch();
         }
 
+        Preferences.Save();
         Log.Info("Scene loaded: " + definition.Name);
         SceneLoaded?.Invoke(ActiveScene);
     }

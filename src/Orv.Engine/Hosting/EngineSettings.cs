@@ -1,3 +1,4 @@
+using Orv.Engine.Prefs;
 using Orv.Engine.Scenes;
 
 namespace Orv.Engine.Hosting;
@@ -12,6 +13,9 @@ public sealed class EngineSettings
 
     /// <summary>The user's data folder; null keeps preferences in memory only.</summary>
     public string? DataPath { get; init; }
+
+    /// <summary>A store to use instead of the one made from <see cref="DataPath"/> (tests prepare saved state this way).</summary>
+    public PreferenceStore? Preferences { get; init; }
 
     public IClock Clock { get; init; } = new SystemClock();
 

@@ -22,17 +22,17 @@ internal static class CallbackMask
     private static Flags Compute(Type type)
     {
         var flags = Flags.None;
-        if (Overrides(type, nameof(Behaviour.FixedUpdate)))
+        if (Overrides(type, "FixedUpdate"))
         {
             flags |= Flags.FixedUpdate;
         }
 
-        if (Overrides(type, nameof(Behaviour.Update)))
+        if (Overrides(type, "Update"))
         {
             flags |= Flags.Update;
         }
 
-        if (Overrides(type, nameof(Behaviour.LateUpdate)))
+        if (Overrides(type, "LateUpdate"))
         {
             flags |= Flags.LateUpdate;
         }

@@ -9,9 +9,9 @@ namespace Orv.Engine.Scenes;
 /// </summary>
 internal sealed class World
 {
-    private static readonly Action<Behaviour> CallFixedUpdate = b => b.FixedUpdate();
-    private static readonly Action<Behaviour> CallUpdate = b => b.Update();
-    private static readonly Action<Behaviour> CallLateUpdate = b => b.LateUpdate();
+    private static readonly Action<Behaviour> CallFixedUpdate = b => b.CallFixedUpdate();
+    private static readonly Action<Behaviour> CallUpdate = b => b.CallUpdate();
+    private static readonly Action<Behaviour> CallLateUpdate = b => b.CallLateUpdate();
 
     private readonly List<GameObject?> _objects = new(1024);
     private readonly BehaviourList _fixed = new(BehaviourList.Kind.Fixed);
@@ -165,7 +165,7 @@ internal sealed class World
             _pendingStart.Add(b);
         }
 
-        Guard(b, static x => x.OnEnable());
+        Guard(b, static x => x.CallOnEnable());
     }
 
     public void DisableBehaviour(Behaviour b)
@@ -179,7 +179,7 @@ internal sealed class World
         _fixed.Remove(b);
         _update.Remove(b);
         _late.Remove(b);
-        Guard(b, static x => x.OnDisable());
+        Guard(b, static x => x.CallOnDisable());
     }
 
     // ---- per-frame calls -------------------------------------------------------------------
@@ -197,7 +197,7 @@ internal sealed class World
             }
 
             b.Started = true;
-            Guard(b, static x => x.Start());
+            Guard(b, static x => x.CallStart());
         }
 
         _pendingStart.Clear();
@@ -499,7 +499,7 @@ internal sealed class World
             if (!b.AwakeCalled)
             {
                 b.AwakeCalled = true;
-                Guard(b, static x => x.Awake());
+                Guard(b, static x => x.CallAwake());
                 if (b.IsDestroyed || !b.gameObject.activeInHierarchy)
                 {
                     return;
@@ -534,7 +534,7 @@ internal sealed class World
             DisableBehaviour(b);
             if (b.AwakeCalled)
             {
-                Guard(b, static x => x.OnDestroy());
+                Guard(b, static x => x.CallOnDestroy());
             }
 
             b.PendingStart = false;

@@ -66,8 +66,10 @@ internal sealed class CoroutineRunner(TimeState time, World world)
             return;
         }
 
-        foreach (var c in _running)
+        // Backwards: Finish may remove the entry at i.
+        for (var i = _running.Count - 1; i >= 0 && owner.RunningCoroutines > 0; i--)
         {
+            var c = _running[i];
             if (c.IsRunning && c.Owner == owner)
             {
                 Finish(c);

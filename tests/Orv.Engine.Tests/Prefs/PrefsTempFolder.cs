@@ -23,7 +23,15 @@ internal sealed class PrefsTempFolder : IDisposable
     {
         try
         {
-            Directory.Delete(Root, recursive: true);
+            // A test may have swapped the folder for a file to make saves fail.
+            if (File.Exists(Root))
+            {
+                File.Delete(Root);
+            }
+            else
+            {
+                Directory.Delete(Root, recursive: true);
+            }
         }
         catch (IOException)
         {
