@@ -1,0 +1,121 @@
+using Orv.Engine.Hosting;
+
+namespace Orv.Engine.Rendering;
+
+/// <summary>
+/// Per-run list of what to draw: mesh renderers grouped into batches by mesh and material, the
+/// lights, the cameras and the sky. The desktop host reads it each frame; nothing here draws.
+/// </summary>
+public sealed class RenderRegistry : IAfterLateUpdateSystem
+{
+    internal static readonly Material DefaultMaterial = new("Default", new ColorRgba(0.8f, 0.8f, 0.8f));
+
+    private readonly Dictionary<(PrimitiveMesh, Material), RenderBatch> _byKey = [];
+    private readonly List<RenderBatch> _batches = [];
+    private readonly List<Light> _lights = [];
+    private readonly List<Camera> _cameras = [];
+
+    public IReadOnlyList<RenderBatch> Batches => _batches;
+
+    public IReadOnlyList<Light> Lights => _lights;
+
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    /// <summary>The sky drawn behind everything (the scene's sky material).</summary>
+    public SkyMaterial? Skybox { get; set; }
+
+    public ColorRgba AmbientColor { get; set; } = new(0.45f, 0.45f, 0.5f);
+
+    public static RenderRegistry ForCurrentRuntime() =>
+        EngineRuntime.Require().GetOrAddService(static _ => new RenderRegistry());
+
+    /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? first = null;
+            foreach (var c in _cameras)
+            {
+                if (!c.isActiveAndEnabled)
+                {
+                    continue;
+                }
+
+                if (c.CompareTagSafe(Camera.MainCameraTag))
+                {
+                    return c;
+                }
+
+                first ??= c;
+            }
+
+            return first;
+        }
+    }
+
+    public void AfterLateUpdate()
+    {
+        for (var i = _batches.Count - 1; i >= 0; i--)
+        {
+            var b = _batches[i];
+            b.Compact();
+            if (b.Count == 0)
+            {
+                // Materials made per scene would otherwise pile up across reloads.
+                _byKey.Remove((b.Mesh, b.Material));
+                _batches.RemoveAt(i);
+            }
+        }
+    }
+
+    internal void Add(MeshRenderer r) => BatchFor(r.Key.Mesh, r.Key.Material ?? DefaultMaterial).Add(r);
+
+    internal void Remove(MeshRenderer r) => Remove(r, r.Key);
+
+    internal void Regroup(MeshRenderer r, (PrimitiveMesh Mesh, Material? Material) oldKey)
+    {
+        Remove(r, oldKey);
+        Add(r);
+    }
+
+    internal void AddLight(Light light)
+    {
+        if (!_lights.Contains(light))
+        {
+            _lights.Add(light);
+        }
+    }
+
+    internal void RemoveLight(Light light) => _lights.Remove(light);
+
+    internal void AddCamera(Camera camera)
+    {
+        if (!_cameras.Contains(camera))
+        {
+            _cameras.Add(camera);
+        }
+    }
+
+    internal void RemoveCamera(Camera camera) => _cameras.Remove(camera);
+
+    private void Remove(MeshRenderer r, (PrimitiveMesh Mesh, Material? Material) key)
+    {
+        if (_byKey.TryGetValue((key.Mesh, key.Material ?? DefaultMaterial), out var batch))
+        {
+            batch.Remove(r);
+        }
+    }
+
+    private RenderBatch BatchFor(PrimitiveMesh mesh, Material material)
+    {
+        if (!_byKey.TryGetValue((mesh, material), out var batch))
+        {
+            batch = new RenderBatch(mesh, material);
+            _byKey.Add((mesh, material), batch);
+            _batches.Add(batch);
+        }
+
+        return batch;
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Orv.Engine.Hosting;
+using Orv.Engine.Rendering;
+using Orv.Engine.Scenes;
+
+namespace Orv.Engine.Tests.Rendering;
+
+public sealed class RenderRegistryTests : IDisposable
+{
+    private readonly HeadlessHost _host = new HeadlessHost(new SceneDefinition("empty", () => { })).Boot();
+
+    public void Dispose() => _host.Dispose();
+
+    private static RenderRegistry Registry => RenderRegistry.ForCurrentRuntime();
+
+    private static int Visible(Material m) =>
+        Registry.Batches.Where(b => b.Material == m).Sum(b => b.Renderers.Count(r => r is not null));
+
+    [Fact]
+    public void RenderersSharingAMaterialShareOneBatchAndLeaveItWhenInactive()
+    {
+        var red = new Material("red", ColorRgba.Red);
+        var blue = new Material("blue", ColorRgba.Blue);
+        var bricks = Enumerable.Range(0, 5).Select(i =>
+        {
+            var go = new GameObject("b" + i);
+            go.AddComponent<MeshRenderer>().sharedMaterial = red;
+            return go;
+        }).ToList();
+
+        Assert.Equal(5, Visible(red));
+        bricks[0].SetActive(false);
+        bricks[1].GetComponent<MeshRenderer>()!.sharedMaterial = blue;
+        EngineObject.Destroy(bricks[2]);
+        _host.Step();
+
+        Assert.Equal(2, Visible(red));
+        Assert.Equal(1, Visible(blue));
+        bricks[0].SetActive(true);
+        Assert.Equal(3, Visible(red));
+    }
+
+    [Fact]
+    public void MaterialPropertyCopiesSoOthersKeepTheirColour()
+    {
+        var shared = new Material("shared", ColorRgba.White);
+        var a = new GameObject("a").AddComponent<MeshRenderer>();
+        var b = new GameObject("b").AddComponent<MeshRenderer>();
+        a.sharedMaterial = shared;
+        b.sharedMaterial = shared;
+
+        a.material.color = ColorRgba.Green;
+        Assert.Equal(ColorRgba.White, b.sharedMaterial!.color);
+        Assert.Same(a.material, a.sharedMaterial);
+        Assert.Equal(1, Visible(shared));
+    }
+
+    [Fact]
+    public void CameraMapsWorldToScreenAndBack()
+    {
+        new GameObject("sun").AddComponent<Light>();
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.gameObject.tag = Camera.MainCameraTag;
+        cam.transform.position = new Vector3(0f, 0f, -10f);
+        Assert.Same(cam, Camera.main);
+
+        var centre = cam.WorldToScreenPoint(Vector3.Zero);
+        Assert.Equal(new Vector3(270f, 480f, 10f), centre);
+        var right = cam.WorldToScreenPoint(new Vector3(1f, 0f, 0f));
+        Assert.True(right.X > 270f, "x grows to the right on screen");
+        var back = cam.ScreenToWorldPoint(new Vector3(right.X, right.Y, 10f));
+        Assert.True(Vector3.Distance(new Vector3(1f, 0f, 0f), back) < 1e-4f);
+    }
+}
