@@ -1,0 +1,157 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Orv.Desktop.Graphics;
+
+/// <summary>
+/// Many copies of one mesh with one material colour, drawn in a single instanced call.
+/// Fill it each frame (Clear, Add...) and Draw between View3D.Begin and End.
+/// Each instance may carry its own tint, multiplied with the batch colour.
+/// </summary>
+public sealed unsafe class InstancedMeshBatch : IDisposable
+{
+    /// <summary>Below this many instances the per-call buffer upload costs more than it saves.</summary>
+    public const int InstancingThreshold = 4;
+
+    private readonly LitShader _shader;
+    private Material _material;
+    private Matrix4x4[] _instances;
+    private int _count;
+    private int _translucentTints;
+    private int _mirrored;
+    private bool _disposed;
+
+    public InstancedMeshBatch(Mesh mesh, LitShader shader, Color colour, int initialCapacity = 64)
+    {
+        ArgumentNullException.ThrowIfNull(shader);
+        Mesh = mesh;
+        _shader = shader;
+        Colour = colour;
+        _instances = new Matrix4x4[Math.Max(1, initialCapacity)];
+        _material = LitShader.CreateMaterial(shader.Instanced);
+    }
+
+    public Mesh Mesh { get; }
+
+    /// <summary>Material colour; alpha below 255 makes the whole batch translucent.</summary>
+    public Color Colour { get; set; }
+
+    public int Count => _count;
+
+    public bool IsTranslucent => Colour.A < 255 || _translucentTints > 0;
+
+    public void Clear()
+    {
+        _count = 0;
+        _translucentTints = 0;
+        _mirrored = 0;
+    }
+
+    /// <summary>Adds an instance. <paramref name="transform"/> is a System.Numerics world matrix.</summary>
+    public void Add(in Matrix4x4 transform) => Add(transform, Color.White);
+
+    public void Add(in Matrix4x4 transform, Color tint)
+    {
+        if (_count == _instances.Length)
+        {
+            Array.Resize(ref _instances, _instances.Length * 2);
+        }
+
+        // raylib wants the transpose; the freed bottom row carries the tint (the shader restores 0,0,0,1).
+        var packed = Matrix4x4.Transpose(transform);
+        packed.M41 = tint.R / 255f;
+        packed.M42 = tint.G / 255f;
+        packed.M43 = tint.B / 255f;
+        packed.M44 = tint.A / 255f;
+        _instances[_count++] = packed;
+        if (tint.A < 255)
+        {
+            _translucentTints++;
+        }
+
+        if (transform.GetDeterminant() < 0f)
+        {
+            _mirrored++;
+        }
+    }
+
+    /// <summary>
+    /// Orders instances far to near from <paramref name="eye"/> so overlapping translucent
+    /// instances blend correctly. Opaque batches do not need it.
+    /// </summary>
+    public void SortBackToFront(Vector3 eye)
+    {
+        var span = _instances.AsSpan(0, _count);
+        // Packed matrices keep the translation in the fourth column.
+        span.Sort((a, b) => DistanceSquared(b, eye).CompareTo(DistanceSquared(a, eye)));
+    }
+
+    public void Draw()
+    {
+        if (_disposed || _count == 0)
+        {
+            return;
+        }
+
+        _material.Maps[(int)MaterialMapIndex.Diffuse].Color = Colour;
+        if (_count < InstancingThreshold || !_shader.InstancingAvailable)
+        {
+            DrawOneByOne();
+            return;
+        }
+
+        // Mirrored instances have their outside wound backwards; with culling off the shader
+        // still tells outside from inside, and depth hides the inner faces of closed shapes.
+        if (_mirrored > 0)
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+
+        using (TranslucentScope.Begin(IsTranslucent))
+        {
+            fixed (Matrix4x4* first = _instances)
+            {
+                Raylib.DrawMeshInstanced(Mesh, _material, first, _count);
+            }
+        }
+
+        if (_mirrored > 0)
+        {
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        LitShader.FreeMaterial(ref _material);
+    }
+
+    private void DrawOneByOne()
+    {
+        for (var i = 0; i < _count; i++)
+        {
+            var packed = _instances[i];
+            var tint = new Color(
+                ToByte(packed.M41 * Colour.R / 255f),
+                ToByte(packed.M42 * Colour.G / 255f),
+                ToByte(packed.M43 * Colour.B / 255f),
+                ToByte(packed.M44 * Colour.A / 255f));
+            packed.M41 = 0f;
+            packed.M42 = 0f;
+            packed.M43 = 0f;
+            packed.M44 = 1f;
+            _shader.DrawSingle(Mesh, Matrix4x4.Transpose(packed), tint);
+        }
+    }
+
+    private static float DistanceSquared(in Matrix4x4 packed, Vector3 eye) =>
+        Vector3.DistanceSquared(new Vector3(packed.M14, packed.M24, packed.M34), eye);
+
+    private static byte ToByte(float unit) => (byte)Math.Clamp(MathF.Round(unit * 255f), 0f, 255f);
+}

@@ -1,0 +1,103 @@
+namespace Orv.Desktop.Graphics;
+
+/// <summary>
+/// GLSL 330 for the lit material: directional Lambert plus ambient, colour times alpha.
+/// Attribute and uniform names are the ones raylib binds and fills by itself
+/// (vertexPosition, vertexNormal, mvp, matNormal, colDiffuse).
+/// </summary>
+internal static class LitShaderSource
+{
+    /// <summary>
+    /// One mesh, model matrix from raylib's matModel/matNormal uniforms.
+    /// </summary>
+    public const string SingleVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+
+        out vec3 fragNormal;
+        out vec4 fragTint;
+        flat out float fragHandedness;
+
+        void main()
+        {
+            fragNormal = mat3(matNormal) * vertexNormal;
+            fragTint = vec4(1.0);
+            fragHandedness = determinant(mat3(matModel)) < 0.0 ? -1.0 : 1.0;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Instanced: raylib feeds each instance's matrix as a mat4 attribute and mvp holds only
+    /// view and projection. The matrix's bottom row is free for affine transforms, so it carries
+    /// the instance tint and is put back to (0, 0, 0, 1) here.
+    /// </summary>
+    public const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+
+        uniform mat4 mvp;
+
+        out vec3 fragNormal;
+        out vec4 fragTint;
+        flat out float fragHandedness;
+
+        void main()
+        {
+            mat4 model = instanceTransform;
+            fragTint = vec4(model[0][3], model[1][3], model[2][3], model[3][3]);
+            model[0][3] = 0.0;
+            model[1][3] = 0.0;
+            model[2][3] = 0.0;
+            model[3][3] = 1.0;
+
+            // Cofactor matrix = inverse transpose up to scale, so stretched cubes keep true normals
+            // without a per-vertex inverse. The determinant's sign keeps mirrored instances lit outside.
+            vec3 c0 = model[0].xyz;
+            vec3 c1 = model[1].xyz;
+            vec3 c2 = model[2].xyz;
+            mat3 cofactor = mat3(cross(c1, c2), cross(c2, c0), cross(c0, c1));
+            fragHandedness = dot(c0, cross(c1, c2)) < 0.0 ? -1.0 : 1.0;
+            fragNormal = fragHandedness * (cofactor * vertexNormal);
+
+            gl_Position = mvp * model * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string Fragment = """
+        #version 330
+        in vec3 fragNormal;
+        in vec4 fragTint;
+        flat in float fragHandedness;
+
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec3 normal = normalize(fragNormal);
+            // Planes and open shapes are seen from behind too. A mirroring transform flips the
+            // winding, so for it the outside is the GL back face.
+            bool outside = gl_FrontFacing == (fragHandedness > 0.0);
+            if (!outside)
+            {
+                normal = -normal;
+            }
+
+            float lambert = max(dot(normal, -lightDirection), 0.0);
+            vec4 albedo = colDiffuse * fragTint;
+            finalColor = vec4(albedo.rgb * (ambientColor + lightColor * lambert), albedo.a);
+        }
+        """;
+}

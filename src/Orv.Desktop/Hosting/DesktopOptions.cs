@@ -1,0 +1,24 @@
+namespace Orv.Desktop.Hosting;
+
+/// <summary>What the command line asked of the desktop host. Null means "not given".</summary>
+public sealed record DesktopOptions
+{
+    public const int DefaultWindowWidth = 540;
+    public const int DefaultWindowHeight = 960;
+
+    /// <summary>Overrides the per-user data folder (saves, settings, logs).</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>Quit after this many frames; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>PNG written on the last frame (the one <see cref="Frames"/> stops at, or at close).</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Seed for the game's randomness, for repeatable runs.</summary>
+    public int? Seed { get; init; }
+
+    public int WindowWidth { get; init; } = DefaultWindowWidth;
+
+    public int WindowHeight { get; init; } = DefaultWindowHeight;
+}
