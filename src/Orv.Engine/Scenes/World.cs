@@ -399,6 +399,14 @@ internal sealed class World
         }
     }
 
+    /// <summary>Logs and counts an exception thrown by game code outside a behaviour callback (tweens, coroutines).</summary>
+    internal void ReportException(Exception e, string context)
+    {
+        ExceptionCount++;
+        LastException = e;
+        Log.Exception(e, context);
+    }
+
     internal void Guard(Behaviour b, Action<Behaviour> call)
     {
         try

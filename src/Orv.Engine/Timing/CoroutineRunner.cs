@@ -139,7 +139,7 @@ internal sealed class CoroutineRunner(TimeState time, World world)
         }
         catch (Exception e)
         {
-            Log.Exception(e, "Coroutine wait condition of " + (c.Owner?.GetType().Name ?? "?"));
+            world.ReportException(e, "Coroutine wait condition of " + (c.Owner?.GetType().Name ?? "?"));
             Finish(c);
             return false;
         }
@@ -156,14 +156,7 @@ internal sealed class CoroutineRunner(TimeState time, World world)
             }
             catch (Exception e)
             {
-                if (c.Owner is not null)
-                {
-                    world.Guard(c.Owner, _ => throw new CoroutineException(e));
-                }
-                else
-                {
-                    Log.Exception(e, "Coroutine");
-                }
+                world.ReportException(e, "Coroutine of " + (c.Owner?.GetType().Name ?? "?"));
 
                 Finish(c);
                 return;

@@ -1,0 +1,191 @@
+using Orv.Engine.Hosting;
+using Orv.Engine.Timing;
+
+namespace Orv.Engine.Tweening;
+
+/// <summary>
+/// The running tweens of one engine run, advanced once per frame after LateUpdate. Tweens made or
+/// killed by callbacks during the pass join or leave when the pass is over, so a callback may
+/// start, kill or kill all tweens. Killed tweens leave holes that are closed after the pass;
+/// nothing allocates in steady state.
+/// </summary>
+public sealed class TweenRunner(TimeState time) : IAfterLateUpdateSystem
+{
+    private readonly List<TweenHandle?> _tweens = [];
+    private readonly List<TweenHandle> _pending = [];
+    private int _walking;
+
+    /// <summary>Top-level tweens and sequences still active (nested tweens count with their sequence).</summary>
+    public int ActiveCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var t in _tweens)
+            {
+                if (IsLive(t))
+                {
+                    n++;
+                }
+            }
+
+            foreach (var t in _pending)
+            {
+                if (IsLive(t))
+                {
+                    n++;
+                }
+            }
+
+            return n;
+        }
+    }
+
+    internal TimeState Time => time;
+
+    public void AfterLateUpdate()
+    {
+        _walking++;
+        try
+        {
+            var count = _tweens.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var t = _tweens[i];
+                if (IsLive(t))
+                {
+                    t!.Tick(time);
+                }
+            }
+        }
+        finally
+        {
+            EndWalk();
+        }
+    }
+
+    /// <summary>Kills every tween (the game does this before reloading a scene); returns how many.</summary>
+    public int KillAll(bool complete = false) => KillWhere(null, matchAll: true, complete);
+
+    /// <summary>Kills the tweens whose target is <paramref name="target"/>; returns how many.</summary>
+    public int Kill(object? target, bool complete = false) =>
+        target is null ? 0 : KillWhere(target, matchAll: false, complete);
+
+    /// <summary>True while an active top-level tween or sequence has <paramref name="target"/> as its target.</summary>
+    public bool IsTweening(object? target)
+    {
+        if (target is null)
+        {
+            return false;
+        }
+
+        foreach (var t in _tweens)
+        {
+            if (IsLive(t) && Equals(t!.Target, target))
+            {
+                return true;
+            }
+        }
+
+        foreach (var t in _pending)
+        {
+            if (IsLive(t) && Equals(t.Target, target))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    internal void Add(TweenHandle tween)
+    {
+        tween.CreatedFrame = time.FrameCount;
+        if (_walking > 0)
+        {
+            _pending.Add(tween);
+        }
+        else
+        {
+            _tweens.Add(tween);
+        }
+    }
+
+    private static bool IsLive(TweenHandle? t) => t is { IsActive: true, Owner: null };
+
+    private int KillWhere(object? target, bool matchAll, bool complete)
+    {
+        var killed = 0;
+        _walking++;
+        try
+        {
+            // Only tweens present now: ones made by OnKill or OnComplete callbacks live on.
+            var count = _tweens.Count;
+            var pendingCount = _pending.Count;
+            for (var i = 0; i < count; i++)
+            {
+                killed += KillOne(_tweens[i], target, matchAll, complete);
+            }
+
+            for (var i = 0; i < pendingCount; i++)
+            {
+                killed += KillOne(_pending[i], target, matchAll, complete);
+            }
+        }
+        finally
+        {
+            EndWalk();
+        }
+
+        return killed;
+    }
+
+    private static int KillOne(TweenHandle? t, object? target, bool matchAll, bool complete)
+    {
+        if (!IsLive(t) || (!matchAll && !Equals(t!.Target, target)))
+        {
+            return 0;
+        }
+
+        t!.Kill(complete);
+        return 1;
+    }
+
+    private void EndWalk()
+    {
+        _walking--;
+        if (_walking > 0)
+        {
+            return;
+        }
+
+        // Close the holes left by finished tweens, then let in the ones made during the pass.
+        var write = 0;
+        for (var read = 0; read < _tweens.Count; read++)
+        {
+            var t = _tweens[read];
+            if (IsLive(t))
+            {
+                _tweens[write++] = t;
+            }
+        }
+
+        if (write < _tweens.Count)
+        {
+            _tweens.RemoveRange(write, _tweens.Count - write);
+        }
+
+        if (_pending.Count > 0)
+        {
+            foreach (var t in _pending)
+            {
+                if (IsLive(t))
+                {
+                    _tweens.Add(t);
+                }
+            }
+
+            _pending.Clear();
+        }
+    }
+}
