@@ -1,0 +1,6 @@
+namespace Orv.Bench;
+
+public interface IScenario
+{
+    void Run(BenchReport report);
+}

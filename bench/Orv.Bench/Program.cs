@@ -1,0 +1,27 @@
+using Orv.Bench;
+using Orv.Bench.Scenarios;
+
+// Headless scenario benchmarks. Each scenario prints its own figures; targets are checked in
+// the scenario and reported as "ok" or "MISS", never asserted in unit tests.
+var scenarios = new Dictionary<string, Func<IScenario>>(StringComparer.OrdinalIgnoreCase)
+{
+    ["idle"] = () => new IdleFramesScenario(),
+};
+
+var wanted = args.Length == 0 ? [.. scenarios.Keys] : args;
+var failed = false;
+foreach (var name in wanted)
+{
+    if (!scenarios.TryGetValue(name, out var make))
+    {
+        Console.Error.WriteLine("Unknown scenario '" + name + "'. Known: " + string.Join(", ", scenarios.Keys));
+        return 2;
+    }
+
+    var report = new BenchReport(name);
+    make().Run(report);
+    report.Print(Console.Out);
+    failed |= report.AnyMiss;
+}
+
+return failed ? 1 : 0;

@@ -1,0 +1,17 @@
+namespace Orv.Game.Core;
+
+/// <summary>The game's class-wide state, gathered so tests can start from a fresh process.</summary>
+public static class GameStatics
+{
+    /// <summary>
+    /// Empties every hub list (<see cref="OrvEvents.VibrationButtonClick"/> included) and the pointer
+    /// lists, zeroes <see cref="Globals"/> and forgets every singleton instance.
+    /// </summary>
+    public static void ResetForTests()
+    {
+        OrvEvents.ClearAll();
+        InputHandler.ClearPointerEvents();
+        Globals.Reset();
+        SingletonRegistry.ClearAll();
+    }
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Orv.Engine.Scenes;
+using EngineInput = Orv.Engine.Input.Input;
+
+namespace Orv.Game.Core;
+
+/// <summary>
+/// Turns the primary pointer into the game's pointer events, polled through the hub's tick from
+/// <see cref="OrvEvents.GameStart"/> until <see cref="OrvEvents.GameTimeOut"/>. Publishes nothing
+/// while the pointer is on the haptics toggle, so pressing the toggle never starts a throw.
+/// </summary>
+public sealed class InputHandler : Behaviour
+{
+    // Below this squared distance (points within 1e-5 px) a move is not recorded, so tiny
+    // movements add up in the Pressing payload until they pass it.
+    private const float MoveThresholdSquared = 9.9999994e-11f;
+
+    /// <summary>The pointer position of the last published press or move, in screen pixels.</summary>
+    public Vector3 lastMousePosition;
+
+    // Set by the first published press and never cleared: a hold or release of a press that was
+    // never published (the start-panel tap) stays silent.
+    private bool _pressed;
+
+    // The pointer lists are not cleared by the hub: subscribers remove their own handlers.
+    public static event Action<Vector3>? PointerPressed;
+
+    public static event Action<Vector3>? PointerPressing;
+
+    public static event Action<Vector3>? PointerMoved;
+
+    public static event Action<Vector3>? PointerRemoved;
+
+    /// <summary>Empties the four pointer lists (test reset).</summary>
+    internal static void ClearPointerEvents()
+    {
+        PointerPressed = null;
+        PointerPressing = null;
+        PointerMoved = null;
+        PointerRemoved = null;
+    }
+
+    // Never removed: the next hub's reset clears them.
+    protected override void Start()
+    {
+        OrvEvents.GameStart += OnStart;
+        OrvEvents.GameTimeOut += OnTimeOut;
+    }
+
+    protected override void OnDisable() => OrvEvents.GameUpdate -= OnUpdate;
+
+    private void OnStart() => OrvEvents.GameUpdate += OnUpdate;
+
+    private void OnTimeOut() => OrvEvents.GameUpdate -= OnUpdate;
+
+    // The three steps are independent: on a press frame both the press and a zero Pressing go out.
+    private void OnUpdate()
+    {
+        // Globals are read at each step: a handler of an earlier step may change them.
+        if (EngineInput.GetMouseButtonDown(0) && !Globals.vibrationButtonClicked)
+        {
+            _pressed = true;
+            var position = EngineInput.MousePosition;
+            lastMousePosition = position;
+            PointerPressed?.Invoke(position);
+        }
+
+        if (EngineInput.GetMouseButton(0) && !Globals.vibrationButtonClicked && _pressed)
+        {
+            var p = EngineInput.MousePosition;
+            PointerPressing?.Invoke(p - lastMousePosition);
+            if (Vector3.DistanceSquared(lastMousePosition, p) >= MoveThresholdSquared)
+            {
+                PointerMoved?.Invoke(p - lastMousePosition);
+                lastMousePosition = p;
+            }
+        }
+
+        if (EngineInput.GetMouseButtonUp(0) && !Globals.vibrationButtonClicked && _pressed)
+        {
+            PointerRemoved?.Invoke(EngineInput.MousePosition);
+        }
+    }
+}

@@ -1,0 +1,31 @@
+using Orv.Engine.Rendering;
+using Orv.Engine.Scenes;
+using Orv.Game.Core;
+
+namespace Orv.Game.Scenes;
+
+/// <summary>
+/// The game scene, loaded again for every retry and every level: the hub, the input source, the
+/// world and the screen layer, wired the way the components expect.
+/// </summary>
+public static class GameScene
+{
+    public static void Build()
+    {
+        var hub = new GameObject("OrvEvents").AddComponent<OrvEvents>();
+        new GameObject("InputHandler").AddComponent<InputHandler>();
+
+        SceneEnvironment.CreateCamera();
+        SceneEnvironment.CreateSun();
+        SceneEnvironment.CreateGround();
+        RenderSettings.skybox = SceneEnvironment.CreateSky();
+
+        var hud = GameHud.Create();
+
+        var manager = new GameObject("GameManager").AddComponent<GameManager>();
+        manager._orvEvents = hub;
+        manager.levelTMP = hud.LevelLabel;
+        manager.startPanel = hud.StartPanel.gameObject;
+        hud.StartPanel.onClick.AddListener(manager.StartPanelClicked);
+    }
+}
