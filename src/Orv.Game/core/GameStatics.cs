@@ -1,3 +1,5 @@
+using Orv.Engine.Resources;
+
 namespace Orv.Game.Core;
 
 /// <summary>The game's class-wide state, gathered so tests can start from a fresh process.</summary>
@@ -5,7 +7,8 @@ public static class GameStatics
 {
     /// <summary>
     /// Empties every hub list (<see cref="OrvEvents.VibrationButtonClick"/> included) and the pointer
-    /// lists, zeroes <see cref="Globals"/> and forgets every singleton instance.
+    /// lists, zeroes <see cref="Globals"/>, forgets every singleton instance and drops loaded assets
+    /// (tables come back with their shipped values).
     /// </summary>
     public static void ResetForTests()
     {
@@ -13,5 +16,6 @@ public static class GameStatics
         InputHandler.ClearPointerEvents();
         Globals.Reset();
         SingletonRegistry.ClearAll();
+        Resources.ResetForTests();
     }
 }

@@ -1,0 +1,408 @@
+using System.Reflection;
+using System.Text;
+using Orv.Engine.Logging;
+using Orv.Engine.Rendering;
+using Orv.Engine.Serialization;
+
+namespace Orv.Engine.Resources;
+
+/// <summary>
+/// Loads assets by a path relative to the assets folder, without extension ("Levels/Level01",
+/// "Settings/MjollnirSettings"). Each path yields the SAME object for the whole process: assets
+/// are shared, so a table one component changes is the table every component reads.
+/// <list type="bullet">
+/// <item><see cref="Asset"/> subclasses from "&lt;path&gt;.json", overwritten into a new instance by <see cref="JsonUtility"/>;</item>
+/// <item><see cref="Texture2D"/> from "&lt;path&gt;.png" (at most <see cref="MaxTextureSize"/> pixels a side);</item>
+/// <item><see cref="TextAsset"/> or <see cref="string"/> from "&lt;path&gt;.txt", else "&lt;path&gt;.json".</item>
+/// </list>
+/// Files above <see cref="MaxFileBytes"/> are refused. A missing, unreadable or refused asset
+/// is reported with one log line naming its path and comes back as null; loading never throws.
+/// Paths may hold ASCII letters, digits, space, "_", "-", "." and "/", and must stay inside the folder.
+/// </summary>
+public static class Resources
+{
+    public const long MaxFileBytes = 4L * 1024 * 1024;
+
+    /// <summary>The general cap on texture width and height; callers may apply stricter ones.</summary>
+    public const int MaxTextureSize = 2048;
+
+    private static readonly object Gate = new();
+    private static readonly Dictionary<(ResourceKind Kind, string Path), object> Cache = [];
+    private static readonly List<Asset> Loaded = [];
+    private static string? _root;
+
+    /// <summary>"assets" beside the running build.</summary>
+    public static string DefaultRoot => Path.Join(AppContext.BaseDirectory, "assets");
+
+    /// <summary>The assets folder; set by hosts and tests, null restores <see cref="DefaultRoot"/>.</summary>
+    public static string Root
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return _root ?? DefaultRoot;
+            }
+        }
+
+        set
+        {
+            lock (Gate)
+            {
+                _root = value;
+            }
+        }
+    }
+
+    public static T? Load<T>(string path)
+        where T : class => Load(path, typeof(T)) as T;
+
+    /// <summary>The asset of <paramref name="type"/> at <paramref name="path"/>, or null (logged) when there is none.</summary>
+    public static object? Load(string path, Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        lock (Gate)
+        {
+            if (KindOf(type) is not { } kind)
+            {
+                Log.Error("Resources: '" + path + "' cannot be loaded as " + type.Name + "; assets, textures and text load from files.");
+                return null;
+            }
+
+            if (ResourcePath.Normalize(path, isFolder: false, out var problem) is not { } relative)
+            {
+                Log.Error("Resources: refused the path '" + path + "': " + problem + ".");
+                return null;
+            }
+
+            if (!Cache.TryGetValue((kind, relative), out var found))
+            {
+                found = kind switch
+                {
+                    ResourceKind.Asset => LoadAsset(relative, type),
+                    ResourceKind.Texture => LoadTexture(relative),
+                    _ => LoadText(relative),
+                };
+            }
+
+            return found is null ? null : As(found, type, relative);
+        }
+    }
+
+    /// <summary>
+    /// Every asset of the type directly inside <paramref name="folder"/> ("" for the assets folder
+    /// itself), sorted by name. A folder of assets holds assets of one type.
+    /// </summary>
+    public static T[] LoadAll<T>(string folder)
+        where T : class
+    {
+        lock (Gate)
+        {
+            if (KindOf(typeof(T)) is not { } kind)
+            {
+                Log.Error("Resources: the folder '" + folder + "' cannot be loaded as " + typeof(T).Name + ".");
+                return [];
+            }
+
+            if (ResourcePath.Normalize(folder, isFolder: true, out var problem) is not { } relative)
+            {
+                Log.Error("Resources: refused the folder '" + folder + "': " + problem + ".");
+                return [];
+            }
+
+            var directory = ResourcePath.Resolve(Root, relative, string.Empty);
+            if (directory is null || !Directory.Exists(directory))
+            {
+                Log.Warning("Resources: no folder '" + relative + "' under " + Root + ".");
+                return [];
+            }
+
+            var names = new SortedSet<string>(StringComparer.Ordinal);
+            try
+            {
+                foreach (var file in Directory.EnumerateFiles(directory))
+                {
+                    var extension = Path.GetExtension(file);
+                    if (ServesExtension(kind, extension))
+                    {
+                        names.Add(Path.GetFileNameWithoutExtension(file));
+                    }
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error("Resources: the folder '" + relative + "' could not be listed: " + e.Message);
+                return [];
+            }
+
+            var assets = new List<T>(names.Count);
+            foreach (var name in names)
+            {
+                if (Load<T>(relative.Length == 0 ? name : relative + "/" + name) is { } asset)
+                {
+                    assets.Add(asset);
+                }
+            }
+
+            return [.. assets];
+        }
+    }
+
+    /// <summary>Every loaded asset of the type (and those made by <see cref="Asset.CreateInstance{T}"/>), in load order.</summary>
+    public static T[] FindObjectsOfTypeAll<T>()
+        where T : Asset
+    {
+        lock (Gate)
+        {
+            var found = new List<T>();
+            foreach (var asset in Loaded)
+            {
+                if (asset is T t)
+                {
+                    found.Add(t);
+                }
+            }
+
+            return [.. found];
+        }
+    }
+
+    /// <summary>
+    /// Forgets every loaded asset and restores the default folder, so a test starts from a fresh
+    /// process state. The game itself never unloads assets.
+    /// </summary>
+    public static void ResetForTests()
+    {
+        lock (Gate)
+        {
+            Cache.Clear();
+            Loaded.Clear();
+            _root = null;
+        }
+    }
+
+    internal static void Track(Asset asset)
+    {
+        lock (Gate)
+        {
+            Loaded.Add(asset);
+        }
+    }
+
+    private static ResourceKind? KindOf(Type type)
+    {
+        if (typeof(Asset).IsAssignableFrom(type))
+        {
+            return ResourceKind.Asset;
+        }
+
+        if (type == typeof(Texture2D))
+        {
+            return ResourceKind.Texture;
+        }
+
+        if (type == typeof(TextAsset) || type == typeof(string))
+        {
+            return ResourceKind.Text;
+        }
+
+        return null;
+    }
+
+    private static bool ServesExtension(ResourceKind kind, string extension) => kind switch
+    {
+        ResourceKind.Asset => extension == ".json",
+        ResourceKind.Texture => extension == ".png",
+        _ => extension is ".txt" or ".json",
+    };
+
+    private static object? As(object found, Type type, string relative)
+    {
+        if (type == typeof(string) && found is TextAsset text)
+        {
+            return text.text;
+        }
+
+        if (type.IsInstanceOfType(found))
+        {
+            return found;
+        }
+
+        Log.Error("Resources: '" + relative + "' is a " + found.GetType().Name + ", not a " + type.Name + ".");
+        return null;
+    }
+
+    private static Asset? LoadAsset(string relative, Type type)
+    {
+        if (type.IsAbstract)
+        {
+            Log.Error("Resources: '" + relative + "' is not loaded yet and " + type.Name + " is abstract; load it as its own type.");
+            return null;
+        }
+
+        if (ReadText(relative, ".json") is not { } json)
+        {
+            return null;
+        }
+
+        Asset asset;
+        try
+        {
+            asset = (Asset)Activator.CreateInstance(type, nonPublic: true)!;
+        }
+        catch (Exception e) when (e is MissingMethodException or TargetInvocationException or MemberAccessException)
+        {
+            Log.Error("Resources: '" + relative + "' could not create a " + type.Name + ": " + (e.InnerException ?? e).Message);
+            return null;
+        }
+
+        asset.name = NameOf(relative);
+        asset.ResourcePath = relative;
+
+        // Cached before its data is read, so assets that refer to each other resolve to this one.
+        var key = (ResourceKind.Asset, relative);
+        Cache[key] = asset;
+        try
+        {
+            JsonUtility.FromJsonOverwrite(json, asset);
+        }
+        catch (JsonOverwriteException e) when (e.FieldNames.Count == 0)
+        {
+            Cache.Remove(key);
+            Log.Error("Resources: '" + relative + ".json' is not readable: " + e.Message);
+            return null;
+        }
+        catch (JsonOverwriteException e)
+        {
+            Log.Error("Resources: '" + relative + ".json' has values that do not fit, those fields keep their defaults. " + e.Message);
+        }
+
+        Loaded.Add(asset);
+        try
+        {
+            asset.RaiseEnable();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Resources: '" + relative + "' failed while enabling");
+        }
+
+        return asset;
+    }
+
+    private static Texture2D? LoadTexture(string relative)
+    {
+        if (ReadBytes(relative, ".png") is not { } bytes)
+        {
+            return null;
+        }
+
+        if (PngReader.Read(bytes, MaxTextureSize, out var problem) is not { } texture)
+        {
+            Log.Error("Resources: '" + relative + ".png' was refused: " + problem + ".");
+            return null;
+        }
+
+        texture.name = NameOf(relative);
+        texture.ResourcePath = relative;
+        Cache[(ResourceKind.Texture, relative)] = texture;
+        return texture;
+    }
+
+    private static TextAsset? LoadText(string relative)
+    {
+        var extension = ".txt";
+        if (ResourcePath.Resolve(Root, relative, ".txt") is { } txt && !File.Exists(txt) &&
+            ResourcePath.Resolve(Root, relative, ".json") is { } json && File.Exists(json))
+        {
+            extension = ".json";
+        }
+
+        if (ReadText(relative, extension) is not { } text)
+        {
+            return null;
+        }
+
+        var asset = new TextAsset(text) { name = NameOf(relative), ResourcePath = relative };
+        Cache[(ResourceKind.Text, relative)] = asset;
+        return asset;
+    }
+
+    private static string? ReadText(string relative, string extension)
+    {
+        if (ReadBytes(relative, extension) is not { } bytes)
+        {
+            return null;
+        }
+
+        var span = bytes.AsSpan();
+        if (span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
+        {
+            span = span[3..];
+        }
+
+        try
+        {
+            return new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true).GetString(span);
+        }
+        catch (DecoderFallbackException)
+        {
+            Log.Error("Resources: '" + relative + extension + "' is not UTF-8 text.");
+            return null;
+        }
+    }
+
+    private static byte[]? ReadBytes(string relative, string extension)
+    {
+        var file = ResourcePath.Resolve(Root, relative, extension);
+        if (file is null)
+        {
+            Log.Error("Resources: refused the path '" + relative + "': it leaves the assets folder.");
+            return null;
+        }
+
+        try
+        {
+            var info = new FileInfo(file);
+            if (!info.Exists)
+            {
+                Log.Warning("Resources: '" + relative + "' not found (no " + relative + extension + " under " + Root + ").");
+
+                return null;
+            }
+
+            if (info.Length > MaxFileBytes)
+            {
+                Log.Error("Resources: '" + relative + extension + "' is " + info.Length + " bytes; at most " + MaxFileBytes + " are read.");
+                return null;
+            }
+
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
+
+            // One byte more than announced tells a file that grew while it was read.
+            var buffer = new byte[info.Length + 1];
+            var total = 0;
+            int read;
+            while (total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0)
+            {
+                total += read;
+            }
+
+            if (total > info.Length)
+            {
+                Log.Error("Resources: '" + relative + extension + "' changed while it was read.");
+                return null;
+            }
+
+            Array.Resize(ref buffer, total);
+            return buffer;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Resources: '" + relative + extension + "' could not be read: " + e.Message);
+            return null;
+        }
+    }
+
+    private static string NameOf(string relative) => relative[(relative.LastIndexOf('/') + 1)..];
+}
