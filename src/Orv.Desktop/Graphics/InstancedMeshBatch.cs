@@ -81,9 +81,8 @@ public sealed unsafe class InstancedMeshBatch : IDisposable
     /// </summary>
     public void SortBackToFront(Vector3 eye)
     {
-        var span = _instances.AsSpan(0, _count);
-        // Packed matrices keep the translation in the fourth column.
-        span.Sort((a, b) => DistanceSquared(b, eye).CompareTo(DistanceSquared(a, eye)));
+        // A struct comparer: a lambda capturing the eye would allocate on every frame.
+        _instances.AsSpan(0, _count).Sort(new FarthestFirst(eye));
     }
 
     public void Draw()
@@ -150,8 +149,14 @@ public sealed unsafe class InstancedMeshBatch : IDisposable
         }
     }
 
+    // Packed matrices keep the translation in the fourth column.
     private static float DistanceSquared(in Matrix4x4 packed, Vector3 eye) =>
         Vector3.DistanceSquared(new Vector3(packed.M14, packed.M24, packed.M34), eye);
+
+    private readonly struct FarthestFirst(Vector3 eye) : IComparer<Matrix4x4>
+    {
+        public int Compare(Matrix4x4 a, Matrix4x4 b) => DistanceSquared(b, eye).CompareTo(DistanceSquared(a, eye));
+    }
 
     private static byte ToByte(float unit) => (byte)Math.Clamp(MathF.Round(unit * 255f), 0f, 255f);
 }

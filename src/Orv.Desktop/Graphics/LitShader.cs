@@ -18,7 +18,12 @@ public sealed unsafe class LitShader : IDisposable
     private readonly Shader _single;
     private readonly Shader _instanced;
     private readonly bool _singleLit;
+    private readonly LightLocations _singleLocations;
+    private readonly LightLocations _instancedLocations;
     private Material _singleMaterial;
+    private Vector3 _lightColour;
+    private Vector3 _ambientColour;
+    private bool _unlit;
     private bool _disposed;
 
     private LitShader(Shader single, bool singleLit, Shader instanced, bool instancedAvailable)
@@ -27,6 +32,9 @@ public sealed unsafe class LitShader : IDisposable
         _singleLit = singleLit;
         _instanced = instanced;
         InstancingAvailable = instancedAvailable;
+        // Looked up once: the by-name lookup marshals a string on every call.
+        _singleLocations = singleLit ? LightLocations.Of(single) : default;
+        _instancedLocations = instancedAvailable ? LightLocations.Of(instanced) : default;
         _singleMaterial = CreateMaterial(single);
         SetLight(DefaultLightDirection, new Vector3(0.85f), new Vector3(0.35f));
     }
@@ -77,19 +85,31 @@ public sealed unsafe class LitShader : IDisposable
         return new LitShader(single, singleLit, instanced, instancedOk);
     }
 
+    /// <summary>True while draws ignore the light and show their flat colour.</summary>
+    public bool IsUnlit => _unlit;
+
     /// <summary>Sets the directional light for both programs. Colours are linear 0..1.</summary>
     public void SetLight(Vector3 direction, Vector3 lightColour, Vector3 ambientColour)
     {
         LightDirection = direction.LengthSquared() > 1e-12f ? Vector3.Normalize(direction) : DefaultLightDirection;
-        if (_singleLit)
+        _lightColour = lightColour;
+        _ambientColour = ambientColour;
+        UploadLight();
+    }
+
+    /// <summary>
+    /// Unlit draws (effects, flashes) show their colour as is: no direct light, full ambient.
+    /// Draws are immediate, so switching between batches takes effect at once.
+    /// </summary>
+    public void SetUnlit(bool unlit)
+    {
+        if (_unlit == unlit)
         {
-            Upload(_single, LightDirection, lightColour, ambientColour);
+            return;
         }
 
-        if (InstancingAvailable)
-        {
-            Upload(_instanced, LightDirection, lightColour, ambientColour);
-        }
+        _unlit = unlit;
+        UploadLight();
     }
 
     /// <summary>
@@ -183,10 +203,33 @@ public sealed unsafe class LitShader : IDisposable
     private static Shader DefaultShader() =>
         new() { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
 
-    private static void Upload(Shader shader, Vector3 direction, Vector3 lightColour, Vector3 ambientColour)
+    private static void Upload(Shader shader, in LightLocations at, Vector3 direction, Vector3 lightColour, Vector3 ambientColour)
     {
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightDirection"), direction, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightColor"), lightColour, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "ambientColor"), ambientColour, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, at.Direction, direction, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, at.Colour, lightColour, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, at.Ambient, ambientColour, ShaderUniformDataType.Vec3);
+    }
+
+    private void UploadLight()
+    {
+        var colour = _unlit ? Vector3.Zero : _lightColour;
+        var ambient = _unlit ? Vector3.One : _ambientColour;
+        if (_singleLit)
+        {
+            Upload(_single, _singleLocations, LightDirection, colour, ambient);
+        }
+
+        if (InstancingAvailable)
+        {
+            Upload(_instanced, _instancedLocations, LightDirection, colour, ambient);
+        }
+    }
+
+    private readonly record struct LightLocations(int Direction, int Colour, int Ambient)
+    {
+        public static LightLocations Of(Shader shader) => new(
+            Raylib.GetShaderLocation(shader, "lightDirection"),
+            Raylib.GetShaderLocation(shader, "lightColor"),
+            Raylib.GetShaderLocation(shader, "ambientColor"));
     }
 }

@@ -17,4 +17,10 @@ public enum MeshShape
 
     /// <summary>1 x 1 on the XZ plane, facing +Y.</summary>
     Plane,
+
+    /// <summary>
+    /// 1 x 1 on the XY plane, facing +Z in raylib's space, which is -Z (towards a default
+    /// camera) once the game's world is mirrored into it.
+    /// </summary>
+    Quad,
 }

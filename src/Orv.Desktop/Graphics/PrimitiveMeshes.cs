@@ -42,8 +42,44 @@ public sealed unsafe class PrimitiveMeshes : IDisposable
         MeshShape.Cylinder => CentredCylinder(),
         MeshShape.Capsule => CapsuleMesh.Build(0.5f, 2f, 24, 8),
         MeshShape.Plane => Raylib.GenMeshPlane(1f, 1f, 1, 1),
+        MeshShape.Quad => Quad(),
         _ => Raylib.GenMeshCube(1f, 1f, 1f),
     };
+
+    private static Mesh Quad()
+    {
+        var mesh = new Mesh
+        {
+            VertexCount = 4,
+            TriangleCount = 2,
+            Vertices = (float*)Raylib.MemAlloc(4 * 3 * sizeof(float)),
+            Normals = (float*)Raylib.MemAlloc(4 * 3 * sizeof(float)),
+            TexCoords = (float*)Raylib.MemAlloc(4 * 2 * sizeof(float)),
+            Indices = (ushort*)Raylib.MemAlloc(6 * sizeof(ushort)),
+        };
+        ReadOnlySpan<float> corners = [-0.5f, -0.5f, 0.5f, -0.5f, 0.5f, 0.5f, -0.5f, 0.5f];
+        for (var i = 0; i < 4; i++)
+        {
+            mesh.Vertices[(i * 3) + 0] = corners[i * 2];
+            mesh.Vertices[(i * 3) + 1] = corners[(i * 2) + 1];
+            mesh.Vertices[(i * 3) + 2] = 0f;
+            mesh.Normals[(i * 3) + 0] = 0f;
+            mesh.Normals[(i * 3) + 1] = 0f;
+            mesh.Normals[(i * 3) + 2] = 1f;
+            mesh.TexCoords[(i * 2) + 0] = corners[i * 2] + 0.5f;
+            mesh.TexCoords[(i * 2) + 1] = 0.5f - corners[(i * 2) + 1];
+        }
+
+        // Counter-clockwise seen from +Z, so culling keeps the face towards the viewer.
+        ReadOnlySpan<ushort> order = [0, 1, 2, 0, 2, 3];
+        for (var i = 0; i < 6; i++)
+        {
+            mesh.Indices[i] = order[i];
+        }
+
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
 
     private static Mesh CentredCylinder()
     {

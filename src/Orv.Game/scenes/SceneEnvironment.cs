@@ -43,8 +43,9 @@ public static class SceneEnvironment
     public static GameObject CreateGround()
     {
         var ground = new GameObject("Ground") { tag = "Ground", layer = GroundLayer };
-        ground.transform.position = new Vector3(10f, GroundTop - 0.5f, 6f);
-        ground.transform.localScale = new Vector3(90f, 1f, 40f);
+        // Thick and deep, so no sky shows below or in front of it from any game camera.
+        ground.transform.position = new Vector3(10f, GroundTop - 10f, 0f);
+        ground.transform.localScale = new Vector3(120f, 20f, 100f);
         ground.AddComponent<MeshRenderer>().sharedMaterial = new Material("Grass", new ColorRgba(0.36f, 0.68f, 0.33f));
         return ground;
     }

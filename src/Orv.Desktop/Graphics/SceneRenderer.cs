@@ -1,0 +1,261 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Orv.Engine.Rendering;
+using Raylib_cs;
+using RenderBatch = Orv.Engine.Rendering.RenderBatch;
+
+namespace Orv.Desktop.Graphics;
+
+/// <summary>
+/// Draws the engine's render data from the main camera over the whole window: the sky (or the
+/// camera's background colour), then one instanced draw per batch, opaque batches first and
+/// transparent ones back to front. The 3D view fills the window rather than the letterboxed
+/// canvas, because the game's camera maths (aiming, world-to-screen) work in window pixels.
+/// GPU batches and their instance arrays are kept per engine batch and reused every frame.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private readonly LitShader _shader;
+    private readonly PrimitiveMeshes _meshes;
+    private readonly Dictionary<RenderBatch, GpuBatch> _gpuBatches = [];
+    private readonly List<TransparentDraw> _transparent = new(16);
+    private readonly List<RenderBatch> _stale = new(16);
+    private int _frame;
+    private bool _disposed;
+
+    public SceneRenderer(LitShader shader, PrimitiveMeshes meshes)
+    {
+        ArgumentNullException.ThrowIfNull(shader);
+        ArgumentNullException.ThrowIfNull(meshes);
+        _shader = shader;
+        _meshes = meshes;
+    }
+
+    /// <summary>Instances submitted in the last frame (for the exit log).</summary>
+    public int LastInstanceCount { get; private set; }
+
+    /// <summary>Instanced draws issued in the last frame.</summary>
+    public int LastBatchCount { get; private set; }
+
+    /// <summary>Call between BeginDrawing and the UI; clears the frame itself.</summary>
+    public void Draw(RenderRegistry registry, int renderWidth, int renderHeight)
+    {
+        ArgumentNullException.ThrowIfNull(registry);
+        if (_disposed)
+        {
+            return;
+        }
+
+        _frame++;
+        LastInstanceCount = 0;
+        LastBatchCount = 0;
+        var camera = registry.MainCamera;
+        if (camera is null)
+        {
+            // Nothing looks at the world: show black, as an empty screen should.
+            Raylib.ClearBackground(Color.Black);
+            DropStaleBatches();
+            return;
+        }
+
+        var width = Math.Max(1, renderWidth);
+        var height = Math.Max(1, renderHeight);
+        var cameraTransform = camera.transform;
+        var cameraPosition = cameraTransform.position;
+        DrawBackground(registry.Skybox, camera, cameraTransform.forward, width, height);
+
+        var view = WorldConvention.View(cameraPosition, cameraTransform.rotation);
+        var projection = WorldConvention.Projection(camera.fieldOfView, width / (float)height, camera.nearClipPlane, camera.farClipPlane);
+        SetLighting(registry);
+
+        var eye = WorldConvention.ToRender(cameraPosition);
+        View3D.Begin(view, projection);
+        var batches = registry.Batches;
+        for (var i = 0; i < batches.Count; i++)
+        {
+            var batch = batches[i];
+            var gpu = Fill(batch, eye, out var centre);
+            if (gpu.Batch.Count == 0)
+            {
+                continue;
+            }
+
+            if (batch.Material.IsTransparent)
+            {
+                _transparent.Add(new TransparentDraw(Vector3.DistanceSquared(centre, eye), gpu.Batch, batch.Material.unlit));
+                continue;
+            }
+
+            Submit(gpu.Batch, batch.Material.unlit);
+        }
+
+        CollectionsMarshal.AsSpan(_transparent).Sort(default(FarthestFirst));
+        for (var i = 0; i < _transparent.Count; i++)
+        {
+            var draw = _transparent[i];
+            draw.Batch.SortBackToFront(eye);
+            Submit(draw.Batch, draw.Unlit);
+        }
+
+        _transparent.Clear();
+        _shader.SetUnlit(false);
+        View3D.End();
+        DropStaleBatches();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        foreach (var gpu in _gpuBatches.Values)
+        {
+            gpu.Batch.Dispose();
+        }
+
+        _gpuBatches.Clear();
+    }
+
+    internal static MeshShape ShapeOf(PrimitiveMesh mesh) => mesh switch
+    {
+        PrimitiveMesh.Cube => MeshShape.Cube,
+        PrimitiveMesh.Sphere => MeshShape.Sphere,
+        PrimitiveMesh.Cylinder => MeshShape.Cylinder,
+        PrimitiveMesh.Capsule => MeshShape.Capsule,
+        PrimitiveMesh.Plane => MeshShape.Plane,
+        PrimitiveMesh.Quad => MeshShape.Quad,
+        _ => MeshShape.Cube,
+    };
+
+    private static void DrawBackground(SkyMaterial? sky, Camera camera, Vector3 forward, int width, int height)
+    {
+        if (sky is null || sky.IsDestroyed)
+        {
+            Raylib.ClearBackground(ColorConversion.ToRaylib(camera.backgroundColor.WithAlpha(1f)));
+            return;
+        }
+
+        var gradient = new SkyGradient(sky, forward, camera.fieldOfView);
+        Raylib.ClearBackground(ColorConversion.ToRaylib(sky.horizonColor.WithAlpha(1f)));
+        var horizon = Math.Clamp(gradient.HorizonRow, 0f, 1f);
+        Band(gradient, 0f, horizon, width, height);
+        Band(gradient, horizon, 1f, width, height);
+    }
+
+    private static void Band(in SkyGradient gradient, float from, float to, int width, int height)
+    {
+        var top = (int)MathF.Floor(from * height);
+        var bottom = (int)MathF.Ceiling(to * height);
+        if (bottom <= top)
+        {
+            return;
+        }
+
+        var upper = ColorConversion.ToRaylib(gradient.ColorAtRow(from).WithAlpha(1f));
+        var lower = ColorConversion.ToRaylib(gradient.ColorAtRow(to).WithAlpha(1f));
+        Raylib.DrawRectangleGradientV(0, top, width, bottom - top, upper, lower);
+    }
+
+    private void SetLighting(RenderRegistry registry)
+    {
+        // One directional light in the shader: the strongest enabled one.
+        Light? sun = null;
+        var lights = registry.Lights;
+        for (var i = 0; i < lights.Count; i++)
+        {
+            var light = lights[i];
+            if (light.isActiveAndEnabled && (sun is null || light.intensity > sun.intensity))
+            {
+                sun = light;
+            }
+        }
+
+        var ambient = ColorConversion.ToVector(registry.AmbientColor);
+        if (sun is null)
+        {
+            _shader.SetLight(LitShader.DefaultLightDirection, Vector3.Zero, ambient);
+            return;
+        }
+
+        _shader.SetLight(WorldConvention.ToRender(sun.Direction), ColorConversion.ToVector(sun.color, MathF.Max(0f, sun.intensity)), ambient);
+    }
+
+    private GpuBatch Fill(RenderBatch batch, Vector3 eye, out Vector3 centre)
+    {
+        if (!_gpuBatches.TryGetValue(batch, out var gpu))
+        {
+            var mesh = _meshes.Get(ShapeOf(batch.Mesh));
+            gpu = new GpuBatch(new InstancedMeshBatch(mesh, _shader, Color.White, Math.Max(16, batch.Count)));
+            _gpuBatches.Add(batch, gpu);
+        }
+
+        gpu.LastFrame = _frame;
+        var target = gpu.Batch;
+        target.Clear();
+        target.Colour = ColorConversion.ToRaylib(batch.Material.color);
+        var sum = Vector3.Zero;
+        var renderers = batch.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            if (renderer is null || !renderer.IsVisible)
+            {
+                continue;
+            }
+
+            var world = WorldConvention.ToRender(renderer.transform.localToWorldMatrix);
+            target.Add(world);
+            sum += world.Translation;
+        }
+
+        centre = target.Count > 0 ? sum / target.Count : eye;
+        return gpu;
+    }
+
+    private void Submit(InstancedMeshBatch batch, bool unlit)
+    {
+        _shader.SetUnlit(unlit);
+        batch.Draw();
+        LastBatchCount++;
+        LastInstanceCount += batch.Count;
+    }
+
+    /// <summary>Frees the GPU side of engine batches that no longer exist (their materials went with a scene).</summary>
+    private void DropStaleBatches()
+    {
+        foreach (var pair in _gpuBatches)
+        {
+            if (pair.Value.LastFrame != _frame)
+            {
+                _stale.Add(pair.Key);
+            }
+        }
+
+        for (var i = 0; i < _stale.Count; i++)
+        {
+            if (_gpuBatches.Remove(_stale[i], out var gone))
+            {
+                gone.Batch.Dispose();
+            }
+        }
+
+        _stale.Clear();
+    }
+
+    private sealed class GpuBatch(InstancedMeshBatch batch)
+    {
+        public InstancedMeshBatch Batch { get; } = batch;
+
+        public int LastFrame { get; set; }
+    }
+
+    private readonly record struct TransparentDraw(float DistanceSquared, InstancedMeshBatch Batch, bool Unlit);
+
+    private readonly struct FarthestFirst : IComparer<TransparentDraw>
+    {
+        public int Compare(TransparentDraw a, TransparentDraw b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
+    }
+}

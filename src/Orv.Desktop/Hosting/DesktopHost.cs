@@ -1,0 +1,193 @@
+using System.Diagnostics;
+using System.Numerics;
+using Orv.Desktop.Graphics;
+using Orv.Desktop.Input;
+using Orv.Engine.Hosting;
+using Orv.Engine.Logging;
+using Orv.Engine.Rendering;
+using Orv.Engine.Scenes;
+using Raylib_cs;
+
+namespace Orv.Desktop.Hosting;
+
+/// <summary>
+/// Runs the engine in a raylib window: per frame it feeds the window's size, focus and input to
+/// the engine, runs one engine frame, draws the 3D render data and then the UI, and writes the
+/// screenshot on the last frame. It stops after --frames frames, when the window closes, or
+/// when the game asks to quit; Escape belongs to the game. The exit code is non-zero when the
+/// window cannot open or a frame, or game code within it, threw.
+/// </summary>
+public sealed class DesktopHost
+{
+    public const int ExitOk = 0;
+    public const int ExitNoWindow = 1;
+    public const int ExitFrameFailed = 3;
+
+    private const string Title = "Orv";
+
+    private readonly DesktopOptions _options;
+    private readonly IReadOnlyList<SceneDefinition> _scenes;
+    private readonly string _dataFolder;
+    private readonly FrameStatistics _statistics = new();
+    private (int Width, int Height) _renderSize;
+
+    public DesktopHost(DesktopOptions options, IReadOnlyList<SceneDefinition> scenes, string dataFolder)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(scenes);
+        ArgumentException.ThrowIfNullOrEmpty(dataFolder);
+        _options = options;
+        _scenes = scenes;
+        _dataFolder = dataFolder;
+    }
+
+    /// <summary>Opens the window, runs until done and closes it; returns the process exit code.</summary>
+    public int Run()
+    {
+        if (_scenes.Count == 0)
+        {
+            Log.Error("No scenes to run.");
+            return ExitFrameFailed;
+        }
+
+        if (!DesktopWindow.Open(_options.WindowWidth, _options.WindowHeight, Title))
+        {
+            return ExitNoWindow;
+        }
+
+        int exitCode;
+        // GPU resources must all go before the GL context does; disposal order is the reverse of this list.
+        using (var audio = AudioDevice.Open())
+        using (var shader = LitShader.Load())
+        using (var meshes = new PrimitiveMeshes())
+        using (var fonts = new FontLibrary())
+        using (var scene = new SceneRenderer(shader, meshes))
+        using (var ui = new UiRenderer(fonts))
+        {
+            exitCode = RunEngine(scene, ui);
+        }
+
+        Raylib.CloseWindow();
+        return exitCode;
+    }
+
+#pragma warning disable CA1031 // Anything escaping a frame ends the run with a log line and an exit code, not a crash dialog.
+    private int RunEngine(SceneRenderer scene, UiRenderer ui)
+    {
+        _renderSize = RenderSize((_options.WindowWidth, _options.WindowHeight));
+        var runtime = new EngineRuntime(new EngineSettings
+        {
+            Scenes = _scenes,
+            Seed = _options.Seed ?? Environment.TickCount,
+            DataPath = _dataFolder,
+            Clock = new SystemClock(),
+            ScreenWidth = _renderSize.Width,
+            ScreenHeight = _renderSize.Height,
+        });
+        var exitCode = ExitOk;
+        try
+        {
+            Log.Info("Seed: " + runtime.Settings.Seed);
+            runtime.Boot(0);
+            exitCode = Loop(runtime, scene, ui);
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception, "Desktop frame " + _statistics.Frames);
+            exitCode = ExitFrameFailed;
+        }
+        finally
+        {
+            try
+            {
+                runtime.Dispose();
+            }
+            catch (Exception exception)
+            {
+                Log.Exception(exception, "Quitting the engine");
+                exitCode = ExitFrameFailed;
+            }
+        }
+
+        Log.Info(_statistics.Summary(_renderSize.Width, _renderSize.Height, scene.LastInstanceCount, scene.LastBatchCount));
+        if (runtime.ExceptionCount > 0)
+        {
+            // The engine logs game-code exceptions and plays on; the run still reports failure, as tests would.
+            Log.Error("Game code threw " + runtime.ExceptionCount + " exception(s) during the run; see the lines above.");
+            exitCode = ExitFrameFailed;
+        }
+
+        return exitCode;
+    }
+#pragma warning restore CA1031
+
+    private int Loop(EngineRuntime runtime, SceneRenderer scene, UiRenderer ui)
+    {
+        var input = new DesktopInput();
+        var renderRegistry = RenderRegistry.ForCurrentRuntime();
+        var appliedFrameRate = DesktopWindow.TargetFps;
+        var work = new Stopwatch();
+        while (true)
+        {
+            work.Restart();
+            var frameStartBytes = GC.GetAllocatedBytesForCurrentThread();
+            var closing = Raylib.WindowShouldClose();
+            DesktopWindow.HandleFullscreenKey();
+
+            _renderSize = RenderSize(_renderSize);
+            var (width, height) = _renderSize;
+            runtime.ScreenWidth = width;
+            runtime.ScreenHeight = height;
+            runtime.IsFocused = Raylib.IsWindowFocused();
+            input.Read(runtime.Input, LetterboxTransform.FromWindow(LetterboxTransform.ReferenceCanvas));
+            if (runtime.TargetFrameRate != appliedFrameRate)
+            {
+                appliedFrameRate = runtime.TargetFrameRate;
+                // Zero or less means as fast as possible, as raylib reads it.
+                Raylib.SetTargetFPS(Math.Max(0, appliedFrameRate));
+            }
+
+            var frameTime = Raylib.GetFrameTime();
+            runtime.RunFrame(frameTime);
+            var last = closing || runtime.QuitRequested || (_options.Frames is { } limit && _statistics.Frames + 1 >= limit);
+
+            Raylib.BeginDrawing();
+            var drawStartBytes = GC.GetAllocatedBytesForCurrentThread();
+            scene.Draw(renderRegistry, width, height);
+            ui.Draw(runtime, width, height);
+            var drawBytes = GC.GetAllocatedBytesForCurrentThread() - drawStartBytes;
+            work.Stop();
+            var frameBytes = GC.GetAllocatedBytesForCurrentThread() - frameStartBytes;
+
+            // Written from the back buffer, so before the swap; kept out of the figures (~80 ms).
+            if (last && _options.ScreenshotPath is { } path)
+            {
+                ScreenshotWriter.Write(path);
+            }
+
+            Raylib.EndDrawing();
+            _statistics.Record(frameTime, work.Elapsed.TotalSeconds, drawBytes, frameBytes);
+            if (last)
+            {
+                if (closing)
+                {
+                    Log.Info("Window closed.");
+                }
+                else if (runtime.QuitRequested)
+                {
+                    Log.Info("Quit requested by the game.");
+                }
+
+                return ExitOk;
+            }
+        }
+    }
+
+    /// <summary>The framebuffer size; a minimised window reports nothing, so the last size stays.</summary>
+    private static (int Width, int Height) RenderSize((int Width, int Height) previous)
+    {
+        var width = Raylib.GetRenderWidth();
+        var height = Raylib.GetRenderHeight();
+        return width > 0 && height > 0 ? (width, height) : previous;
+    }
+}

@@ -1,0 +1,62 @@
+using Orv.Desktop.Hosting;
+using Orv.Engine.Logging;
+
+namespace Orv.Desktop.Tests.Hosting;
+
+public sealed class FileLogSinkTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "orv-logsink-" + Guid.NewGuid().ToString("N"));
+
+    public FileLogSinkTests() => Directory.CreateDirectory(_root);
+
+    public void Dispose() => Directory.Delete(_root, recursive: true);
+
+    [Theory]
+    [InlineData(LogLevel.Info, "2026-03-04 05:06:07.089 INFO  Current Level Brick Count: 812")]
+    [InlineData(LogLevel.Warning, "2026-03-04 05:06:07.089 WARN  Current Level Brick Count: 812")]
+    [InlineData(LogLevel.Error, "2026-03-04 05:06:07.089 ERROR Current Level Brick Count: 812")]
+    public void LinesHaveTimeLevelAndMessage(LogLevel level, string expected)
+    {
+        var line = FileLogSink.Format(new DateTime(2026, 3, 4, 5, 6, 7, 89), level, "Current Level Brick Count: 812");
+
+        Assert.Equal(expected, line);
+    }
+
+    [Fact]
+    public void EachLineIsOnDiskAtOnceAndTheLastRunIsKept()
+    {
+        using (FileLogSink.Attach(_root, console: false))
+        {
+            Log.Info("first run");
+        }
+
+        using (var second = FileLogSink.Attach(_root, console: false))
+        {
+            Log.Warning("second run");
+            Assert.Contains("WARN  second run", ReadShared(second.LogPath!), StringComparison.Ordinal);
+        }
+
+        var logs = Path.Combine(_root, "logs");
+        Assert.Contains("first run", File.ReadAllText(Path.Combine(logs, FileLogSink.PreviousFileName)), StringComparison.Ordinal);
+        Assert.DoesNotContain("first run", File.ReadAllText(Path.Combine(logs, FileLogSink.FileName)), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AnUnwritableFolderLeavesTheConsoleOnly()
+    {
+        var file = Path.Combine(_root, "file");
+        File.WriteAllText(file, "x");
+
+        using var sink = FileLogSink.Attach(file, console: false);
+        Log.Info("still fine");
+
+        Assert.Null(sink.LogPath);
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+}
