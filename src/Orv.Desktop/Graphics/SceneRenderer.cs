@@ -98,6 +98,7 @@ public sealed class SceneRenderer : IDisposable
         }
 
         _transparent.Clear();
+        EffectRenderer.Shared(_shader, _meshes).Draw(cameraPosition, cameraTransform.rotation);
         _shader.SetUnlit(false);
         View3D.End();
         DropStaleBatches();
