@@ -153,9 +153,9 @@ public sealed class EngineRuntime : IDisposable
             try
             {
                 World.RunFixedUpdate();
-                foreach (var system in _fixedSystems)
+                for (var s = 0; s < _fixedSystems.Count; s++)
                 {
-                    system.FixedStep(Time.FixedDeltaTime);
+                    _fixedSystems[s].FixedStep(Time.FixedDeltaTime);
                 }
             }
             finally
@@ -165,17 +165,19 @@ public sealed class EngineRuntime : IDisposable
         }
 
         World.FlushStarts();
-        foreach (var system in _beforeUpdateSystems)
+
+        // By index: a system may create another service (the first canvas makes the event system) while the list is walked.
+        for (var i = 0; i < _beforeUpdateSystems.Count; i++)
         {
-            system.BeforeUpdate();
+            _beforeUpdateSystems[i].BeforeUpdate();
         }
 
         World.RunUpdate();
         World.Coroutines.Step();
         World.RunLateUpdate();
-        foreach (var system in _afterLateSystems)
+        for (var i = 0; i < _afterLateSystems.Count; i++)
         {
-            system.AfterLateUpdate();
+            _afterLateSystems[i].AfterLateUpdate();
         }
 
         World.EndOfFrame();
@@ -225,9 +227,9 @@ public sealed class EngineRuntime : IDisposable
         var old = ActiveScene;
         if (old.IsValid)
         {
-            foreach (var system in _unloadSystems)
+            for (var i = 0; i < _unloadSystems.Count; i++)
             {
-                system.BeforeSceneUnload();
+                _unloadSystems[i].BeforeSceneUnload();
             }
 
             World.DestroySceneObjects();
