@@ -1,4 +1,5 @@
 using Orv.Engine.Resources;
+using Vantor.GameOps;
 
 namespace Orv.Game.Core;
 
@@ -17,5 +18,7 @@ public static class GameStatics
         Globals.Reset();
         SingletonRegistry.ClearAll();
         Resources.ResetForTests();
+        RemoteConfig.ResetForTests();
+        RemoteConfigTracker.ResetForTests();
     }
 }

@@ -1,0 +1,62 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Orv.Engine.Logging;
+using Orv.Engine.Resources;
+
+namespace Vantor.Analytics;
+
+/// <summary>
+/// An analytics event asset: its <see cref="eventType"/> is the event's name on the stream, and
+/// <see cref="Raise"/> turns a payload into JSON text for the stream proxy.
+/// </summary>
+public abstract class Event<T> : Asset
+{
+    // Compact; public fields and properties in declaration order; nulls as null. A NaN or an
+    // infinity is written as a quoted name rather than failing the event.
+    private static readonly JsonSerializerOptions PayloadJson = new()
+    {
+        IncludeFields = true,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+    };
+
+    /// <summary>The event's name on the stream (asset data).</summary>
+    public string eventType = string.Empty;
+
+    /// <summary>Where raised events go; made when the asset is enabled, never asset data.</summary>
+    [NonSerialized]
+    public INativeEventStreamProxy? eventStreamProxy;
+
+    /// <summary>
+    /// Publishes one event named <see cref="eventType"/>, or "type.suffix" with a suffix. With
+    /// <paramref name="isJsonString"/> a string payload is sent as it is (any other payload as null);
+    /// otherwise the payload is serialised to JSON.
+    /// </summary>
+    public void Raise(T eventData, bool isJsonString = false, string? eventTypeSuffix = null)
+    {
+        var name = string.IsNullOrEmpty(eventTypeSuffix) ? eventType : eventType + "." + eventTypeSuffix;
+        string? text;
+        if (isJsonString)
+        {
+            text = eventData as string;
+        }
+        else
+        {
+            try
+            {
+                text = JsonSerializer.Serialize(eventData, PayloadJson);
+            }
+            catch (Exception e) when (e is NotSupportedException or JsonException or InvalidOperationException)
+            {
+                Log.Error("Vantor Analytics: the payload of '" + name + "' could not be written as JSON (" + e.Message + "); the event was dropped.");
+                return;
+            }
+        }
+
+        // An asset made without being enabled still reaches the stream.
+        (eventStreamProxy ??= new AndroidEventStreamProxy()).Publish(name, text);
+    }
+
+    protected override void OnEnable() => eventStreamProxy = new AndroidEventStreamProxy();
+}

@@ -1,0 +1,7 @@
+namespace Orv.Sdk.Analytics;
+
+/// <summary>The analytics service: named events with string and double parameters.</summary>
+public interface IAnalyticsService
+{
+    void LogEvent(string name, params AnalyticsParameter[] parameters);
+}

@@ -1,0 +1,68 @@
+using Orv.Engine.Hosting;
+using Orv.Engine.Logging;
+using Orv.Sdk.Recording;
+
+namespace Orv.Sdk.Native;
+
+/// <summary>
+/// The publisher's telemetry plug-in on the desktop: its one static method, "publish(name, data)",
+/// appends a line {"time","name","payload"} to "event-stream.jsonl" in the data folder (the payload
+/// as a JSON string, or null) and keeps the latest events in memory.
+/// </summary>
+public sealed class EventStreamPlugin : INativeClass
+{
+    public const string FileName = "event-stream.jsonl";
+
+    public const string PublishMethod = "publish";
+
+    private readonly object _gate = new();
+    private readonly List<PublishedEvent> _events = [];
+    private readonly IClock _clock;
+
+    public EventStreamPlugin(string? dataFolder, IClock clock)
+    {
+        ArgumentNullException.ThrowIfNull(clock);
+        _clock = clock;
+        Recorder = new JsonLinesRecorder(dataFolder, FileName, clock);
+    }
+
+    public JsonLinesRecorder Recorder { get; }
+
+    /// <summary>The latest published events (at most <see cref="JsonLinesRecorder.MemoryCapacity"/>), oldest first.</summary>
+    public IReadOnlyList<PublishedEvent> Events
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return [.. _events];
+            }
+        }
+    }
+
+    public void CallStatic(string method, params string?[] args)
+    {
+        if (method != PublishMethod || args is not { Length: 2 })
+        {
+            Log.Warning("Native bridge: the event-stream plug-in has no static method '" + method + "' taking " + (args?.Length ?? 0) + " arguments.");
+            return;
+        }
+
+        var published = new PublishedEvent(_clock.UtcNow, args[0], args[1]);
+        lock (_gate)
+        {
+            if (_events.Count == JsonLinesRecorder.MemoryCapacity)
+            {
+                _events.RemoveAt(0);
+            }
+
+            _events.Add(published);
+        }
+
+        Recorder.Record(writer =>
+        {
+            writer.WriteString("name", published.Name);
+            writer.WriteString("payload", published.Payload);
+        });
+    }
+}
