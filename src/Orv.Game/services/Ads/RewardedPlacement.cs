@@ -1,0 +1,16 @@
+using Orv.Engine.UI;
+
+namespace Vantor.Ads;
+
+/// <summary>
+/// A button that starts a rewarded ad under a placement name, and the reward list the scene wires
+/// to the feature's handler; the list runs once when the ad's reward is granted.
+/// </summary>
+public sealed class RewardedPlacement
+{
+    public string placementName = string.Empty;
+
+    public Button? showButton;
+
+    public UiEvent onRewardReceived { get; } = new();
+}

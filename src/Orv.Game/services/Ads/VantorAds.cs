@@ -1,0 +1,190 @@
+using System.Collections;
+using Orv.Engine.Logging;
+using Orv.Engine.Resources;
+using Orv.Engine.Scenes;
+using Orv.Engine.Timing;
+using Orv.Game.Core;
+using Orv.Sdk.Ads;
+using Vantor.Analytics;
+using Orv.Sdk.Analytics;
+using Orv.Sdk.ProductAnalytics;
+
+namespace Vantor.Ads;
+
+/// <summary>
+/// The ad layer's one persistent component, placed in the boot scene. Before the SDK starts it
+/// sets the key, loads the three ad units and subscribes the revenue reports; it offers the SDK's
+/// initialisation to the boot sequence and runs the units' timed sequences, so they outlive scene
+/// loads. Every paid impression is reported twice, in this order: the format's impression event on
+/// the event stream, then the analytics "ad_impression" event.
+/// </summary>
+public sealed class VantorAds : Behaviour
+{
+    public const string AdUnitFolder = "Ads/";
+    public const string InterstitialAdUnitName = "InterstitialAdUnit";
+    public const string BannerAdUnitName = "BannerAdUnit";
+    public const string RewardedAdUnitName = "RewardedAdUnit";
+    public const string AdImpressionEventName = "ad_impression";
+
+    private static VantorAds? _instance;
+    private static bool _registered;
+
+    public AdImpressionEvent? bannerAdImpressionEvent;
+
+    public AdImpressionEvent? interstitialAdImpressionEvent;
+
+    public AdImpressionEvent? rewardedAdImpressionEvent;
+
+    private IAdMediation? _sdk;
+    private string _adPlatform = string.Empty;
+
+    /// <summary>The live instance, or null before the boot scene made one.</summary>
+    public static VantorAds? Instance => IsAlive(_instance) ? _instance : null;
+
+    public InterstitialAdUnit? Interstitial { get; private set; }
+
+    public BannerAdUnit? Banner { get; private set; }
+
+    public RewardedAdUnit? Rewarded { get; private set; }
+
+    /// <summary>Initialises the ad-mediation SDK (the boot sequence calls this once start-up has run).</summary>
+    public static void Initialize() => AdMediation.Current.InitializeSdk(null);
+
+    /// <summary>Runs <paramref name="sequence"/> on the live instance, so it survives scene loads; null (logged) when there is none.</summary>
+    public static Coroutine? Run(IEnumerator sequence)
+    {
+        if (Instance is not { } ads)
+        {
+            Log.Error("VantorAds: no live ad service to run a timed sequence on; it was dropped");
+            return null;
+        }
+
+        return ads.StartCoroutine(sequence);
+    }
+
+    public static void Stop(Coroutine? sequence)
+    {
+        if (sequence is not null)
+        {
+            Instance?.StopCoroutine(sequence);
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (!_registered)
+        {
+            _registered = true;
+            SingletonRegistry.Register(static () => _instance = null);
+        }
+
+        if (IsAlive(_instance) && _instance != this)
+        {
+            Destroy(gameObject);
+            return;
+        }
+
+        _instance = this;
+        DontDestroyOnLoad(gameObject);
+    }
+
+    protected override void Start()
+    {
+        if (_instance != this)
+        {
+            return; // a duplicate on its way out
+        }
+
+        var sdk = AdMediation.Current;
+        _sdk = sdk;
+        var settings = AdServiceSettings.Load();
+        _adPlatform = settings.adPlatform;
+
+        Interstitial = LoadUnit<InterstitialAdUnit>(InterstitialAdUnitName);
+        Banner = LoadUnit<BannerAdUnit>(BannerAdUnitName);
+        Rewarded = LoadUnit<RewardedAdUnit>(RewardedAdUnitName);
+
+        sdk.Banner.RevenuePaid += TrackBannerAdRevenue;
+        sdk.Interstitial.RevenuePaid += TrackInterstitialAdRevenue;
+        sdk.Rewarded.RevenuePaid += TrackRewardedAdRevenue;
+        sdk.Interstitial.RevenuePaid += OnAdRevenuePaidEvent;
+        sdk.Rewarded.RevenuePaid += OnAdRevenuePaidEvent;
+        sdk.Banner.RevenuePaid += OnAdRevenuePaidEvent;
+        sdk.Initialized += OnSdkInitialized;
+
+        var key = settings.ResolveSdkKey();
+        if (key.Length == 0)
+        {
+            Log.Error("Ads: no SDK key in " + AdServiceSettings.ResourcePathName + " or " + AdServiceSettings.SdkKeyVariable + "; ads stay off");
+        }
+
+        sdk.SetSdkKey(key);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_sdk is not { } sdk)
+        {
+            return;
+        }
+
+        sdk.Banner.RevenuePaid -= TrackBannerAdRevenue;
+        sdk.Interstitial.RevenuePaid -= TrackInterstitialAdRevenue;
+        sdk.Rewarded.RevenuePaid -= TrackRewardedAdRevenue;
+        sdk.Interstitial.RevenuePaid -= OnAdRevenuePaidEvent;
+        sdk.Rewarded.RevenuePaid -= OnAdRevenuePaidEvent;
+        sdk.Banner.RevenuePaid -= OnAdRevenuePaidEvent;
+        sdk.Initialized -= OnSdkInitialized;
+    }
+
+    /// <summary>The shipped ad unit of that resource name, or null (logged).</summary>
+    internal static T? LoadUnit<T>(string resourceName)
+        where T : Asset
+    {
+        var unit = Resources.Load<T>(AdUnitFolder + resourceName);
+        if (unit is null)
+        {
+            Log.Error("VantorAds: the ad unit '" + AdUnitFolder + resourceName + "' could not be loaded; that format stays off");
+        }
+
+        return unit;
+    }
+
+    private void OnSdkInitialized(AdSdkConfiguration configuration)
+    {
+        if (_sdk is { } sdk)
+        {
+            ProductAnalytics.Current.SubscribeImpressionData(sdk);
+        }
+    }
+
+    private void TrackBannerAdRevenue(string adUnitId, AdInfo info) => Track(bannerAdImpressionEvent, adUnitId, info);
+
+    private void TrackInterstitialAdRevenue(string adUnitId, AdInfo info) => Track(interstitialAdImpressionEvent, adUnitId, info);
+
+    private void TrackRewardedAdRevenue(string adUnitId, AdInfo info) => Track(rewardedAdImpressionEvent, adUnitId, info);
+
+    private static void Track(AdImpressionEvent? impressionEvent, string adUnitId, AdInfo info)
+    {
+        if (impressionEvent is null)
+        {
+            Log.Warning("VantorAds: no impression event for " + info.AdFormat + " revenue; it goes to analytics only");
+            return;
+        }
+
+        impressionEvent.Raise(
+            new AdImpressionEvent.Data(info.Revenue, impressionEvent.placement, info.AdFormat, adUnitId, info.NetworkName),
+            false,
+            null);
+    }
+
+    private void OnAdRevenuePaidEvent(string adUnitId, AdInfo impressionData) =>
+        AnalyticsService.Current.LogEvent(
+            AdImpressionEventName,
+            AnalyticsParameter.Of("ad_platform", _adPlatform),
+            AnalyticsParameter.Of("ad_source", impressionData.NetworkName),
+            AnalyticsParameter.Of("ad_unit_name", impressionData.AdUnitIdentifier),
+            AnalyticsParameter.Of("ad_format", impressionData.AdFormat),
+            AnalyticsParameter.Of("value", impressionData.Revenue),
+            AnalyticsParameter.Of("currency", "USD"));
+}

@@ -1,0 +1,7 @@
+namespace Orv.Sdk.Ads;
+
+public enum BannerPosition
+{
+    BottomCenter,
+    TopCenter,
+}

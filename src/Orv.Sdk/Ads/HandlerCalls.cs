@@ -1,0 +1,70 @@
+using Orv.Engine.Logging;
+
+namespace Orv.Sdk.Ads;
+
+/// <summary>
+/// Calls each handler of an SDK event on its own, so one failing listener neither stops the
+/// others nor leaves the network half-way through its bookkeeping.
+/// </summary>
+internal static class HandlerCalls
+{
+    public static void Invoke<T>(Action<T>? handlers, T arg, string eventName)
+    {
+        if (handlers is null)
+        {
+            return;
+        }
+
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<T>)d)(arg);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "Ad SDK: a handler of " + eventName + " threw");
+            }
+        }
+    }
+
+    public static void Invoke<T1, T2>(Action<T1, T2>? handlers, T1 a, T2 b, string eventName)
+    {
+        if (handlers is null)
+        {
+            return;
+        }
+
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<T1, T2>)d)(a, b);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "Ad SDK: a handler of " + eventName + " threw");
+            }
+        }
+    }
+
+    public static void Invoke<T1, T2, T3>(Action<T1, T2, T3>? handlers, T1 a, T2 b, T3 c, string eventName)
+    {
+        if (handlers is null)
+        {
+            return;
+        }
+
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<T1, T2, T3>)d)(a, b, c);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "Ad SDK: a handler of " + eventName + " threw");
+            }
+        }
+    }
+}
