@@ -6,6 +6,7 @@ using Orv.Bench.Scenarios;
 var scenarios = new Dictionary<string, Func<IScenario>>(StringComparer.OrdinalIgnoreCase)
 {
     ["idle"] = () => new IdleFramesScenario(),
+    ["flight"] = () => new HammerFlightScenario(),
 };
 
 var wanted = args.Length == 0 ? [.. scenarios.Keys] : args;

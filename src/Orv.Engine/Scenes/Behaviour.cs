@@ -1,4 +1,5 @@
 using System.Collections;
+using Orv.Engine.Physics;
 using Orv.Engine.Timing;
 
 namespace Orv.Engine.Scenes;
@@ -11,6 +12,9 @@ namespace Orv.Engine.Scenes;
 /// times, 0.02 s of scaled time each, before the physics step) → Update → coroutines →
 /// LateUpdate → OnDisable when disabled or deactivated → OnDestroy when destroyed;
 /// OnApplicationQuit on quit. Only overridden per-frame methods cost anything.
+/// Contact and trigger callbacks (OnCollisionEnter/Stay/Exit, OnTriggerEnter/Stay/Exit) run right
+/// after each physics step, only while the behaviour is active and enabled; the Collision passed
+/// in is reused and must not be kept past the call.
 /// Deactivating the object stops its coroutines; disabling the behaviour alone does not.
 /// </summary>
 public abstract class Behaviour : Component
@@ -94,6 +98,18 @@ public abstract class Behaviour : Component
 
     internal void CallOnApplicationQuit() => OnApplicationQuit();
 
+    internal void CallOnCollisionEnter(Collision collision) => OnCollisionEnter(collision);
+
+    internal void CallOnCollisionStay(Collision collision) => OnCollisionStay(collision);
+
+    internal void CallOnCollisionExit(Collision collision) => OnCollisionExit(collision);
+
+    internal void CallOnTriggerEnter(Collider other) => OnTriggerEnter(other);
+
+    internal void CallOnTriggerStay(Collider other) => OnTriggerStay(other);
+
+    internal void CallOnTriggerExit(Collider other) => OnTriggerExit(other);
+
     protected virtual void Awake()
     {
     }
@@ -127,6 +143,30 @@ public abstract class Behaviour : Component
     }
 
     protected virtual void OnApplicationQuit()
+    {
+    }
+
+    protected virtual void OnCollisionEnter(Collision collision)
+    {
+    }
+
+    protected virtual void OnCollisionStay(Collision collision)
+    {
+    }
+
+    protected virtual void OnCollisionExit(Collision collision)
+    {
+    }
+
+    protected virtual void OnTriggerEnter(Collider other)
+    {
+    }
+
+    protected virtual void OnTriggerStay(Collider other)
+    {
+    }
+
+    protected virtual void OnTriggerExit(Collider other)
     {
     }
 }

@@ -1,0 +1,28 @@
+namespace Orv.Engine.Physics;
+
+/// <summary>How a run's physics world is set up. Sized for the largest level by default.</summary>
+public sealed class PhysicsSettings
+{
+    public static PhysicsSettings Default { get; } = new();
+
+    /// <summary>Bodies the registries are sized for up front (the largest wall plus the hero and props).</summary>
+    public int BodyCapacity { get; init; } = 8192;
+
+    /// <summary>Contact and trigger pairs tracked without growing.</summary>
+    public int ContactCapacity { get; init; } = 8192;
+
+    /// <summary>Jitter steps per engine fixed step: 0.02 s as two steps of 0.01 s keeps Jitter in its comfort zone.</summary>
+    public int StepsPerFixedStep { get; init; } = 2;
+
+    public int SolverIterations { get; init; } = 6;
+
+    public int RelaxationIterations { get; init; } = 4;
+
+    /// <summary>Let Jitter use its worker threads inside a step (filters then run concurrently).</summary>
+    public bool MultiThreaded { get; init; }
+
+    public bool AllowSleeping { get; init; } = true;
+
+    /// <summary>Fixed steps without a MovePosition/MoveRotation before a kinematic body rests as static again.</summary>
+    public int KinematicRestSteps { get; init; } = 10;
+}

@@ -1,0 +1,851 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Orv.Engine.Hosting;
+using Orv.Engine.Logging;
+
+namespace Orv.Engine.Physics;
+
+/// <summary>
+/// The physics of one engine run, over a Jitter world. Each engine fixed step (0.02 s of scaled
+/// time, so a time scale of 0 freezes it) it turns pending forces into velocity, pushes
+/// transforms that game code moved into Jitter, steps Jitter as
+/// <see cref="PhysicsSettings.StepsPerFixedStep"/> equal steps, writes awake bodies back to their
+/// transforms, runs the trigger overlaps and then reports contacts and triggers on the main
+/// thread. Nothing here allocates per step once the scene is built.
+/// </summary>
+public sealed class PhysicsWorld : IFixedStepSystem
+{
+    private const int MovingList = 1;
+    private const int DrivenList = 2;
+    private const int ForcedList = 3;
+
+    private readonly EngineRuntime _runtime;
+    private readonly CollisionFilter _filter;
+    private readonly ContactTracker _contacts;
+    private LiveEntry[] _live;
+    private int _liveCount;
+    private readonly List<PhysicsBody> _moving;
+    private readonly List<PhysicsBody> _driven = new(16);
+    private readonly List<PhysicsBody> _forced = new(64);
+    private readonly List<Collider> _triggers = new(32);
+    private readonly List<IDynamicTreeProxy> _candidates = new(256);
+    private readonly SphereShape _querySphere = new(1f);
+    private readonly DynamicTree.RayCastFilterPre _rayFilter;
+    private Vector3 _gravity;
+    private int _queryMask = -1;
+    private int _step;
+    private bool _disposed;
+
+    private PhysicsWorld(EngineRuntime runtime, PhysicsSettings settings)
+    {
+        _runtime = runtime;
+        Settings = settings;
+        Matrix = new CollisionMatrix();
+        _filter = new CollisionFilter(Matrix);
+        _contacts = new ContactTracker(this, settings.ContactCapacity);
+        _live = new LiveEntry[Math.Max(16, settings.BodyCapacity)];
+        _moving = new List<PhysicsBody>(settings.BodyCapacity);
+        _rayFilter = AcceptsQuery;
+        Jitter = new World
+        {
+            ThreadModel = World.ThreadModelType.Regular,
+            SubstepCount = 1,
+            SolverIterations = (Math.Max(1, settings.SolverIterations), Math.Max(0, settings.RelaxationIterations)),
+            AllowDeactivation = settings.AllowSleeping,
+            BroadPhaseFilter = _filter,
+            NarrowPhaseFilter = _filter,
+        };
+        Gravity = new Vector3(0f, -9.81f, 0f);
+        runtime.Quitting += Dispose;
+    }
+
+    /// <summary>The running engine's physics, made with default settings on first use.</summary>
+    public static PhysicsWorld Current => Of(EngineRuntime.Require());
+
+    public PhysicsSettings Settings { get; }
+
+    public Vector3 Gravity
+    {
+        get => _gravity;
+        set
+        {
+            _gravity = value;
+            Jitter.Gravity = JitterMath.ToJitter(value);
+        }
+    }
+
+    /// <summary>Whether queries report triggers unless told otherwise.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>Bodies in the simulation (rigid bodies and static colliders of active objects).</summary>
+    public int LiveBodyCount => _liveCount;
+
+    /// <summary>Bodies that move: dynamic ones and kinematic ones being driven.</summary>
+    public int MovingBodyCount => _moving.Count;
+
+    public int TriggerCount => _triggers.Count;
+
+    /// <summary>Contact and trigger pairs being tracked.</summary>
+    public int PairCount => _contacts.Count;
+
+    /// <summary>Length of one Jitter step.</summary>
+    internal float JitterStepTime => _runtime.Time.FixedDeltaTime / Math.Max(1, Settings.StepsPerFixedStep);
+
+    internal World Jitter { get; }
+
+    internal bool IsDisposed => _disposed;
+
+    internal CollisionMatrix Matrix { get; }
+
+    public static PhysicsWorld Of(EngineRuntime runtime) =>
+        runtime.GetOrAddService(static r => new PhysicsWorld(r, PhysicsSettings.Default));
+
+    /// <summary>Creates the run's physics with <paramref name="settings"/>; call before any physics component exists.</summary>
+    public static PhysicsWorld Configure(EngineRuntime runtime, PhysicsSettings settings)
+    {
+        var existing = runtime.TryGetService<PhysicsWorld>();
+        if (existing is not null)
+        {
+            Log.Warning("Physics settings ignored: this run's physics world already exists.");
+            return existing;
+        }
+
+        return runtime.GetOrAddService(r => new PhysicsWorld(r, settings));
+    }
+
+    public void FixedStep(float deltaTime)
+    {
+        if (_disposed || !(deltaTime > 0f))
+        {
+            return;
+        }
+
+        _step++;
+        for (var i = 0; i < _forced.Count; i++)
+        {
+            _forced[i].ApplyPendingForces(deltaTime);
+            _forced[i].ForcedSlot = -1;
+        }
+
+        _forced.Clear();
+        var live = _live;
+        for (var i = 0; i < _liveCount; i++)
+        {
+            ref var entry = ref live[i];
+            var version = entry.Transform.Version;
+            if (version != entry.Version || entry.CheckAlways)
+            {
+                entry.Version = version;
+                entry.Body.SyncFromTransforms();
+            }
+        }
+
+        for (var i = _driven.Count - 1; i >= 0; i--)
+        {
+            _driven[i].Drive(deltaTime, Settings.KinematicRestSteps);
+        }
+
+        var steps = Math.Max(1, Settings.StepsPerFixedStep);
+        var h = deltaTime / steps;
+        for (var i = 0; i < steps; i++)
+        {
+            Jitter.Step(h, Settings.MultiThreaded);
+        }
+
+        WriteBack();
+
+        _contacts.ScanTriggers(_triggers, _step);
+        _contacts.Dispatch();
+    }
+
+    /// <summary>
+    /// Copies moving bodies to their transforms, outer bodies before the bodies nested below them,
+    /// so a limb's world pose is written after its parent limb has moved the limb's transform.
+    /// </summary>
+    private void WriteBack()
+    {
+        var depth = 0;
+        bool deeper;
+        do
+        {
+            deeper = false;
+            for (var i = 0; i < _moving.Count; i++)
+            {
+                var body = _moving[i];
+                if (body.NestedDepth == depth)
+                {
+                    body.WriteBack();
+                }
+                else if (body.NestedDepth > depth)
+                {
+                    deeper = true;
+                }
+            }
+
+            depth++;
+        }
+        while (deeper);
+    }
+
+    // ---- layers --------------------------------------------------------------------------------
+
+    public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
+    {
+        if ((uint)layer1 > 31 || (uint)layer2 > 31)
+        {
+            Log.Error("IgnoreLayerCollision: layers run from 0 to 31, got " + layer1 + " and " + layer2 + ".");
+            return;
+        }
+
+        Matrix.Set(layer1, layer2, !ignore);
+        if (ignore)
+        {
+            _contacts.EndAllFiltered();
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int layer1, int layer2)
+    {
+        if ((uint)layer1 > 31 || (uint)layer2 > 31)
+        {
+            Log.Error("GetIgnoreLayerCollision: layers run from 0 to 31, got " + layer1 + " and " + layer2 + ".");
+            return false;
+        }
+
+        return !Matrix.Collides(layer1, layer2);
+    }
+
+    // ---- queries -------------------------------------------------------------------------------
+
+    /// <summary>The first collider along the ray within <paramref name="maxDistance"/> on a layer in <paramref name="layerMask"/>.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = -1, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+    {
+        hit = default;
+        var length = direction.Length();
+        if (_disposed || !(length > 1e-9f) || !(maxDistance > 0f))
+        {
+            return false;
+        }
+
+        var dir = direction / length;
+        var jo = JitterMath.ToJitter(origin);
+        var jd = JitterMath.ToJitter(dir);
+        _queryMask = layerMask;
+        var best = maxDistance;
+        Collider? found = null;
+        var bestNormal = Vector3.Zero;
+        var treeHit = float.IsPositiveInfinity(maxDistance)
+            ? Jitter.DynamicTree.RayCast(jo, jd, _rayFilter, null, out var proxy, out var normal, out var lambda)
+            : Jitter.DynamicTree.RayCast(jo, jd, maxDistance, _rayFilter, null, out proxy, out normal, out lambda);
+        if (treeHit && proxy is IColliderShape owned && lambda <= best)
+        {
+            best = lambda;
+            found = owned.Owner;
+            bestNormal = JitterMath.ToEngine(normal);
+        }
+
+        if (HitsTriggers(triggers))
+        {
+            for (var i = 0; i < _triggers.Count; i++)
+            {
+                var t = _triggers[i];
+                if ((layerMask & (1 << t.Layer)) == 0)
+                {
+                    continue;
+                }
+
+                PoseTrigger(t, out var tp, out var tq);
+                if (NarrowPhase.RayCast(t.CoreShape, in tq, in tp, in jo, in jd, out var tl, out var tn) && tl < best)
+                {
+                    best = tl;
+                    found = t;
+                    bestNormal = JitterMath.ToEngine(tn);
+                }
+            }
+        }
+
+        if (found is null)
+        {
+            return false;
+        }
+
+        hit = new RaycastHit(origin + (dir * best), bestNormal, best, found);
+        return true;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the colliders touching the sphere; returns how many.</summary>
+    public int OverlapSphere(Vector3 center, float radius, int layerMask, List<Collider> results, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+    {
+        results.Clear();
+        if (_disposed || !(radius >= 0f))
+        {
+            return 0;
+        }
+
+        var r = Collider.Extent(radius);
+        _querySphere.Radius = r;
+        var jc = JitterMath.ToJitter(center);
+        var identity = JQuaternion.Identity;
+        var box = new JBoundingBox(jc - new JVector(r), jc + new JVector(r));
+        _candidates.Clear();
+        var sink = new ProxySink(_candidates);
+        Jitter.DynamicTree.Query(ref sink, in box);
+        for (var i = 0; i < _candidates.Count; i++)
+        {
+            if (_candidates[i] is not IColliderShape owned || owned.Owner.Body is not { Live: true } body || (layerMask & (1 << owned.Owner.Layer)) == 0)
+            {
+                continue;
+            }
+
+            var shape = (RigidBodyShape)_candidates[i];
+            var orientation = body.Jitter.Orientation;
+            var position = body.Jitter.Position;
+            if (NarrowPhase.Overlap(_querySphere, shape, in identity, in orientation, in jc, in position))
+            {
+                results.Add(owned.Owner);
+            }
+        }
+
+        if (HitsTriggers(triggers))
+        {
+            for (var i = 0; i < _triggers.Count; i++)
+            {
+                var t = _triggers[i];
+                if ((layerMask & (1 << t.Layer)) == 0)
+                {
+                    continue;
+                }
+
+                PoseTrigger(t, out var tp, out var tq);
+                if (NarrowPhase.Overlap(_querySphere, t.CoreShape, in identity, in tq, in jc, in tp))
+                {
+                    results.Add(t);
+                }
+            }
+        }
+
+        return results.Count;
+    }
+
+    // ---- warm-up -------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Runs a hidden blast in a private Jitter world (a 6 × 6 × 6 block of bricks on a floor
+    /// thrown apart, one fast body with continuous detection, trigger-style overlap tests), so the
+    /// first real explosion neither compiles the contact paths nor fills Jitter's arbiter pool
+    /// mid-game. The scene is not touched. Takes a few tens of milliseconds: call it at load.
+    /// </summary>
+    public void Warm()
+    {
+        const int Side = 6;
+        using var world = new World { SubstepCount = 1, ThreadModel = World.ThreadModelType.Regular };
+        world.BroadPhaseFilter = _filter;
+        world.NarrowPhaseFilter = _filter;
+        var floor = world.CreateRigidBody();
+        floor.AddShape(new BoxShape(40f, 1f, 40f));
+        floor.Position = new JVector(0f, -0.5f, 0f);
+        floor.MotionType = MotionType.Static;
+        var contacts = 0;
+        Action<Arbiter> count = a => contacts += a.Handle.Data.UsageMask != 0 ? 1 : 0;
+        floor.BeginCollide += count;
+        var bodies = new List<RigidBody>((Side * Side * Side) + 1);
+        for (var i = 0; i < Side * Side * Side; i++)
+        {
+            var b = world.CreateRigidBody();
+            b.MotionType = MotionType.Static;
+            b.Position = new JVector(((i % Side) - (Side / 2f)) * 0.3f, 0.15f + ((i / (Side * Side)) * 0.3f), (((i / Side) % Side) - (Side / 2f)) * 0.3f);
+            b.AddShape(i % 7 == 0 ? new SphereShape(0.15f) : new BoxShape(0.3f), MassInertiaUpdateMode.Preserve);
+            bodies.Add(b);
+        }
+
+        world.Step(0.01f, Settings.MultiThreaded);
+        foreach (var b in bodies)
+        {
+            b.MotionType = MotionType.Dynamic;
+            b.SetMassInertia(1f);
+            b.Velocity = JVector.Normalize(b.Position + new JVector(0f, 0.5f, 0f)) * 4f;
+        }
+
+        var fast = world.CreateRigidBody();
+        fast.AddShape(new CapsuleShape(0.3f, 0.4f));
+        fast.Position = new JVector(-8f, 1f, 0f);
+        fast.EnableCcd = true;
+        fast.AffectedByGravity = false;
+        fast.Velocity = new JVector(60f, 0f, 0f);
+        bodies.Add(fast);
+
+        var probe = new SphereShape(1f);
+        var identity = JQuaternion.Identity;
+        var at = new JVector(0f, 0.5f, 0f);
+        for (var step = 0; step < 30; step++)
+        {
+            world.Step(0.01f, Settings.MultiThreaded);
+            foreach (var b in bodies)
+            {
+                var q = b.Orientation;
+                var p = b.Position;
+                if (NarrowPhase.Overlap(probe, b.Shapes[0], in identity, in q, in at, in p))
+                {
+                    contacts++;
+                }
+            }
+        }
+
+        floor.BeginCollide -= count;
+        foreach (var b in bodies)
+        {
+            world.Remove(b);
+        }
+
+        Log.Info("Physics warmed (" + contacts + " contacts).");
+    }
+
+    // ---- components ----------------------------------------------------------------------------
+
+    internal static bool ShouldCollide(Collider a, Collider b, CollisionMatrix matrix)
+    {
+        if (!matrix.Collides(a.Layer, b.Layer))
+        {
+            return false;
+        }
+
+        var ba = a.Body;
+        var bb = b.Body;
+        if (ba?.Rigidbody is { detectCollisions: false } || bb?.Rigidbody is { detectCollisions: false })
+        {
+            return false;
+        }
+
+        return ba?.NoCollide is not { } apart || bb is null || !apart.Contains(bb);
+    }
+
+    internal RigidBody CreateJitterBody(PhysicsBody owner)
+    {
+        var body = Jitter.CreateRigidBody();
+        body.Tag = owner;
+        body.MotionType = MotionType.Static;
+        body.BeginCollide += _contacts.OnBegin;
+        body.EndCollide += _contacts.OnEnd;
+        return body;
+    }
+
+    internal void RemoveJitterBody(PhysicsBody owner)
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        owner.Jitter.BeginCollide -= _contacts.OnBegin;
+        owner.Jitter.EndCollide -= _contacts.OnEnd;
+        Jitter.Remove(owner.Jitter);
+    }
+
+    internal PhysicsBody BodyOf(Rigidbody rb) => rb.Body ??= new PhysicsBody(this, rb, null);
+
+    /// <summary>Puts a collider where its state says: on its rigid body, on its own static body, among the triggers, or nowhere.</summary>
+    internal void RefreshCollider(Collider c)
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        var live = c.Live;
+        if (live && c.isTrigger)
+        {
+            Detach(c);
+            c.Layer = c.gameObject.layer;
+            if (c.TriggerSlot < 0)
+            {
+                c.TriggerSlot = _triggers.Count;
+                _triggers.Add(c);
+            }
+
+            return;
+        }
+
+        RemoveTrigger(c);
+        PhysicsBody? target = null;
+        if (live)
+        {
+            var rb = c.FindRigidbody();
+            target = rb is not null ? BodyOf(rb) : (c.OwnBody ??= new PhysicsBody(this, null, c));
+        }
+
+        if (c.Body == target)
+        {
+            return;
+        }
+
+        Detach(c);
+        if (target is not null)
+        {
+            Attach(c, target);
+        }
+    }
+
+    internal void ColliderDestroyed(Collider c)
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        RefreshCollider(c);
+        c.OwnBody?.Remove();
+        c.OwnBody = null;
+    }
+
+    internal void GeometryChanged(Collider c)
+    {
+        if (!_disposed && c.Body is { Live: true } body)
+        {
+            if (body.Rigidbody is null)
+            {
+                body.PlaceFromTransform();
+            }
+
+            UpdateGeometry(body, c);
+        }
+    }
+
+    internal void EligibilityChanged(Collider c)
+    {
+        c.RefreshFilter();
+        if (!_disposed)
+        {
+            _contacts.EndFiltered(c);
+        }
+    }
+
+    internal void RigidbodyActivated(Rigidbody rb)
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        var body = BodyOf(rb);
+        RefreshCollidersBelow(rb.transform, rb);
+        body.SetLive(true);
+    }
+
+    internal void RigidbodyDeactivated(Rigidbody rb)
+    {
+        if (!_disposed)
+        {
+            rb.Body?.SetLive(false);
+        }
+    }
+
+    internal void RigidbodyDestroyed(Rigidbody rb)
+    {
+        if (_disposed || rb.Body is not { } body)
+        {
+            return;
+        }
+
+        body.SetLive(false);
+        for (var i = body.Colliders.Count - 1; i >= 0; i--)
+        {
+            if (i < body.Colliders.Count)
+            {
+                RefreshCollider(body.Colliders[i]);
+            }
+        }
+
+        body.Remove();
+        rb.Body = null;
+    }
+
+    internal void AddShape(PhysicsBody body, Collider c)
+    {
+        if (c.AddedShape is not null)
+        {
+            return;
+        }
+
+        var shape = c.SyncGeometry(body, out _);
+        body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        c.AddedShape = shape;
+        c.SyncedVersion = c.CachedTransform.Version;
+    }
+
+    internal void RemoveShape(PhysicsBody body, Collider c)
+    {
+        if (c.AddedShape is null)
+        {
+            return;
+        }
+
+        // Jitter drops the shape's contacts without telling anyone: end them here.
+        _contacts.EndPairs(c);
+        body.Jitter.RemoveShape(c.AddedShape, MassInertiaUpdateMode.Preserve);
+        c.AddedShape = null;
+    }
+
+    internal void UpdateGeometry(PhysicsBody body, Collider c)
+    {
+        if (c.AddedShape is null)
+        {
+            return;
+        }
+
+        var shape = c.SyncGeometry(body, out var changed);
+        if (shape != c.AddedShape)
+        {
+            RemoveShape(body, c);
+            body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            c.AddedShape = shape;
+            changed = true;
+        }
+        else if (changed)
+        {
+            shape.UpdateWorldBoundingBox();
+            Jitter.DynamicTree.Update(shape);
+        }
+
+        if (changed)
+        {
+            body.MassChanged();
+        }
+    }
+
+    internal void BodyLiveChanged(PhysicsBody body)
+    {
+        if (body.Joints is not { } joints)
+        {
+            return;
+        }
+
+        // A rebuild may unregister the joint from this list.
+        for (var i = joints.Count - 1; i >= 0; i--)
+        {
+            if (i < joints.Count)
+            {
+                joints[i].Rebuild();
+            }
+        }
+    }
+
+    internal void SetLiveSlot(PhysicsBody b, bool on)
+    {
+        if (on)
+        {
+            if (b.LiveSlot >= 0)
+            {
+                return;
+            }
+
+            if (_liveCount == _live.Length)
+            {
+                Array.Resize(ref _live, _live.Length * 2);
+            }
+
+            b.LiveSlot = _liveCount;
+            _live[_liveCount++] = new LiveEntry { Body = b, Transform = b.Transform, Version = b.SyncedVersion, CheckAlways = b.OffsetColliders > 0 };
+            return;
+        }
+
+        if (b.LiveSlot < 0)
+        {
+            return;
+        }
+
+        var index = b.LiveSlot;
+        var last = _live[--_liveCount];
+        _live[index] = last;
+        last.Body.LiveSlot = index;
+        _live[_liveCount] = default;
+        b.LiveSlot = -1;
+    }
+
+    /// <summary>The body's colliders changed: refresh whether its check can stop at the body's own transform.</summary>
+    private void RefreshLiveEntry(PhysicsBody b)
+    {
+        if (b.LiveSlot >= 0)
+        {
+            _live[b.LiveSlot].CheckAlways = b.OffsetColliders > 0;
+        }
+    }
+
+    internal void SetMovingSlot(PhysicsBody b, bool on)
+    {
+        if (on && b.MovingSlot < 0)
+        {
+            b.RefreshNestedDepth();
+        }
+
+        Toggle(_moving, b, on, MovingList);
+    }
+
+    internal void SetDrivenSlot(PhysicsBody b, bool on) => Toggle(_driven, b, on, DrivenList);
+
+    internal void SetForcedSlot(PhysicsBody b, bool on) => Toggle(_forced, b, on, ForcedList);
+
+    private static void Toggle(List<PhysicsBody> list, PhysicsBody b, bool on, int which)
+    {
+        ref var slot = ref SlotOf(b, which);
+        if (on)
+        {
+            if (slot < 0)
+            {
+                slot = list.Count;
+                list.Add(b);
+            }
+
+            return;
+        }
+
+        if (slot < 0)
+        {
+            return;
+        }
+
+        var index = slot;
+        var last = list[^1];
+        list[index] = last;
+        SlotOf(last, which) = index;
+        list.RemoveAt(list.Count - 1);
+        slot = -1;
+    }
+
+    private static ref int SlotOf(PhysicsBody b, int which)
+    {
+        switch (which)
+        {
+            case MovingList:
+                return ref b.MovingSlot;
+            case DrivenList:
+                return ref b.DrivenSlot;
+            default:
+                return ref b.ForcedSlot;
+        }
+    }
+
+    private void Attach(Collider c, PhysicsBody body)
+    {
+        c.Body = body;
+        c.Layer = c.gameObject.layer;
+        c.RefreshFilter();
+        body.Colliders.Add(c);
+        if (c.CachedTransform != body.Transform)
+        {
+            body.OffsetColliders++;
+            RefreshLiveEntry(body);
+        }
+
+        body.MassDirty = true;
+        if (body.Rigidbody is null)
+        {
+            body.SetLive(true);
+        }
+        else if (body.Live)
+        {
+            AddShape(body, c);
+            if (body.IsDynamic)
+            {
+                body.UpdateMass();
+            }
+        }
+    }
+
+    private void Detach(Collider c)
+    {
+        if (c.Body is not { } body)
+        {
+            return;
+        }
+
+        _contacts.EndPairs(c);
+        RemoveShape(body, c);
+        body.Colliders.Remove(c);
+        if (c.CachedTransform != body.Transform)
+        {
+            body.OffsetColliders--;
+            RefreshLiveEntry(body);
+        }
+
+        c.Body = null;
+        body.MassDirty = true;
+        if (body.Rigidbody is null)
+        {
+            body.SetLive(false);
+        }
+        else if (body.IsDynamic)
+        {
+            body.UpdateMass();
+        }
+    }
+
+    private void RemoveTrigger(Collider c)
+    {
+        if (c.TriggerSlot < 0)
+        {
+            return;
+        }
+
+        _contacts.EndPairs(c);
+        var index = c.TriggerSlot;
+        var last = _triggers[^1];
+        _triggers[index] = last;
+        last.TriggerSlot = index;
+        _triggers.RemoveAt(_triggers.Count - 1);
+        c.TriggerSlot = -1;
+    }
+
+    /// <summary>
+    /// Re-homes the live colliders of <paramref name="rb"/>'s object and children that it now
+    /// carries, and recounts the nesting of rigid bodies below it (for the write-back order).
+    /// </summary>
+    private void RefreshCollidersBelow(Scenes.Transform t, Rigidbody rb)
+    {
+        var components = t.gameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider { Live: true } c && c.Body?.Rigidbody != rb)
+            {
+                RefreshCollider(c);
+            }
+            else if (components[i] is Rigidbody { Body: { } nested } && nested.Rigidbody != rb)
+            {
+                nested.RefreshNestedDepth();
+            }
+        }
+
+        for (var i = 0; i < t.childCount; i++)
+        {
+            RefreshCollidersBelow(t.GetChild(i), rb);
+        }
+    }
+
+    private bool HitsTriggers(QueryTriggerInteraction q) =>
+        q == QueryTriggerInteraction.Collide || (q == QueryTriggerInteraction.UseGlobal && QueriesHitTriggers);
+
+    private static void PoseTrigger(Collider t, out JVector position, out JQuaternion orientation)
+    {
+        t.ApplyDimensions(t.AbsoluteScale());
+        t.GetWorldPose(out var p, out var q);
+        position = JitterMath.ToJitter(p);
+        orientation = JitterMath.ToJitter(q);
+    }
+
+    private bool AcceptsQuery(IDynamicTreeProxy proxy) =>
+        proxy is IColliderShape owned && owned.Owner.Body is { Live: true } && (_queryMask & (1 << owned.Owner.Layer)) != 0;
+
+    private void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        Jitter.Dispose();
+    }
+}
