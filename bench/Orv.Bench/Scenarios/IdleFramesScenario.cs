@@ -16,6 +16,7 @@ public sealed class IdleFramesScenario : IScenario
     {
         GameStatics.ResetForTests();
         using var host = new HeadlessHost(new EngineSettings { Scenes = GameScenes.All, Preferences = new PreferenceStore() });
+        new GameStartOptions { SkipSplash = true }.ApplyTo(host.Runtime);
         host.Boot();
         host.RunFrames(WarmFrames);
 

@@ -6,6 +6,7 @@ using Orv.Engine.Hosting;
 using Orv.Engine.Logging;
 using Orv.Engine.Rendering;
 using Orv.Engine.Scenes;
+using Orv.Game.Scenes;
 using Raylib_cs;
 
 namespace Orv.Desktop.Hosting;
@@ -88,6 +89,13 @@ public sealed class DesktopHost
         try
         {
             Log.Info("Seed: " + runtime.Settings.Seed);
+            new GameStartOptions
+            {
+                RemoteConfigSource = _options.RemoteConfigSource,
+                AdFillRate = _options.AdFillRate,
+                AdLoadLatencySeconds = _options.AdLoadLatencySeconds,
+                SkipSplash = _options.SkipSplash,
+            }.ApplyTo(runtime);
             runtime.Boot(0);
             exitCode = Loop(runtime, scene, ui);
         }

@@ -18,6 +18,18 @@ public sealed record DesktopOptions
     /// <summary>Seed for the game's randomness, for repeatable runs.</summary>
     public int? Seed { get; init; }
 
+    /// <summary>Where remote configuration comes from: an http(s) URL or the full path of an existing file.</summary>
+    public string? RemoteConfigSource { get; init; }
+
+    /// <summary>Share of ad loads the simulated network fills, 0..1 (0 for "--ads off").</summary>
+    public double? AdFillRate { get; init; }
+
+    /// <summary>Seconds the simulated network takes to answer an ad load.</summary>
+    public double? AdLoadLatencySeconds { get; init; }
+
+    /// <summary>Boot without the splash clip.</summary>
+    public bool SkipSplash { get; init; }
+
     public int WindowWidth { get; init; } = DefaultWindowWidth;
 
     public int WindowHeight { get; init; } = DefaultWindowHeight;

@@ -13,7 +13,7 @@ public static class DesktopOptionsParser
     private const int MinWindowSide = 120;
     private const int MaxWindowSide = 16384;
 
-    /// <summary>Pure: reads nothing but <paramref name="args"/> and touches no window or file.</summary>
+    /// <summary>Reads nothing but <paramref name="args"/> and touches no window; it only checks that a --remote-config path names an existing file.</summary>
     public static DesktopParseResult Parse(IReadOnlyList<string> args)
     {
         ArgumentNullException.ThrowIfNull(args);
@@ -55,6 +55,9 @@ public static class DesktopOptionsParser
         Bind(new Option<string>("--screenshot") { Description = "Write a PNG of the last frame to PATH.", HelpName = "PATH" }.AcceptLegalFilePathsOnly(), (o, v) => o with { ScreenshotPath = v }),
         Bind(new Option<int>("--seed") { Description = "Seed the game's randomness for a repeatable run.", HelpName = "N" }, (o, v) => o with { Seed = v }),
         Bind(WindowOption(), (o, v) => o with { WindowWidth = v.Width, WindowHeight = v.Height }),
+        Bind(RemoteConfigOption(), (o, v) => o with { RemoteConfigSource = v }),
+        Bind(AdsOption(), (o, v) => o with { AdFillRate = v.FillRate, AdLoadLatencySeconds = v.LatencySeconds }),
+        Bind(new Option<bool>("--skip-splash") { Description = "Boot without the splash clip." }, (o, v) => o with { SkipSplash = v }),
     ];
 
     private static OptionBinding<T> Bind<T>(Option<T> option, Func<DesktopOptions, T, DesktopOptions> apply) => new(option, apply);
@@ -95,6 +98,148 @@ public static class DesktopOptionsParser
             return (DesktopOptions.DefaultWindowWidth, DesktopOptions.DefaultWindowHeight);
         },
     };
+
+    private static Option<string> RemoteConfigOption() => new("--remote-config")
+    {
+        Description = "Take remote configuration from an http(s) URL or a JSON file.",
+        HelpName = "URL|PATH",
+        CustomParser = result =>
+        {
+            var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
+            if (TryParseRemoteConfigSource(text, out var source, out var problem))
+            {
+                return source;
+            }
+
+            result.AddError($"--remote-config {problem}");
+            return string.Empty;
+        },
+    };
+
+    private static Option<(double? FillRate, double? LatencySeconds)> AdsOption() => new("--ads")
+    {
+        Description = "Simulated ad network: off (never fills), or fill=F (0..1) and/or latency=S (seconds), e.g. fill=0.5,latency=2.",
+        HelpName = "off|fill=F,latency=S",
+        CustomParser = result =>
+        {
+            var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
+            if (TryParseAds(text, out var ads, out var problem))
+            {
+                return ads;
+            }
+
+            result.AddError($"--ads {problem}");
+            return default;
+        },
+    };
+
+    /// <summary>An http(s) URL as given, or an existing file's full path (relative to the working folder).</summary>
+    internal static bool TryParseRemoteConfigSource(string text, out string source, out string problem)
+    {
+        source = string.Empty;
+        var trimmed = text.Trim();
+        if (Uri.TryCreate(trimmed, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
+        {
+            if (string.IsNullOrEmpty(uri.Host))
+            {
+                problem = $"needs a host in the URL, not '{text}'.";
+                return false;
+            }
+
+            source = uri.AbsoluteUri;
+            problem = string.Empty;
+            return true;
+        }
+
+        var looksLikeUrl = trimmed.Contains("://", StringComparison.Ordinal);
+        string full;
+        try
+        {
+            full = trimmed.Length == 0 || looksLikeUrl ? string.Empty : Path.GetFullPath(trimmed);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            full = string.Empty;
+        }
+
+        if (full.Length == 0 || !File.Exists(full))
+        {
+            problem = $"expects an http(s) URL or the path of an existing file, not '{text}'.";
+            return false;
+        }
+
+        source = full;
+        problem = string.Empty;
+        return true;
+    }
+
+    /// <summary>"off", or "fill=F" and/or "latency=S" separated by a comma.</summary>
+    internal static bool TryParseAds(string text, out (double? FillRate, double? LatencySeconds) ads, out string problem)
+    {
+        ads = default;
+        var trimmed = text.Trim();
+        if (string.Equals(trimmed, "off", StringComparison.OrdinalIgnoreCase))
+        {
+            ads = (0, null);
+            problem = string.Empty;
+            return true;
+        }
+
+        double? fill = null;
+        double? latency = null;
+        foreach (var part in trimmed.Split(','))
+        {
+            var pair = part.Split('=', 2, StringSplitOptions.TrimEntries);
+            if (pair.Length != 2 || pair[0].Length == 0)
+            {
+                problem = $"expects off or fill=F,latency=S (either or both), not '{text}'.";
+                return false;
+            }
+
+            var value = pair[1];
+            var number = double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var parsed) && double.IsFinite(parsed);
+            switch (pair[0].ToLowerInvariant())
+            {
+                case "fill":
+                    if (fill is not null)
+                    {
+                        problem = "gives fill twice.";
+                        return false;
+                    }
+
+                    if (!number || parsed is < 0 or > 1)
+                    {
+                        problem = $"fill must be a number from 0 to 1, not '{value}'.";
+                        return false;
+                    }
+
+                    fill = parsed;
+                    break;
+                case "latency":
+                    if (latency is not null)
+                    {
+                        problem = "gives latency twice.";
+                        return false;
+                    }
+
+                    if (!number || parsed < 0)
+                    {
+                        problem = $"latency must be a number of seconds, at least 0, not '{value}'.";
+                        return false;
+                    }
+
+                    latency = parsed;
+                    break;
+                default:
+                    problem = $"knows off, fill and latency, not '{pair[0]}'.";
+                    return false;
+            }
+        }
+
+        ads = (fill, latency);
+        problem = string.Empty;
+        return true;
+    }
 
     internal static bool TryParseWindowSize(string text, out (int Width, int Height) size, out string problem)
     {

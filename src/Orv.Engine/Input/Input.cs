@@ -3,7 +3,11 @@ using Orv.Engine.Hosting;
 
 namespace Orv.Engine.Input;
 
-/// <summary>The running host's input. Button 0 is the primary pointer; other buttons read as idle.</summary>
+/// <summary>
+/// The running host's input for game code. Button 0 is the primary pointer; other buttons read
+/// as idle. While a modal screen covers the game (<see cref="InputState.GameInputBlocked"/>) the
+/// pointer's buttons read as idle too; keys and the pointer position are unaffected.
+/// </summary>
 public static class Input
 {
     private static InputState State => EngineRuntime.Require().Input;
@@ -18,11 +22,11 @@ public static class Input
         }
     }
 
-    public static bool GetMouseButtonDown(int button) => button == 0 && State.PointerDown;
+    public static bool GetMouseButtonDown(int button) => button == 0 && State.GamePointerDown;
 
-    public static bool GetMouseButton(int button) => button == 0 && State.PointerHeld;
+    public static bool GetMouseButton(int button) => button == 0 && State.GamePointerHeld;
 
-    public static bool GetMouseButtonUp(int button) => button == 0 && State.PointerUp;
+    public static bool GetMouseButtonUp(int button) => button == 0 && State.GamePointerUp;
 
     public static bool GetKey(Key key) => State.GetKey(key);
 

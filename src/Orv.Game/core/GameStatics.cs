@@ -1,4 +1,5 @@
 using Orv.Engine.Resources;
+using Vantor.Analytics;
 using Vantor.GameOps;
 
 namespace Orv.Game.Core;
@@ -8,8 +9,11 @@ public static class GameStatics
 {
     /// <summary>
     /// Empties every hub list (<see cref="OrvEvents.VibrationButtonClick"/> included) and the pointer
-    /// lists, zeroes <see cref="Globals"/>, forgets every singleton instance and drops loaded assets
-    /// (tables come back with their shipped values).
+    /// lists, zeroes <see cref="Globals"/>, forgets every singleton instance (the ad service and the
+    /// persistent banner among them) and the remote-configuration tracker, drops loaded assets
+    /// (tables and ad units come back with their shipped values), forgets which settings groups
+    /// were loaded and the event stream's plug-in handle. The ad network, the remote-configuration
+    /// service and the other outside services belong to a run, so a new host brings fresh ones.
     /// </summary>
     public static void ResetForTests()
     {
@@ -20,5 +24,6 @@ public static class GameStatics
         Resources.ResetForTests();
         RemoteConfig.ResetForTests();
         RemoteConfigTracker.ResetForTests();
+        AndroidEventStreamProxy.ResetForTests();
     }
 }

@@ -1,12 +1,40 @@
+using Orv.Engine.Resources;
 using Orv.Engine.Scenes;
+using Vantor;
+using Vantor.Ads;
+using Vantor.Analytics;
+using Vantor.GameOps;
 
 namespace Orv.Game.Scenes;
 
-/// <summary>The boot scene: for now only the hand-over to the game scene.</summary>
+/// <summary>
+/// The boot scene: the publisher services that live on for the whole run (the ad service, the
+/// install-attribution and remote-configuration trackers), the splash, the boot sequence that
+/// leads into the game scene, and the social SDK's start.
+/// </summary>
 public static class BootScene
 {
+    public const string RemoteConfigPath = "GameOps/RemoteConfig";
+    public const string UserAttributedEventPath = "Analytics/UserAttributedEvent";
+    public const string VariableGroupLoadedEventPath = "Analytics/VariableGroupLoadedEvent";
+
     public static void Build()
     {
-        new GameObject("Boot").AddComponent<BootLoader>();
+        var options = GameStartOptions.Current;
+
+        // Its start-up (key, ad units, revenue handlers) must run before the boot initialises the SDK.
+        AdsSceneSetup.CreateAdService();
+
+        var attribution = new GameObject("AttributionTracker").AddComponent<AttributionTracker>();
+        attribution.userAttributedEvent = Resources.Load<UserAttributedEvent>(UserAttributedEventPath);
+
+        var tracker = new GameObject("RemoteConfigTracker").AddComponent<RemoteConfigTracker>();
+        tracker.variableGroupLoaded = Resources.Load<VariableGroupLoadedEvent>(VariableGroupLoadedEventPath);
+
+        var boot = new GameObject("VantorInitializationManager").AddComponent<VantorInitializationManager>();
+        boot.remoteConfig = Resources.Load<RemoteConfig>(RemoteConfigPath);
+        boot.videoPlayer = SplashScreen.Create(options.SkipSplash ? 0f : Orv.Game.Presentation.SplashLogo.ClipSeconds);
+
+        new GameObject("Sceeneloadscript").AddComponent<Sceeneloadscript>();
     }
 }

@@ -27,5 +27,7 @@ public static class GameScene
         manager.levelTMP = hud.LevelLabel;
         manager.startPanel = hud.StartPanel.gameObject;
         hud.StartPanel.onClick.AddListener(manager.StartPanelClicked);
+
+        ServicesRig.Build();
     }
 }

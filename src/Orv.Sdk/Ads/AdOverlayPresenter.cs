@@ -10,7 +10,8 @@ namespace Orv.Sdk.Ads;
 /// Shows what the simulated network has on screen as engine UI on a canvas above every other
 /// one, kept across scene loads: the banner strip, and a full-screen card for an interstitial or a
 /// rewarded ad with its countdown and a close button that works only when the ad may be closed.
-/// The card takes every press, so nothing beneath it is pressed through it. Built on first need;
+/// The card takes every press, so nothing beneath it is pressed through it, and while it is up the
+/// game's own pointer input is blocked (<see cref="Orv.Engine.Input.InputState.GameInputBlocked"/>). Built on first need;
 /// afterwards it only touches the UI when what it shows changes.
 /// </summary>
 public sealed class AdOverlayPresenter
@@ -63,6 +64,9 @@ public sealed class AdOverlayPresenter
     {
         var banner = _network.VisibleBanner();
         var screen = _network.Screen;
+
+        // A full-screen ad takes the touches, as on a phone; the card's buttons read the raw pointer.
+        _network.Runtime.Input.GameInputBlocked = screen.Kind != AdScreenKind.None;
         if (!EngineObject.IsAlive(Canvas))
         {
             if (banner is null && screen.Kind == AdScreenKind.None)

@@ -72,6 +72,8 @@ public sealed class SimulatedAdNetwork : IAdMediation, IBeforeUpdateSystem
     /// <summary>The engine UI that shows the banner strip and the full-screen ads.</summary>
     public AdOverlayPresenter Overlay => _presenter;
 
+    internal EngineRuntime Runtime => _runtime;
+
     /// <summary>Revenue of every impression paid so far, in US dollars.</summary>
     public double TotalRevenue { get; private set; }
 

@@ -11,11 +11,13 @@ namespace Orv.Sdk.Settings;
 /// "publisher.json" in the data folder, then the shipped "Publisher/publisher.json" in the assets
 /// folder. An empty value counts as not set. Unreadable files are reported by name and skipped.
 /// </summary>
-public sealed class PublisherSettings
+public sealed record PublisherSettings
 {
     public const string FileName = "publisher.json";
 
     public const string AttributionDevKeyVariable = "ORV_ATTRIBUTION_DEV_KEY";
+
+    public const string AdSdkKeyVariable = "ORV_AD_SDK_KEY";
 
     public const string EventStreamPluginClassVariable = "ORV_EVENT_STREAM_PLUGIN_CLASS";
 
@@ -26,6 +28,9 @@ public sealed class PublisherSettings
 
     /// <summary>The install-attribution developer key (member "attributionDevKey").</summary>
     public string? AttributionDevKey { get; init; }
+
+    /// <summary>The ad-mediation SDK key (member "adSdkKey").</summary>
+    public string? AdSdkKey { get; init; }
 
     /// <summary>Fully qualified class of the native event-stream plug-in (member "eventStreamPluginClass").</summary>
     public string? EventStreamPluginClass { get; init; }
@@ -60,6 +65,7 @@ public sealed class PublisherSettings
         return new PublisherSettings
         {
             AttributionDevKey = Pick("attributionDevKey", AttributionDevKeyVariable),
+            AdSdkKey = Pick("adSdkKey", AdSdkKeyVariable),
             EventStreamPluginClass = Pick("eventStreamPluginClass", EventStreamPluginClassVariable),
             RemoteConfigSource = Pick("remoteConfigSource", RemoteConfigSourceVariable),
         };
@@ -68,6 +74,7 @@ public sealed class PublisherSettings
     /// <summary>Says which values are set, never what they are.</summary>
     public override string ToString() =>
         "PublisherSettings { attribution key " + SetOrNot(AttributionDevKey) +
+        ", ad SDK key " + SetOrNot(AdSdkKey) +
         ", event-stream plug-in " + SetOrNot(EventStreamPluginClass) +
         ", remote config source " + SetOrNot(RemoteConfigSource) + " }";
 

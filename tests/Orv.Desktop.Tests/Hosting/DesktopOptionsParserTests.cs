@@ -58,6 +58,63 @@ public sealed class DesktopOptionsParserTests
         Assert.Equal(2, result.ExitCode);
     }
 
+    [Theory]
+    [InlineData("--ads off", 0.0, null)]
+    [InlineData("--ads OFF", 0.0, null)]
+    [InlineData("--ads fill=0.25", 0.25, null)]
+    [InlineData("--ads latency=2", null, 2.0)]
+    [InlineData("--ads latency=0,fill=1", 1.0, 0.0)]
+    [InlineData("--ads fill=0.5,latency=0.75", 0.5, 0.75)]
+    public void TheAdsOptionSetsFillAndLatency(string line, double? fill, double? latency)
+    {
+        var result = DesktopOptionsParser.Parse(line.Split(' '));
+
+        Assert.Null(result.Error);
+        Assert.Equal((fill, latency), (result.Options!.AdFillRate, result.Options.AdLoadLatencySeconds));
+    }
+
+    [Theory]
+    [InlineData("--ads on", "expects off or fill=F,latency=S")]
+    [InlineData("--ads fill=1.5", "fill must be a number from 0 to 1, not '1.5'")]
+    [InlineData("--ads fill=-0.1", "fill must be a number from 0 to 1")]
+    [InlineData("--ads fill=NaN", "fill must be a number from 0 to 1")]
+    [InlineData("--ads latency=-1", "latency must be a number of seconds, at least 0, not '-1'")]
+    [InlineData("--ads latency=soon", "latency must be a number of seconds")]
+    [InlineData("--ads fill=0.5,fill=0.6", "gives fill twice")]
+    [InlineData("--ads fill=0.5,", "expects off or fill=F,latency=S")]
+    [InlineData("--ads seed=3", "knows off, fill and latency, not 'seed'")]
+    [InlineData("--remote-config ftp://example.org/config.json", "expects an http(s) URL or the path of an existing file")]
+    [InlineData("--remote-config /no/such/orv-config.json", "expects an http(s) URL or the path of an existing file")]
+    public void BadServiceOptionsAreRefusedWithAMessageThatSaysWhy(string line, string message)
+    {
+        var result = DesktopOptionsParser.Parse(line.Split(' '));
+
+        Assert.False(result.ShouldRun);
+        Assert.Contains(message, result.Error, StringComparison.Ordinal);
+        Assert.Equal(2, result.ExitCode);
+    }
+
+    [Fact]
+    public void RemoteConfigTakesAUrlAsGivenAndAFileAsItsFullPathAndSkipSplashIsAFlag()
+    {
+        var url = DesktopOptionsParser.Parse(["--remote-config", "https://config.example.org/orv.json", "--skip-splash"]);
+        Assert.Equal("https://config.example.org/orv.json", url.Options!.RemoteConfigSource);
+        Assert.True(url.Options.SkipSplash);
+
+        var file = Path.GetTempFileName();
+        try
+        {
+            var relative = Path.GetRelativePath(Directory.GetCurrentDirectory(), file);
+            var fromFile = DesktopOptionsParser.Parse(["--remote-config", relative]);
+            Assert.Equal(file, fromFile.Options!.RemoteConfigSource);
+            Assert.False(fromFile.Options.SkipSplash);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
     [Fact]
     public void HelpIsPrintedNotRun()
     {
@@ -66,6 +123,7 @@ public sealed class DesktopOptionsParserTests
         Assert.False(result.ShouldRun);
         Assert.Null(result.Error);
         Assert.Contains("--window", result.Message, StringComparison.Ordinal);
+        Assert.Contains("--skip-splash", result.Message, StringComparison.Ordinal);
         Assert.Equal(0, result.ExitCode);
     }
 }

@@ -18,8 +18,10 @@ public sealed class GameSceneTests : IDisposable
     private HeadlessHost Boot()
     {
         var host = new HeadlessHost(new EngineSettings { Scenes = GameScenes.All, Preferences = _prefs });
+        new GameStartOptions { SkipSplash = true }.ApplyTo(host.Runtime);
         host.Boot();
-        host.RunFrames(3); // boot hands over to the game scene
+        Assert.True(host.RunUntil(static () => SceneManager.GetActiveScene().buildIndex == GameScenes.GameIndex, 120), "the boot did not hand over to the game scene");
+        host.RunFrames(2);
         return host;
     }
 

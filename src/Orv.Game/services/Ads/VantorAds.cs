@@ -8,6 +8,7 @@ using Orv.Sdk.Ads;
 using Vantor.Analytics;
 using Orv.Sdk.Analytics;
 using Orv.Sdk.ProductAnalytics;
+using Orv.Sdk.Settings;
 
 namespace Vantor.Ads;
 
@@ -112,10 +113,10 @@ public sealed class VantorAds : Behaviour
         sdk.Banner.RevenuePaid += OnAdRevenuePaidEvent;
         sdk.Initialized += OnSdkInitialized;
 
-        var key = settings.ResolveSdkKey();
+        var key = PublisherSettings.Current.AdSdkKey ?? string.Empty;
         if (key.Length == 0)
         {
-            Log.Error("Ads: no SDK key in " + AdServiceSettings.ResourcePathName + " or " + AdServiceSettings.SdkKeyVariable + "; ads stay off");
+            Log.Error("Ads: no SDK key in the publisher settings (adSdkKey) or " + PublisherSettings.AdSdkKeyVariable + "; ads stay off");
         }
 
         sdk.SetSdkKey(key);

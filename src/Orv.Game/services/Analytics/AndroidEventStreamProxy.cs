@@ -34,6 +34,13 @@ public sealed class AndroidEventStreamProxy : INativeEventStreamProxy
         }
     }
 
+    /// <summary>Forgets the shared class handle, as at the start of a run.</summary>
+    internal static void ResetForTests()
+    {
+        _bridge = null;
+        _plugin = null;
+    }
+
     private static INativeClass? Plugin()
     {
         if (EngineRuntime.Current is null)

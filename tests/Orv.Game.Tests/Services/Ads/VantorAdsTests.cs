@@ -1,7 +1,8 @@
 using System.Globalization;
-using Orv.Engine.Resources;
+using Orv.Engine.Hosting;
 using Orv.Engine.UI;
 using Orv.Sdk.Ads;
+using Orv.Sdk.Settings;
 using Vantor.Ads;
 
 namespace Orv.Game.Tests.Services.Ads;
@@ -80,7 +81,7 @@ public sealed class VantorAdsTests
     [InlineData("environment key wins over the file", true, false, true)]
     [InlineData("a malformed environment key is not replaced by the file's", false, false, false)]
     [InlineData("no key anywhere", null, true, false)]
-    public void TheSdkKeyComesFromTheEnvironmentThenTheFileAndIsNeverLoggedOrReported(string row, bool? wellFormedEnvironmentKey, bool blankFileKey, bool initialises)
+    public void TheSdkKeyComesFromTheEnvironmentThenThePublisherFileAndIsNeverLoggedOrReported(string row, bool? wellFormedEnvironmentKey, bool blankFileKey, bool initialises)
     {
         var environmentKey = wellFormedEnvironmentKey switch
         {
@@ -88,41 +89,34 @@ public sealed class VantorAdsTests
             false => "env key with spaces",
             null => null,
         };
-        var fileKey = string.Empty;
-        Environment.SetEnvironmentVariable(AdServiceSettings.SdkKeyVariable, environmentKey);
-        try
+        var fileKey = PublisherSettings.Load(null, static _ => null).AdSdkKey ?? string.Empty;
+        using var ads = AdsHost.Start(beforeBoot: () =>
         {
-            using var ads = AdsHost.Start(beforeBoot: () =>
+            var settings = PublisherSettings.Load(null, name => name == PublisherSettings.AdSdkKeyVariable ? environmentKey : null);
+            if (blankFileKey)
             {
-                var settings = Resources.Load<AdServiceSettings>(AdServiceSettings.ResourcePathName)!;
-                fileKey = settings.sdkKey;
-                if (blankFileKey)
-                {
-                    settings.sdkKey = string.Empty;
-                }
-            });
-            VantorAds.Initialize();
-            ads.Run(2);
-            ads.LoadGameScene();
-            ads.Run(2);
-
-            Assert.True(initialises == ads.Network.IsInitialized, row);
-            Assert.True(SimulatedAdNetwork.IsWellFormedKey(fileKey), "the shipped key should work with the simulator");
-            var everything = ads.Lines.Concat(ads.Reports).ToList();
-            Assert.DoesNotContain(everything, l => l.Contains(fileKey, StringComparison.Ordinal));
-            if (environmentKey is not null)
-            {
-                Assert.DoesNotContain(everything, l => l.Contains(environmentKey, StringComparison.Ordinal));
+                settings = settings with { AdSdkKey = null };
             }
 
-            if (!initialises)
-            {
-                Assert.Contains(ads.Lines, l => l.Contains("initialisation refused", StringComparison.Ordinal));
-            }
+            EngineRuntime.Current!.GetOrAddService(_ => settings);
+        });
+        VantorAds.Initialize();
+        ads.Run(2);
+        ads.LoadGameScene();
+        ads.Run(2);
+
+        Assert.True(initialises == ads.Network.IsInitialized, row);
+        Assert.True(SimulatedAdNetwork.IsWellFormedKey(fileKey), "the shipped key should work with the simulator");
+        var everything = ads.Lines.Concat(ads.Reports).ToList();
+        Assert.DoesNotContain(everything, l => l.Contains(fileKey, StringComparison.Ordinal));
+        if (environmentKey is not null)
+        {
+            Assert.DoesNotContain(everything, l => l.Contains(environmentKey, StringComparison.Ordinal));
         }
-        finally
+
+        if (!initialises)
         {
-            Environment.SetEnvironmentVariable(AdServiceSettings.SdkKeyVariable, null);
+            Assert.Contains(ads.Lines, l => l.Contains("initialisation refused", StringComparison.Ordinal));
         }
     }
 }
