@@ -1,4 +1,5 @@
 using Orv.Engine.Scenes;
+using Orv.Game.Hammer;
 
 namespace Orv.Game.Core;
 
@@ -121,11 +122,8 @@ public sealed class OrvEvents : Behaviour
     // A new hub means a new game scene: the old scene's handlers must go before anyone subscribes.
     protected override void Awake() => ResetEvents();
 
-    protected override void Start()
-    {
-        // Seam for the hammer effects: once the effect manager exists, it is initialised here
-        // (EffectManager.Instance.Initialize()) so it subscribes to PowerUp after this hub's reset.
-    }
+    // The kept-alive effect manager subscribes again after this hub's reset and finds this scene's hero.
+    protected override void Start() => EffectManager.Instance?.Initialize();
 
     protected override void Update() => GameUpdate?.Invoke();
 

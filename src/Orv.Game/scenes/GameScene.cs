@@ -15,10 +15,11 @@ public static class GameScene
         var hub = new GameObject("OrvEvents").AddComponent<OrvEvents>();
         new GameObject("InputHandler").AddComponent<InputHandler>();
 
-        SceneEnvironment.CreateCamera();
+        var camera = SceneEnvironment.CreateCamera();
         SceneEnvironment.CreateSun();
         SceneEnvironment.CreateGround();
         RenderSettings.skybox = SceneEnvironment.CreateSky();
+        PlayRig.Build(camera);
 
         var hud = GameHud.Create();
 

@@ -1,0 +1,34 @@
+using System.Numerics;
+using Orv.Engine.Physics;
+using Orv.Engine.Scenes;
+
+namespace Orv.Game.Hammer;
+
+/// <summary>A physical limb that turns, through its joint's drive, to copy the matching bone of the animated hero.</summary>
+public sealed class CopyLimb : Behaviour
+{
+    public Transform? targetLimb;
+
+    public Quaternion targetInitialRotation = Quaternion.Identity;
+
+    private ConfigurableJoint? _configurableJoint;
+
+    protected override void Start()
+    {
+        _configurableJoint = GetComponent<ConfigurableJoint>();
+        if (targetLimb is not null)
+        {
+            targetInitialRotation = targetLimb.localRotation;
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (_configurableJoint is null || targetLimb is null)
+        {
+            return;
+        }
+
+        _configurableJoint.targetRotation = Quaternion.Inverse(targetLimb.localRotation) * targetInitialRotation;
+    }
+}

@@ -1,0 +1,877 @@
+using System.Collections;
+using System.Numerics;
+using Orv.Engine.Animation;
+using Orv.Engine.Hosting;
+using Orv.Engine.Logging;
+using Orv.Engine.Mathematics;
+using Orv.Engine.Physics;
+using Orv.Engine.Prefs;
+using Orv.Engine.Rendering;
+using Orv.Engine.Scenes;
+using Orv.Engine.Timing;
+using Orv.Game.Core;
+using EngineInput = Orv.Engine.Input.Input;
+
+namespace Orv.Game.Hammer;
+
+/// <summary>
+/// The throw controller on the hammer. While the hero holds it, a press slows time and places the
+/// hero at the hammer, the drag moves the aiming strip and the hero's arms, and the release shoots
+/// the hammer along the drag a moment later, lets the hero recoil and counts one throw. The hammer
+/// then flies without gravity until its impact disarms it; the next press catches it where it is.
+/// </summary>
+public sealed class MjollnirMovement : Behaviour
+{
+    /// <summary>Play area bounds: the hero is kept (and drifts back) inside them.</summary>
+    public const float FloorY = -8f;
+    public const float CeilingY = 11f;
+    public const float LeftX = -3f;
+    public const float RightX = 24f;
+
+    /// <summary>Below this the hammer lies on the floor and the hero pushes off it.</summary>
+    public const float FloorPushY = -7.5f;
+
+    public const float OutOfStaminaDelay = 1.2f;
+    public const float TimeOutDelay = 1.5f;
+    public const float TrailDelay = 0.1f;
+    public const float FloorPushSeconds = 0.25f;
+
+    /// <summary>Levels the golden hammer adds to each upgrade, up to the level's bound.</summary>
+    public const int GoldenHammerBonus = 3;
+
+    private const float HeadAimDepth = -1.3f;
+    private const float HandAimDepth = -2.5f;
+    private const float EyeLookDepth = -15f;
+    private const float HandSwitch = 0.1f;
+
+    private static readonly Vector3 EyeLookOffset = new(0f, 0f, EyeLookDepth);
+
+    public MjollnirSettings? _s;
+
+    public Transform? centerTr;
+
+    public LineRenderer? lineRenderer;
+
+    public Transform? stripArrowTr;
+
+    public Transform? headAndBodyAimRig;
+
+    public Transform? thorAimRigTargetTr;
+
+    public Transform? thorRightHandAimRigTargetTr;
+
+    public Transform? thorLeftHandAimRigTargetTr;
+
+    public Rig? AllRig;
+
+    public TwoBoneIKConstraint? thorRightHandRig;
+
+    public TwoBoneIKConstraint? thorLeftHandRig;
+
+    public ThorRightHandFollow? rightAttach;
+
+    public ThorLeftHandFollow? leftAttach;
+
+    public ActiveRagdollThor? activeRagdollThor;
+
+    public UpdateAnimThorTransform? animThor;
+
+    public Transform? eye0Tr;
+
+    public Transform? eye1Tr;
+
+    public Transform? thorPelvisTr;
+
+    public Transform? thorRightHandTr;
+
+    public Transform? thorLeftHandTr;
+
+    public Transform? desiredThorPelvisTr;
+
+    public Transform? desiredThorRightHandTr;
+
+    public Transform? desiredThorLeftHandTr;
+
+    public Rigidbody? _thorRb;
+
+    public ParticleSystem? heroParticle;
+
+    public GameObject? ligthningParticle;
+
+    public TrailRenderer? trail0;
+
+    public TrailRenderer? trail1;
+
+    public TrailRenderer? trail2;
+
+    public Vector3 cachedVelo = Vector3.UnitY;
+
+    public bool isCatch;
+
+    public bool hammerCollActive;
+
+    public int throwCount;
+
+    public bool success;
+
+    private Rigidbody? _rb;
+    private OrvEvents? _orvEvents;
+    private Transform? _camTr;
+
+    private float _screenWidthMultiplier = 1f;
+    private float _screenHeightMultiplier = 1f;
+    private Vector3 _firstMousePos;
+    private Vector3 _currentMousePosition;
+
+    // The centre the aim point was measured from: the shot and the recoil use this offset even if
+    // the hero has moved a little during the shoot delay.
+    private Vector3 _aimCenter;
+
+    private bool _isSlowed;
+    private bool _jumpedFromTheFloor;
+
+    // Boost state (boost modes of the throw controller).
+#pragma warning disable CS0649 // set by the endless-stamina handlers, which come with the boost modes
+    private bool _isOnEndlessStaminaTime;
+#pragma warning restore CS0649
+    private bool _isCachedUpgradeIndexes;
+    private int _cachedStaminaIndex;
+    private int _cachedPowerIndex;
+    private int _cachedRadiusAndScaleIndex;
+
+    private Action<Vector3>? _onPressed;
+    private Action<Vector3>? _onPressing;
+    private Action<Vector3>? _onRemoved;
+
+    /// <summary>A release is being turned into a shot; presses, drags and releases are ignored meanwhile.</summary>
+    public bool IsShotPending => _isSlowed;
+
+    /// <summary>The aim point of the current aim in world space (the aim centre when not aiming).</summary>
+    public Vector3 AimPoint => _currentMousePosition;
+
+    /// <summary>While true (endless stamina), throws are not counted.</summary>
+    public bool IsOnEndlessStaminaTime => _isOnEndlessStaminaTime;
+
+    /// <summary>Called by the impact handling when the armed hammer has hit: it falls under gravity from now on.</summary>
+    public void HammerCollNotActive()
+    {
+        hammerCollActive = false;
+        if (_rb is not null)
+        {
+            _rb.isKinematic = false;
+            _rb.useGravity = true;
+        }
+    }
+
+    /// <summary>
+    /// True: caches the three upgrade levels and raises each by <see cref="GoldenHammerBonus"/>, up to
+    /// the level's bound, and tweens the hammer to the new size. False: the same as
+    /// <see cref="GoBackToCachedHammerValues"/>. The saved preferences are not touched.
+    /// </summary>
+    public void EvolveToGoldenHammer(bool evolve)
+    {
+        if (!evolve)
+        {
+            GoBackToCachedHammerValues();
+            return;
+        }
+
+        if (_s is null)
+        {
+            return;
+        }
+
+        _isCachedUpgradeIndexes = true;
+        _cachedStaminaIndex = _s.staminaIndex;
+        _cachedPowerIndex = _s.expPowerIndex;
+        _cachedRadiusAndScaleIndex = _s.expRadAndScaleIndex;
+
+        var bounds = _s.levelBounds;
+        if ((uint)Globals.levelIndex >= (uint)bounds.Length)
+        {
+            Log.Warning("MjollnirMovement: no upgrade bound for level row " + Globals.levelIndex + "; the golden hammer raises nothing.");
+            return;
+        }
+
+        var bound = bounds[Globals.levelIndex];
+        _s.staminaIndex = Math.Min(_s.staminaIndex + GoldenHammerBonus, bound);
+        _s.expPowerIndex = Math.Min(_s.expPowerIndex + GoldenHammerBonus, bound);
+        _s.expRadAndScaleIndex = Math.Min(_s.expRadAndScaleIndex + GoldenHammerBonus, bound);
+        FindObjectOfType<MjollnirScaleCommandListener>()?.SetScaleWithGoldenHammerOperation();
+    }
+
+    /// <summary>
+    /// Puts back the upgrade levels cached by the golden hammer, if it ever cached them in this
+    /// scene; the cache is kept, so later calls restore the same values.
+    /// </summary>
+    public void GoBackToCachedHammerValues()
+    {
+        if (!_isCachedUpgradeIndexes || _s is null)
+        {
+            return;
+        }
+
+        _s.staminaIndex = _cachedStaminaIndex;
+        _s.expPowerIndex = _cachedPowerIndex;
+        _s.expRadAndScaleIndex = _cachedRadiusAndScaleIndex;
+        FindObjectOfType<MjollnirScaleCommandListener>()?.SetScaleWithGoldenHammerOperation();
+    }
+
+    public void SubscribePointerEvents()
+    {
+        InputHandler.PointerPressed += _onPressed;
+        InputHandler.PointerPressing += _onPressing;
+        InputHandler.PointerRemoved += _onRemoved;
+    }
+
+    public void UnSubscribePointerEvents()
+    {
+        InputHandler.PointerPressed -= _onPressed;
+        InputHandler.PointerPressing -= _onPressing;
+        InputHandler.PointerRemoved -= _onRemoved;
+    }
+
+    protected override void Awake()
+    {
+        Globals.vibrationButtonClicked = false;
+        _rb = GetComponent<Rigidbody>();
+        _screenWidthMultiplier = 1f / Math.Max(1, Screen.Width);
+        _screenHeightMultiplier = 1f / Math.Max(1, Screen.Height);
+        StopTrails();
+
+        // One delegate per handler, so subscribing and unsubscribing allocate nothing and match.
+        _onPressed = OnPointerPressed;
+        _onPressing = OnPointerPressing;
+        _onRemoved = OnPointerRemoved;
+    }
+
+    protected override void Start()
+    {
+        Time.TimeScale = 1f;
+        _orvEvents = FindObjectOfType<OrvEvents>();
+        _camTr = Camera.main?.transform;
+        if (lineRenderer is not null)
+        {
+            lineRenderer.positionCount = 2;
+        }
+
+        ShowAim(false);
+        _orvEvents?.HammerThrowedEvent(StaminaLeft());
+        AtStart();
+
+        OrvEvents.GameStart += OnGameStart;
+        OrvEvents.GameTimeOut += OnTimeOut;
+        OrvEvents.GameSuccess += OnSuccess;
+        OrvEvents.LeaderboardOpened += OnLeaderboardOpened;
+
+        // Boost handlers join here with the boost modes: EndlessStaminaAdPopped,
+        // EndlessStaminaPanelClosed, EndlessStaminaAdWatched, EndlessStaminaTimeEnd,
+        // GoldenHammerAdPopped, GoldenHammerPanelClosed, GoldenHammerAdWatched,
+        // GoldenHammerTimeEnd, NoThanksButtonClicked, OutOfStaminaPanelPopped, OutOfStaminaPanelClosed.
+    }
+
+    protected override void OnDisable()
+    {
+        OrvEvents.GameStart -= OnGameStart;
+        OrvEvents.GameTimeOut -= OnTimeOut;
+        OrvEvents.GameSuccess -= OnSuccess;
+
+        // The boost handlers leave here too, all but OutOfStaminaPanelClosed (as LeaderboardOpened stays).
+        UnSubscribePointerEvents();
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (isCatch || hammerCollActive)
+        {
+            return;
+        }
+
+        if (success)
+        {
+            if (_camTr is not null && !_camTr.IsDestroyed)
+            {
+                TurnEyes(_camTr.position, 3f);
+            }
+        }
+        else
+        {
+            TurnEyes(transform.position + EyeLookOffset, 1f);
+        }
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        GoBackToCachedHammerValues();
+        Prefs.SetInt(PrefKeys.pfContinueAdWatched, 0);
+    }
+
+    // ---- pointer ---------------------------------------------------------------------------
+
+    private void OnPointerPressed(Vector3 position)
+    {
+        if (_isSlowed)
+        {
+            return;
+        }
+
+        var pointer = EngineInput.MousePosition;
+        _firstMousePos = new Vector3(pointer.X * _screenWidthMultiplier, pointer.Y * _screenHeightMultiplier, pointer.Z);
+
+        isCatch = false;
+        StopTrails();
+        StartCoroutine(EmitTrailsSoon());
+
+        if (_thorRb is not null)
+        {
+            _thorRb.useGravity = false;
+        }
+
+        if (_rb is not null)
+        {
+            cachedVelo = _rb.velocity;
+            _rb.isKinematic = true;
+            _rb.useGravity = false;
+        }
+
+        activeRagdollThor?.SetInitTransform();
+        SetThorTransform();
+        isCatch = true;
+
+        ShowAim(true);
+        HoldIn(rightAttach);
+
+        rightAttach?.StartRotating();
+        leftAttach?.StartRotating();
+        SetRigWeights(1f);
+
+        Time.TimeScale = SlowTimeScale();
+        animThor?.FallingFalse();
+        animThor?.TargettingTrigger();
+    }
+
+    private void OnPointerPressing(Vector3 delta)
+    {
+        if (_isSlowed)
+        {
+            return;
+        }
+
+        SetThorTransform();
+        SetMousePosition();
+        SetHammerVelocityAfterPointerUp();
+    }
+
+    private void OnPointerRemoved(Vector3 position)
+    {
+        if (_isSlowed)
+        {
+            return;
+        }
+
+        if (_rb is not null)
+        {
+            _rb.isKinematic = false;
+        }
+
+        if (_thorRb is not null)
+        {
+            _thorRb.useGravity = true;
+        }
+
+        ShowAim(false);
+        rightAttach?.StopRotating();
+        leftAttach?.StopRotating();
+        SetRigWeights(0f);
+        StartCoroutine(Release());
+    }
+
+    // ---- aim -----------------------------------------------------------------------------------
+
+    private void SetMousePosition()
+    {
+        var pointer = EngineInput.MousePosition;
+        var n = new Vector3(pointer.X / Math.Max(1, Screen.Width), pointer.Y / Math.Max(1, Screen.Height), pointer.Z);
+        _currentMousePosition = n;
+
+        var c = Center();
+        var offset = (n - _firstMousePos) * Speed();
+        var max = MaxLength();
+        if (offset.LengthSquared() > max * max)
+        {
+            offset = offset / offset.Length() * max;
+        }
+
+        _aimCenter = c;
+        _currentMousePosition = c + offset;
+        var a = _currentMousePosition;
+
+        if (headAndBodyAimRig is not null)
+        {
+            headAndBodyAimRig.position = new Vector3(a.X, a.Y, 0f);
+            SetLocalZ(headAndBodyAimRig, HeadAimDepth);
+        }
+
+        SetStrip();
+        ThorAimRigOperations();
+    }
+
+    private void SetStrip()
+    {
+        var c = Center();
+        var a = _currentMousePosition;
+        var d = Direction(a - c);
+        if (lineRenderer is not null)
+        {
+            lineRenderer.SetPosition(0, c + d);
+            lineRenderer.SetPosition(1, a);
+        }
+
+        if (stripArrowTr is not null)
+        {
+            stripArrowTr.position = a - (0.1f * d);
+            stripArrowTr.LookAt(c + d);
+        }
+    }
+
+    private void ResetStrip()
+    {
+        _currentMousePosition = Center();
+        _aimCenter = _currentMousePosition;
+        SetStrip();
+    }
+
+    private void ThorAimRigOperations()
+    {
+        var c = Center();
+        var a = _currentMousePosition;
+        if (thorAimRigTargetTr is null)
+        {
+            return;
+        }
+
+        thorAimRigTargetTr.position = new Vector3(c.X - (a.X - c.X), c.Y - (a.Y - c.Y), c.Z);
+        SetLocalZ(thorAimRigTargetTr, HandAimDepth);
+        var local = thorAimRigTargetTr.localPosition;
+        if (thorRightHandAimRigTargetTr is not null)
+        {
+            thorRightHandAimRigTargetTr.localPosition = local;
+        }
+
+        if (thorLeftHandAimRigTargetTr is not null)
+        {
+            thorLeftHandAimRigTargetTr.localPosition = local;
+        }
+
+        TurnEyes(a + EyeLookOffset, 1f);
+
+        var dx = thorAimRigTargetTr.position.X - (thorPelvisTr?.position.X ?? 0f);
+        animThor?.SetTargetBlend(dx);
+        if (dx < -HandSwitch)
+        {
+            SetHandWeights(1f, 0f);
+            HoldIn(rightAttach);
+        }
+        else if (dx > HandSwitch)
+        {
+            SetHandWeights(0f, 1f);
+            HoldIn(leftAttach);
+        }
+        else
+        {
+            SetHandWeights(1f, 1f);
+        }
+    }
+
+    // ---- hero --------------------------------------------------------------------------------
+
+    private void SetHammerVelocityAfterPointerUp()
+    {
+        var p = transform.position;
+        if (p.Y < FloorPushY)
+        {
+            if (!_jumpedFromTheFloor)
+            {
+                _jumpedFromTheFloor = true;
+                animThor?.IdleTrigger();
+                cachedVelo = Vector3.UnitY;
+                StartCoroutine(TargetLegsSoon());
+            }
+        }
+        else if (p.Y > CeilingY)
+        {
+            cachedVelo = -Vector3.UnitY;
+        }
+        else if (p.X < LeftX)
+        {
+            cachedVelo = Vector3.UnitX;
+        }
+        else if (p.X > RightX)
+        {
+            cachedVelo = -Vector3.UnitX;
+        }
+
+        if (_thorRb is not null)
+        {
+            _thorRb.velocity = Direction(cachedVelo) * (_s?.flyingVelocityK ?? 0f);
+        }
+    }
+
+    private void SetThorTransform()
+    {
+        if (isCatch || desiredThorPelvisTr is null)
+        {
+            return;
+        }
+
+        var at = desiredThorPelvisTr.position;
+        var p = transform.position;
+        if (p.Y < FloorY)
+        {
+            at.Y = FloorY;
+        }
+        else if (p.Y > CeilingY)
+        {
+            at.Y = CeilingY;
+        }
+        else if (p.X < LeftX)
+        {
+            at.X = LeftX;
+        }
+        else if (p.X > RightX)
+        {
+            at.X = RightX;
+        }
+
+        if (thorPelvisTr is not null)
+        {
+            thorPelvisTr.position = at;
+        }
+
+        if (thorRightHandTr is not null && desiredThorRightHandTr is not null)
+        {
+            thorRightHandTr.position = desiredThorRightHandTr.position;
+        }
+
+        if (thorLeftHandTr is not null && desiredThorLeftHandTr is not null)
+        {
+            thorLeftHandTr.position = desiredThorLeftHandTr.position;
+        }
+
+        if (heroParticle is not null)
+        {
+            heroParticle.transform.position = desiredThorPelvisTr.position;
+            heroParticle.gameObject.SetActive(true);
+            heroParticle.Play();
+        }
+    }
+
+    private void AtStart()
+    {
+        if (_isSlowed)
+        {
+            return;
+        }
+
+        if (_rb is not null)
+        {
+            _rb.isKinematic = true;
+        }
+
+        SetThorTransform();
+        isCatch = true;
+        SetRigWeights(0f);
+        HoldIn(rightAttach);
+    }
+
+    // ---- shot ----------------------------------------------------------------------------------
+
+    private IEnumerator Release()
+    {
+        if (Globals.endlessStaminaAdClicked || Globals.goldenHammerAdClicked || Globals.outOfStaminaAdClicked)
+        {
+            yield break;
+        }
+
+        _isSlowed = true;
+        yield return new WaitForSeconds(_s?.shootDelay ?? 0f);
+
+        isCatch = false;
+        _orvEvents?.HammerCollisionActivateEvent();
+        hammerCollActive = true;
+        var offset = _currentMousePosition - _aimCenter;
+        Shoot(offset);
+        ForcePlayer(offset);
+        ResetStrip();
+        ThrowCounter();
+
+        transform.SetParent(null, true);
+        if (_rb is not null)
+        {
+            _rb.isKinematic = false;
+        }
+
+        Time.TimeScale = 1f;
+        animThor?.Fall();
+        _isSlowed = false;
+    }
+
+    private void Shoot(Vector3 offset)
+    {
+        var d = Direction(offset);
+        var c = Center();
+        transform.position = new Vector3(c.X, c.Y, transform.position.Z);
+        if (d == Vector3.Zero)
+        {
+            // No drag, no direction: the hammer waits at the centre, armed.
+            return;
+        }
+
+        transform.rotation = Rotations.LookRotation(d, Vector3.UnitZ);
+        _rb?.AddForce(d * ((_s?.hammerMoveForce ?? 0f) * 100f), ForceMode.Impulse);
+    }
+
+    private void ForcePlayer(Vector3 offset)
+    {
+        if (_thorRb is not null)
+        {
+            _thorRb.velocity = offset * -(_s?.thorResponseForce ?? 0f);
+        }
+    }
+
+    private void ThrowCounter()
+    {
+        if (_isOnEndlessStaminaTime)
+        {
+            return;
+        }
+
+        throwCount++;
+        _orvEvents?.HammerThrowedEvent(StaminaLeft());
+        if (throwCount >= AllowedThrows())
+        {
+            UnSubscribePointerEvents();
+            StartCoroutine(EndOfStamina());
+        }
+    }
+
+    private IEnumerator EndOfStamina()
+    {
+        yield return new WaitForSeconds(OutOfStaminaDelay);
+        if (!success)
+        {
+            _orvEvents?.OutOfStaminaPoppedEvent();
+        }
+
+        GoBackToCachedHammerValues();
+    }
+
+    // ---- hub handlers ----------------------------------------------------------------------------
+
+    private void OnGameStart() => StartCoroutine(StartNextFrame());
+
+    private IEnumerator StartNextFrame()
+    {
+        yield return null;
+        throwCount = 0;
+        Globals.endlessStaminaAdClicked = false;
+        Globals.goldenHammerAdClicked = false;
+        Globals.outOfStaminaAdClicked = false;
+        SubscribePointerEvents();
+    }
+
+    private void OnSuccess()
+    {
+        Prefs.SetInt(PrefKeys.pfContinueAdWatched, 0);
+        success = true;
+        UnSubscribePointerEvents();
+    }
+
+    private void OnTimeOut() => StartCoroutine(TimeOut());
+
+    private IEnumerator TimeOut()
+    {
+        yield return new WaitForSeconds(TimeOutDelay);
+        if (_rb is not null)
+        {
+            _rb.isKinematic = true;
+        }
+
+        if (ligthningParticle is not null)
+        {
+            ligthningParticle.SetActive(false);
+            ligthningParticle.SetActive(true);
+        }
+
+        animThor?.IdleTrigger();
+        AtStart();
+    }
+
+    private void OnLeaderboardOpened()
+    {
+        AtStart();
+        if (thorLeftHandRig is not null)
+        {
+            thorLeftHandRig.weight = 0f;
+        }
+    }
+
+    // ---- sequences -------------------------------------------------------------------------------
+
+    private IEnumerator EmitTrailsSoon()
+    {
+        yield return new WaitForSeconds(TrailDelay);
+        SetTrailsEmitting(true);
+    }
+
+    private IEnumerator TargetLegsSoon()
+    {
+        yield return new WaitForSeconds(FloorPushSeconds);
+        _jumpedFromTheFloor = false;
+        animThor?.FallingFalse();
+        animThor?.TargettingTrigger();
+    }
+
+    // ---- helpers -------------------------------------------------------------------------------
+
+    private Vector3 Center() => centerTr?.position ?? transform.position;
+
+    private float Speed() => _s?.lineRendererSpeed ?? 0f;
+
+    // A bad table value must not stop the clock for good or throw in the middle of a press.
+    private float SlowTimeScale()
+    {
+        var value = _s?.timeSlowValue ?? 1f;
+        if (value is >= 0f and < float.PositiveInfinity)
+        {
+            return value;
+        }
+
+        Log.Warning("MjollnirMovement: aim time scale " + value + " is not usable; aiming at normal speed.");
+        return 1f;
+    }
+
+    private float MaxLength() => _s?.maxLineRendrerLength ?? 0f;
+
+    private int AllowedThrows()
+    {
+        var staminas = _s?.staminas;
+        var index = _s?.staminaIndex ?? 0;
+        if (staminas is null || (uint)index >= (uint)staminas.Length || staminas[index] <= 0)
+        {
+            Log.Warning("MjollnirMovement: no throw count for stamina level " + index + "; allowing one throw.");
+            return 1;
+        }
+
+        return staminas[index];
+    }
+
+    private float StaminaLeft() => 1f - (throwCount / (float)AllowedThrows());
+
+    private static Vector3 Direction(Vector3 v)
+    {
+        var length = v.Length();
+        return length > 1e-5f ? v / length : Vector3.Zero;
+    }
+
+    private static void SetLocalZ(Transform t, float z)
+    {
+        var local = t.localPosition;
+        t.localPosition = new Vector3(local.X, local.Y, z);
+    }
+
+    private void HoldIn(ThorRightHandFollow? follower)
+    {
+        follower?.SnapToHand();
+        HoldIn(follower?.transform);
+    }
+
+    private void HoldIn(ThorLeftHandFollow? follower)
+    {
+        follower?.SnapToHand();
+        HoldIn(follower?.transform);
+    }
+
+    private void HoldIn(Transform? attach)
+    {
+        if (attach is null)
+        {
+            return;
+        }
+
+        if (transform.parent != attach)
+        {
+            transform.SetParent(attach, true);
+        }
+
+        transform.localPosition = Vector3.Zero;
+    }
+
+    private void SetRigWeights(float weight)
+    {
+        if (AllRig is not null)
+        {
+            AllRig.weight = weight;
+        }
+
+        SetHandWeights(weight, weight);
+    }
+
+    private void SetHandWeights(float right, float left)
+    {
+        if (thorRightHandRig is not null)
+        {
+            thorRightHandRig.weight = right;
+        }
+
+        if (thorLeftHandRig is not null)
+        {
+            thorLeftHandRig.weight = left;
+        }
+    }
+
+    private void TurnEyes(Vector3 target, float speed)
+    {
+        if (eye0Tr is not null)
+        {
+            Utils.TurnToThis(eye0Tr, target, speed);
+        }
+
+        if (eye1Tr is not null)
+        {
+            Utils.TurnToThis(eye1Tr, target, speed);
+        }
+    }
+
+    private void ShowAim(bool visible)
+    {
+        lineRenderer?.gameObject.SetActive(visible);
+        stripArrowTr?.gameObject.SetActive(visible);
+    }
+
+    private void StopTrails()
+    {
+        SetTrailsEmitting(false);
+        trail0?.Clear();
+        trail1?.Clear();
+        trail2?.Clear();
+    }
+
+    private void SetTrailsEmitting(bool emitting)
+    {
+        if (trail0 is not null)
+        {
+            trail0.emitting = emitting;
+        }
+
+        if (trail1 is not null)
+        {
+            trail1.emitting = emitting;
+        }
+
+        if (trail2 is not null)
+        {
+            trail2.emitting = emitting;
+        }
+    }
+}

@@ -1,0 +1,172 @@
+using System.Collections;
+using System.Numerics;
+using Orv.Engine.Cameras;
+using Orv.Engine.Timing;
+using Orv.Game.Core;
+
+namespace Orv.Game.Presentation;
+
+/// <summary>
+/// Decides which virtual camera is live in each phase of a level: the first camera when the scene
+/// opens, the start-of-play camera until the first release, the left, middle and right game
+/// cameras during play (switched by the trigger volumes), the success camera after a win. Shakes
+/// the view on hammer explosions.
+/// </summary>
+public sealed class CameraManager : Singleton<CameraManager>
+{
+    public const int LivePriority = 10;
+    public const int IdlePriority = 0;
+
+    /// <summary>Frames since the application started before the left game camera may take over.</summary>
+    public const int GameCamLMinFrame = 10;
+
+    public const float PointerArmDelay = 0.02f;
+    public const float TimeOutDelay = 1.5f;
+    public const float SuccessDelay = 0.75f;
+
+    public VirtualCamera? activeCam;
+
+    public VirtualCamera? firstCam;
+
+    public VirtualCamera? sacmaCam;
+
+    public VirtualCamera? gameCamL;
+
+    public VirtualCamera? gameCamMid;
+
+    public VirtualCamera? gameCamR;
+
+    public VirtualCamera? successCam;
+
+    public VirtualCamera? failCam;
+
+    public ImpulseSource? impulseSource;
+
+    private Action<Vector3>? _onPointerRemoved;
+    private bool _pointerSubscribed;
+
+    public void FirstCam() => ChangeCamera(firstCam);
+
+    /// <summary>The left game camera, but never within the application's first frames.</summary>
+    public void GameCamL()
+    {
+        if (Time.FrameCount > GameCamLMinFrame)
+        {
+            ChangeCamera(gameCamL);
+        }
+    }
+
+    public void GameCamMid() => ChangeCamera(gameCamMid);
+
+    public void GameCamR() => ChangeCamera(gameCamR);
+
+    /// <summary>The success camera, after a short pause so the explosion is seen first.</summary>
+    public void SuccessCam() => StartCoroutine(SuccesCamDelay());
+
+    /// <summary>A lost level keeps the camera of the moment.</summary>
+    public void FailCam()
+    {
+    }
+
+    /// <summary>One camera shake with the velocity (<paramref name="veloX"/>, <paramref name="veloY"/>, <paramref name="veloZ"/>).</summary>
+    public void Shake(float veloX, float veloY, float veloZ)
+    {
+        if (impulseSource is null)
+        {
+            return;
+        }
+
+        impulseSource.defaultVelocity = new Vector3(veloX, veloY, veloZ);
+        impulseSource.GenerateImpulse();
+    }
+
+    public void ChangeCamera(VirtualCamera? camera)
+    {
+        if (camera == activeCam || camera is null)
+        {
+            return;
+        }
+
+        if (activeCam is not null)
+        {
+            activeCam.priority = IdlePriority;
+        }
+
+        activeCam = camera;
+        camera.priority = LivePriority;
+    }
+
+    protected override void OnAwake() => _onPointerRemoved = OnPointerRemoved;
+
+    protected override void Start()
+    {
+        activeCam = firstCam;
+        OrvEvents.GameStart += OnStart;
+        OrvEvents.GameTimeOut += OnTimeOut;
+        OrvEvents.GameSuccess += SuccessCam;
+        OrvEvents.GameFail += FailCam;
+        OrvEvents.PopProgressPanel += WhenProgressPanelPopped;
+    }
+
+    protected override void OnDisable()
+    {
+        OrvEvents.GameStart -= OnStart;
+        OrvEvents.GameTimeOut -= OnTimeOut;
+        OrvEvents.GameSuccess -= SuccessCam;
+        OrvEvents.GameFail -= FailCam;
+        OrvEvents.PopProgressPanel -= WhenProgressPanelPopped;
+
+        // The pointer lists outlive the scene: a pending one-shot must not reach a destroyed manager.
+        RemovePointerRemoved();
+    }
+
+    private void OnStart()
+    {
+        ChangeCamera(sacmaCam);
+        StartCoroutine(After(PointerArmDelay, AddPointerRemovedEvent));
+    }
+
+    private void AddPointerRemovedEvent()
+    {
+        InputHandler.PointerRemoved += _onPointerRemoved;
+        _pointerSubscribed = true;
+    }
+
+    private void OnPointerRemoved(Vector3 position)
+    {
+        GameCamL();
+        RemovePointerRemoved();
+    }
+
+    private void RemovePointerRemoved()
+    {
+        if (_pointerSubscribed)
+        {
+            _pointerSubscribed = false;
+            InputHandler.PointerRemoved -= _onPointerRemoved;
+        }
+    }
+
+    private void OnTimeOut() => StartCoroutine(After(TimeOutDelay, FirstCam));
+
+    private void WhenProgressPanelPopped()
+    {
+        if (activeCam is not null)
+        {
+            activeCam.Follow = null;
+            activeCam.LookAt = null;
+        }
+    }
+
+    private IEnumerator SuccesCamDelay()
+    {
+        yield return new WaitForSeconds(SuccessDelay);
+        ChangeCamera(successCam);
+    }
+
+    private static IEnumerator After(float seconds, Action call)
+    {
+        yield return new WaitForSeconds(seconds);
+        call();
+    }
+}

@@ -1,0 +1,29 @@
+using Orv.Engine.Logging;
+using Orv.Engine.Rendering;
+using Orv.Engine.Resources;
+using Orv.Game.Core;
+
+namespace Orv.Game.Scenes;
+
+/// <summary>The play of the game scene: layers, side walls, the hero, the hammer with its throw controller, and the cameras.</summary>
+public static class PlayRig
+{
+    public const string MjollnirSettingsPath = "Settings/MjollnirSettings";
+
+    public static HammerRig Build(Camera mainCamera)
+    {
+        PhysicsLayers.Configure();
+        var settings = Resources.Load<MjollnirSettings>(MjollnirSettingsPath);
+        if (settings is null)
+        {
+            Log.Error("Hammer table '" + MjollnirSettingsPath + "' could not be loaded; throwing with built-in defaults.");
+            settings = new MjollnirSettings();
+        }
+
+        ArenaRig.Create();
+        var hero = HeroRig.Create();
+        var hammer = HammerRig.Create(settings, hero);
+        CameraRig.Create(mainCamera, hero);
+        return hammer;
+    }
+}
