@@ -7,6 +7,7 @@ var scenarios = new Dictionary<string, Func<IScenario>>(StringComparer.OrdinalIg
 {
     ["idle"] = () => new IdleFramesScenario(),
     ["flight"] = () => new HammerFlightScenario(),
+    ["level"] = () => new LevelBlastScenario(),
 };
 
 var wanted = args.Length == 0 ? [.. scenarios.Keys] : args;

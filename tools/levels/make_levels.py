@@ -725,9 +725,9 @@ def json_text(value: object) -> bytes:
 
 
 def holder_json(slots: int) -> bytes:
-    # One slot per colour plus slot 0, which the cache never colours; all start unused.
-    unused = '    {"r": 1.0, "g": 1.0, "b": 1.0, "a": 0.0}'
-    return ('{\n  "materials": [\n' + ",\n".join([unused] * slots) + "\n  ]\n}\n").encode("utf-8")
+    # One slot per colour plus slot 0, which the cache never colours; the game makes the slots'
+    # materials, all unused, when it loads the holder.
+    return json_text({"slotCount": slots})
 
 
 def enlarged(picture: list[list[tuple[int, int, int, int]]], zoom: int,

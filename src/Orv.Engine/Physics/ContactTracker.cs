@@ -105,6 +105,20 @@ internal sealed class ContactTracker
                     continue;
                 }
 
+                // Jitter can free an arbiter without raising its end (seen when the hammer turns
+                // kinematic while it rests on the ground): the contact is over, and its data gone.
+                if (p.Arbiter is { Handle.IsZero: true })
+                {
+                    var reported = !p.Began;
+                    p.Began = false;
+                    EndPair(p);
+                    if (!reported)
+                    {
+                        Release(p);
+                        continue;
+                    }
+                }
+
                 if (p.Began)
                 {
                     p.Began = false;

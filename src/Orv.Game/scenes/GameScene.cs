@@ -19,9 +19,10 @@ public static class GameScene
         SceneEnvironment.CreateSun();
         SceneEnvironment.CreateGround();
         RenderSettings.skybox = SceneEnvironment.CreateSky();
-        PlayRig.Build(camera);
+        var play = PlayRig.Build(camera);
 
         var hud = GameHud.Create();
+        LevelRig.Build(play, hud.Canvas);
 
         var manager = new GameObject("GameManager").AddComponent<GameManager>();
         manager._orvEvents = hub;

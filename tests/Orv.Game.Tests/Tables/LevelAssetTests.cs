@@ -120,7 +120,7 @@ public sealed class LevelAssetTests : IDisposable
         var holder = settings.materialHolderInfo;
         Assert.True(holder is not null, path + " has no material holder");
         var materials = LevelWall.Materials(bricks, settings.materialCheatBound);
-        Assert.True(holder.materials.Count > materials, path + ": " + materials + " materials for " + holder.materials.Count + " slots");
+        Assert.True(holder.cachedMats.Length > materials, path + ": " + materials + " materials for " + holder.cachedMats.Length + " slots");
         return bricks.Count;
     }
 

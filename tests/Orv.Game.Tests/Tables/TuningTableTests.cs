@@ -109,7 +109,7 @@ public sealed class TuningTableTests
     public void BuildTablesReadTheirPrivateFieldsAndReferencesFromAssets()
     {
         using var folder = new TableAssetFolder();
-        folder.Write("Levels/Materials/cat.json", "{\"materials\":[{\"r\":1.0,\"g\":1.0,\"b\":1.0,\"a\":0.0}]}");
+        folder.Write("Levels/Materials/cat.json", "{\"slotCount\":1}");
         folder.Write("Levels/Pictures/cat.png", TableAssetFolder.Picture(4, 2, 255, 0, 0));
         folder.Write("Levels/cat.json", "{\"materialHolderInfo\":\"Levels/Materials/cat\",\"brickSize\":0.4,\"textureMap\":\"Levels/Pictures/cat\",\"pixelStep\":2}");
         folder.Write("Bonus Levels/Bonus01.json", "{\"buildSettings\":\"Levels/cat\",\"fillImage\":\"Levels/Pictures/cat\"}");
@@ -125,7 +125,7 @@ public sealed class TuningTableTests
         Assert.Same(build._textureMap, bonus.fillImage);
         Assert.Equal((4, 2), (build._textureMap!.width, build._textureMap.height));
         Assert.Same(Resources.Load<MaterialHolderInfo>("Levels/Materials/cat"), build.materialHolderInfo);
-        Assert.Equal([ColorRgba.White.WithAlpha(0f)], build.materialHolderInfo!.materials);
+        Assert.Equal([ColorRgba.White.WithAlpha(0f)], build.materialHolderInfo!.cachedMats.Select(m => m.color));
         Assert.Equal("Levels/cat", bonus.Defaults()["buildSettings"]);
         Assert.Null(bonus.Defaults()["originalImage"]);
     }

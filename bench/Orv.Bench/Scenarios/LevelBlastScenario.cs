@@ -1,0 +1,335 @@
+using System.Diagnostics;
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Orv.Engine.Hosting;
+using Orv.Engine.Logging;
+using Orv.Engine.Physics;
+using Orv.Engine.Prefs;
+using Orv.Engine.Resources;
+using Orv.Engine.Scenes;
+using Orv.Game.Core;
+using Orv.Game.Level;
+using Orv.Game.Scenes;
+using Orv.Sdk.RemoteConfig;
+using JitterWorld = Jitter2.World;
+
+namespace Orv.Bench.Scenarios;
+
+/// <summary>
+/// The stress wall (3,852 bricks, outside the play order) built by the game's builder from the
+/// game's pool, then blown up by the game's explosion spheres at the largest power: build time;
+/// one blast of the largest radius at the wall's centre with 5 s of simulation (bricks knocked
+/// off, step times, allocations) and the same blast replayed on bare Jitter; a blast that knocks
+/// off about a thousand bricks; and the worst frame of the run's first blast. Each measured frame
+/// is one fixed step (0.02 s), so a frame's time is a physics step plus the game's frame work.
+/// </summary>
+public sealed class LevelBlastScenario : IScenario
+{
+    private const string StressLevel = "Stress3000";
+    private const int PoolSize = 4000;
+    private const float Step = 0.02f;
+    private const int BlastSteps = 250;
+    private const int SettledSteps = 250;
+    private const int FirstBlastFrames = 15;
+
+    public void Run(BenchReport report)
+    {
+        // The run's first blast comes first, before anything else has warmed the paths it takes.
+        var centre = Blast(report, first: true);
+        report.Figure("bare Jitter step p99 (same blast)", centre.BareP99, "ms");
+        report.AtMost("median ratio engine/bare", centre.OursMedian / centre.BareMedian, 1.15, "x");
+        report.Figure("mean ratio engine/bare (the busy steps weigh in)", centre.OursMean / centre.BareMean, "x");
+
+        var thousand = Blast(report, first: false);
+        report.AtLeast("thousand: bricks knocked off", thousand.Knocked, 1000, "bricks");
+        report.AtMost("thousand: step p99 while 1,000 tumble", thousand.TumblingP99, 4, "ms");
+    }
+
+    /// <summary>
+    /// One blast at the wall's centre: at the table's largest radius for the run's first, else at
+    /// the smallest radius of the table that reaches a thousand bricks.
+    /// </summary>
+    private static BlastResult Blast(BenchReport report, bool first)
+    {
+        GameStatics.ResetForTests();
+        var lines = new List<string>();
+        using var sink = Log.AddSink((_, line) => lines.Add(line));
+        using var host = new HeadlessHost(
+            new EngineSettings { Scenes = [new SceneDefinition("stress", BuildScene)], Preferences = new PreferenceStore() },
+            frameTime: Step);
+        host.Runtime.GetOrAddService<IRemoteConfigService>(_ => new InMemoryRemoteConfigService());
+
+        var start = Stopwatch.GetTimestamp();
+        host.Boot();
+        var bootMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+
+        // The build: frame by frame until the builder reports the wall.
+        var buildFrames = new List<double>();
+        while (!lines.Exists(l => l.StartsWith("Current Level Brick Count: ", StringComparison.Ordinal)) && buildFrames.Count < 200)
+        {
+            var s = Stopwatch.GetTimestamp();
+            host.Step();
+            buildFrames.Add(Stopwatch.GetElapsedTime(s).TotalMilliseconds);
+        }
+
+        var pool = BoxContainer.Instance!;
+        var bricks = Globals.currentLevelBrickCount;
+        host.RunFrames(10);
+        var wall = Snapshot(pool);
+        if (first)
+        {
+            report.Figure("stress wall bricks", bricks, "bricks");
+            report.Figure("scene load with pool of " + PoolSize + " and warm-up", bootMs, "ms");
+            report.Figure("build frames (0.1 s wait included)", buildFrames.Count, "frames");
+            report.Figure("build time over those frames", buildFrames.Sum(), "ms");
+            report.Figure("build worst frame", buildFrames.Max(), "ms");
+        }
+
+        var container = EngineObject.FindObjectOfType<CollisionSphereContainer>()!;
+        var builder = EngineObject.FindObjectOfType<Builder>()!;
+        var wallCentre = builder.transform.position + new Vector3(0f, 35f * builder.brickDistance.Y, 0f);
+        var table = builder.hammerSettings!;
+        table.expRadAndScaleIndex = first ? table.expRads.Length - 1 : ThousandBrickRadius(table, builder.brickDistance);
+        var label = first ? "largest radius" : "thousand";
+        report.Figure(label + ": radius", table.expRads[table.expRadAndScaleIndex], "units");
+        container.SendCollisionSphere().GetComponent<CollisionSphere>()!.OnCreate(wallCentre);
+
+        // Through the engine: 5 s after the blast, recording when each brick was knocked and sent back.
+        var times = new double[BlastSteps];
+        var dynamicCount = new int[BlastSteps];
+        var knockedAt = new int[pool.BoxesLength];
+        var knockVelocity = new Vector3[pool.BoxesLength];
+        var returnedAt = new int[pool.BoxesLength];
+        Array.Fill(knockedAt, -1);
+        Array.Fill(returnedAt, -1);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < BlastSteps; i++)
+        {
+            var s = Stopwatch.GetTimestamp();
+            host.Step();
+            times[i] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
+            dynamicCount[i] = Record(pool, wall, i, knockedAt, knockVelocity, returnedAt);
+        }
+
+        var blastBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var settled = new double[SettledSteps];
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < SettledSteps; i++)
+        {
+            var s = Stopwatch.GetTimestamp();
+            host.Step();
+            settled[i] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
+        }
+
+        var settledBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var knocked = Globals.activatedBrickCount;
+        var tumbling = new List<double>();
+        for (var i = 0; i < BlastSteps; i++)
+        {
+            if (dynamicCount[i] >= Math.Min(1000, knocked))
+            {
+                tumbling.Add(times[i]);
+            }
+        }
+
+        report.Figure(label + ": bricks knocked off", knocked, "bricks");
+        report.Figure(label + ": most tumbling at once", dynamicCount.Max(), "bricks");
+        report.Figure(label + ": step median", Stats.Median(times), "ms");
+        report.AtMost(label + ": step p99", Stats.Percentile(times, 99), 4, "ms");
+        report.Figure(label + ": allocated per step, 5 s blast", blastBytes / (double)BlastSteps, "bytes");
+        report.AtMost(label + ": allocated per step, settled", settledBytes / (double)SettledSteps, 0, "bytes");
+        report.Figure(label + ": settled step median", Stats.Median(settled), "ms");
+        if (first)
+        {
+            report.AtMost("first blast of the run: worst frame", times.Take(FirstBlastFrames).Max(), 20, "ms");
+        }
+
+        var result = new BlastResult
+        {
+            Knocked = knocked,
+            OursMedian = Stats.Median(times),
+            OursMean = times.Average(),
+            TumblingP99 = tumbling.Count > 0 ? Stats.Percentile(tumbling, 99) : double.NaN,
+        };
+        if (first)
+        {
+            var bare = Replay(wall, knockedAt, knockVelocity, returnedAt, out var bareBytes);
+            result.BareMedian = Stats.Median(bare);
+            result.BareP99 = Stats.Percentile(bare, 99);
+            result.BareMean = bare.Average();
+            report.Figure("bare Jitter step median (same blast)", result.BareMedian, "ms");
+            report.Figure("bare Jitter allocated per step, 5 s blast", bareBytes, "bytes");
+        }
+
+        return result;
+    }
+
+    private static void BuildScene()
+    {
+        new GameObject("OrvEvents").AddComponent<OrvEvents>();
+        var ground = new GameObject("Ground") { tag = "Ground", layer = SceneEnvironment.GroundLayer };
+        ground.transform.position = new Vector3(10f, SceneEnvironment.GroundTop - 10f, 0f);
+        ground.transform.localScale = new Vector3(120f, 20f, 100f);
+        ground.AddComponent<BoxCollider>();
+        LevelRig.ConfigureLayers();
+        var table = Resources.Load<MjollnirSettings>(PlayRig.MjollnirSettingsPath)!;
+        table.expPowerIndex = table.expPowers.Length - 1;
+        var order = Asset.CreateInstance<LevelSettings>("LevelSettings");
+        order.buildingOrder = [StressLevel];
+        order.bonusLevelOrder = ["Bonus01"];
+        LevelRig.CreatePool(PoolSize);
+        LevelRig.CreateBuilder(table, order);
+        LevelRig.CreateSpheres(table);
+    }
+
+    private static int ThousandBrickRadius(MjollnirSettings table, Vector3 brickDistance)
+    {
+        for (var i = 0; i < table.expRads.Length; i++)
+        {
+            var r = table.expRads[i];
+            if (MathF.PI * r * r / (brickDistance.X * brickDistance.Y) >= 1100f)
+            {
+                return i;
+            }
+        }
+
+        return table.expRads.Length - 1;
+    }
+
+    private static Brick[] Snapshot(BoxContainer pool)
+    {
+        var bricks = new Brick[pool.BoxesLength];
+        for (var i = 0; i < bricks.Length; i++)
+        {
+            var go = pool.boxes[i];
+            bricks[i] = new Brick(go, go.GetComponent<Rigidbody>()!, go.activeSelf, go.transform.position, go.transform.rotation, go.transform.localScale);
+        }
+
+        return bricks;
+    }
+
+    /// <summary>Notes knocks and returns of this step; returns how many bricks are tumbling.</summary>
+    private static int Record(BoxContainer pool, Brick[] wall, int step, int[] knockedAt, Vector3[] velocity, int[] returnedAt)
+    {
+        var tumbling = 0;
+        for (var i = 0; i < wall.Length; i++)
+        {
+            var b = wall[i];
+            if (!b.Standing)
+            {
+                continue;
+            }
+
+            var free = b.Go.activeSelf && !b.Body.isKinematic;
+            if (free)
+            {
+                tumbling++;
+                if (knockedAt[i] < 0)
+                {
+                    knockedAt[i] = step;
+                    velocity[i] = b.Body.velocity;
+                }
+            }
+            else if (knockedAt[i] >= 0 && returnedAt[i] < 0 && !b.Go.activeSelf)
+            {
+                returnedAt[i] = step;
+            }
+        }
+
+        return tumbling;
+    }
+
+    /// <summary>
+    /// The same wall on bare Jitter with the engine's world settings: every brick a static box; at
+    /// the step the engine knocked a brick off it turns dynamic with the velocity the engine's
+    /// blast gave it (one step of flight later, near enough), and at the step the engine sent it
+    /// back it leaves the world.
+    /// </summary>
+    private static double[] Replay(Brick[] wall, int[] knockedAt, Vector3[] velocity, int[] returnedAt, out double allocatedPerStep)
+    {
+        var settings = PhysicsSettings.Default;
+        using var world = new JitterWorld
+        {
+            ThreadModel = JitterWorld.ThreadModelType.Regular,
+            SubstepCount = 1,
+            SolverIterations = (settings.SolverIterations, settings.RelaxationIterations),
+        };
+        var ground = world.CreateRigidBody();
+        ground.AddShape(new BoxShape(120f, 20f, 100f));
+        ground.Position = new JVector(10f, SceneEnvironment.GroundTop - 10f, 0f);
+        ground.MotionType = MotionType.Static;
+
+        var bodies = new RigidBody?[wall.Length];
+        for (var i = 0; i < wall.Length; i++)
+        {
+            var b = wall[i];
+            if (!b.Standing)
+            {
+                continue;
+            }
+
+            var body = world.CreateRigidBody();
+            var size = b.Scale * LevelRig.BrickColliderSize;
+            body.AddShape(new BoxShape(size.X, size.Y, size.Z));
+            body.Position = new JVector(b.Position.X, b.Position.Y, b.Position.Z);
+            body.Orientation = new JQuaternion(b.Rotation.X, b.Rotation.Y, b.Rotation.Z, b.Rotation.W);
+            body.MotionType = MotionType.Static;
+            bodies[i] = body;
+        }
+
+        var times = new double[BlastSteps];
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var step = 0; step < BlastSteps; step++)
+        {
+            for (var i = 0; i < bodies.Length; i++)
+            {
+                if (bodies[i] is not { } body)
+                {
+                    continue;
+                }
+
+                if (knockedAt[i] == step)
+                {
+                    body.MotionType = MotionType.Dynamic;
+                    body.SetMassInertia(1f);
+                    var v = velocity[i];
+                    body.Velocity = new JVector(v.X, v.Y, v.Z);
+                }
+                else if (returnedAt[i] == step)
+                {
+                    world.Remove(body);
+                    bodies[i] = null;
+                }
+            }
+
+            var s = Stopwatch.GetTimestamp();
+            world.Step(Step / 2f, false);
+            world.Step(Step / 2f, false);
+            times[step] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
+        }
+
+        allocatedPerStep = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)BlastSteps;
+        return times;
+    }
+
+    private readonly record struct Brick(GameObject Go, Rigidbody Body, bool Standing, Vector3 Position, Quaternion Rotation, Vector3 Scale);
+
+    private sealed class BlastResult
+    {
+        public int Knocked { get; init; }
+
+        public double OursMedian { get; init; }
+
+        public double OursMean { get; init; }
+
+        public double BareMean { get; set; }
+
+        public double TumblingP99 { get; init; }
+
+        public double BareMedian { get; set; }
+
+        public double BareP99 { get; set; }
+    }
+}

@@ -1,0 +1,162 @@
+using System.Numerics;
+using Orv.Engine.Hosting;
+using Orv.Engine.Logging;
+using Orv.Engine.Physics;
+using Orv.Engine.Scenes;
+
+namespace Orv.Game.Level;
+
+/// <summary>
+/// The brick pool: made once per run with the first game scene and kept across every reload.
+/// Bricks are handed out in turn and taken back, never created or destroyed during play.
+/// </summary>
+public sealed class BoxContainer : Behaviour
+{
+    /// <summary>Layer of standing and pooled bricks.</summary>
+    public const int BrickLayer = 9;
+
+    private static BoxContainer? _instance;
+
+    /// <summary>The brick template: a renderer, a collider and a kinematic rigid body.</summary>
+    public Template? boxPrefab;
+
+    /// <summary>The pool; the scene sets its length, which is the pool size.</summary>
+    public GameObject[] boxes = [];
+
+    /// <summary>Where pooled bricks are made.</summary>
+    public Vector3 savePos;
+
+    private Rigidbody?[] _bodies = [];
+    private Vector3 _boxPrefabScale = Vector3.One;
+    private int _boxesLength;
+    private int _usingIndex;
+    private EngineRuntime? _run;
+
+    /// <summary>The single live pool of the running engine, or null before the first game scene.</summary>
+    public static BoxContainer? Instance =>
+        _instance is { IsDestroyed: false } pool && pool._run == EngineRuntime.Current ? pool : null;
+
+    /// <summary>The template's local scale, recorded when the pool was made.</summary>
+    public Vector3 BoxPrefabScale => _boxPrefabScale;
+
+    /// <summary>How many bricks the pool holds.</summary>
+    public int BoxesLength => _boxesLength;
+
+    protected override void Awake()
+    {
+        if (Instance is not null)
+        {
+            // The pool of an earlier load of the scene lives on; this copy is not needed.
+            Destroy(gameObject);
+            return;
+        }
+
+        _instance = this;
+        _run = EngineRuntime.Current;
+        SStart();
+        DontDestroyOnLoad(gameObject);
+    }
+
+    /// <summary>Makes every brick of the pool, inactive, at <see cref="savePos"/>.</summary>
+    public void SStart()
+    {
+        _boxesLength = boxes.Length;
+        _bodies = new Rigidbody?[_boxesLength];
+        if (boxPrefab is null)
+        {
+            Log.Error("Brick pool '" + name + "' has no brick template; it stays empty.");
+            _boxesLength = 0;
+            boxes = [];
+            _bodies = [];
+            return;
+        }
+
+        for (var i = 0; i < _boxesLength; i++)
+        {
+            MakeBrick(i);
+        }
+
+        if (_boxesLength > 0)
+        {
+            _boxPrefabScale = boxes[0].transform.localScale;
+        }
+    }
+
+    /// <summary>The next brick, active: slots 1, 2, … after a reset, wrapping to slot 0 past the last.</summary>
+    public GameObject Generate()
+    {
+        var brick = Next();
+        brick.SetActive(true);
+        return brick;
+    }
+
+    /// <summary>
+    /// The brick <see cref="Generate"/> would hand out, still as it was: the builder places it
+    /// before switching it on, so the physics never meets the whole pool piled up at one spot.
+    /// </summary>
+    public GameObject Next()
+    {
+        _usingIndex++;
+        if (_usingIndex >= _boxesLength)
+        {
+            _usingIndex = 0;
+        }
+
+        return boxes[_usingIndex];
+    }
+
+    /// <summary>Back to the start of the pool.</summary>
+    public void Zero() => _usingIndex = 0;
+
+    /// <summary>Every brick back in the pool: inactive, on the brick layer, template scale, kinematic.</summary>
+    public void UnGenerate()
+    {
+        _usingIndex = 0;
+        for (var i = 0; i < _boxesLength; i++)
+        {
+            var brick = boxes[i];
+            brick.SetActive(false);
+            brick.layer = BrickLayer;
+            brick.transform.localScale = _boxPrefabScale;
+            if (_bodies[i] is { } body)
+            {
+                body.isKinematic = true;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Makes the pool hold at least <paramref name="count"/> bricks. Only for a level larger than
+    /// the pool the scene asked for: the bricks are added once and kept for the rest of the run.
+    /// </summary>
+    public void Grow(int count)
+    {
+        if (count <= _boxesLength || boxPrefab is null)
+        {
+            return;
+        }
+
+        var old = _boxesLength;
+        Array.Resize(ref boxes, count);
+        Array.Resize(ref _bodies, count);
+        _boxesLength = count;
+        for (var i = old; i < count; i++)
+        {
+            MakeBrick(i);
+        }
+
+        if (old == 0)
+        {
+            _boxPrefabScale = boxes[0].transform.localScale;
+        }
+    }
+
+    private void MakeBrick(int i)
+    {
+        var brick = Instantiate(boxPrefab!, savePos, Quaternion.Identity, transform);
+        brick.layer = BrickLayer;
+        brick.SetActive(false);
+        boxes[i] = brick;
+        _bodies[i] = brick.GetComponent<Rigidbody>();
+    }
+}

@@ -1,0 +1,126 @@
+using System.Collections;
+using System.Numerics;
+using Orv.Engine.Physics;
+using Orv.Engine.Scenes;
+using Orv.Engine.Timing;
+using Orv.Engine.Tweening;
+using Orv.Game.Core;
+using Orv.Game.Economy;
+
+namespace Orv.Game.Level;
+
+/// <summary>
+/// One explosion: a trigger sphere that grows to the explosion radius, knocks off every standing
+/// brick it reaches, counts it and decides the win, then closes.
+/// </summary>
+public sealed class CollisionSphere : Behaviour
+{
+    /// <summary>Layer of knocked-off bricks.</summary>
+    public const int KnockedOffLayer = 13;
+
+    /// <summary>Fixed world depth the explosion pushes from: just in front of the wall.</summary>
+    public const float ExplosionZ = -0.5f;
+
+    /// <summary>The hammer table: explosion radius and power at the current upgrade levels.</summary>
+    public MjollnirSettings? _s;
+
+    /// <summary>The closing sequence is running.</summary>
+    public bool a;
+
+    private Builder? _builder;
+    private OrvEvents? _orvEvents;
+    private Tweener? _tween;
+    private bool _levelFinished;
+    private float _closeAfter;
+    private Action? _onGrown;
+    private Action<Collider>? _onTriggerEnter;
+    private IDisposable? _triggerEntries;
+
+    /// <summary>The explosion radius r in world units.</summary>
+    public float Radius => _s!.expRads[_s.expRadAndScaleIndex];
+
+    /// <summary>The explosion power P.</summary>
+    public float Power => _s!.expPowers[_s.expPowerIndex];
+
+    /// <summary>Grows from nothing at <paramref name="pos"/> to the radius in 0.05 × r seconds, then closes.</summary>
+    public void OnCreate(Vector3 pos)
+    {
+        _tween?.Kill();
+        transform.localScale = Vector3.Zero;
+        transform.position = pos;
+        var r = Radius;
+        _closeAfter = 0.05f * r;
+        _tween = Tween.Scale(transform, 2f * r, 0.05f * r).OnComplete(_onGrown ??= OnGrown);
+    }
+
+    /// <summary>A standing brick entered the sphere: it falls free, is thrown outward and counted.</summary>
+    public void Obs_OnTriggerEnter(Collider collider)
+    {
+        var go = collider.gameObject;
+        var rb = go.GetComponent<Rigidbody>();
+
+        // Two spheres that reach one brick in the same physics step both report it; only the
+        // first knocks it off, so it is counted and paid once.
+        if (rb is null || go.layer == KnockedOffLayer)
+        {
+            return;
+        }
+
+        go.layer = KnockedOffLayer;
+        rb.isKinematic = false;
+        IncreaseActivatedBrickCount(go);
+        var centre = transform.position;
+        rb.AddExplosionForce(0.025f * Power, new Vector3(centre.X, centre.Y, ExplosionZ), Radius, 0f, ForceMode.VelocityChange);
+    }
+
+    /// <summary>One more brick down: the bar, the wallet, the pool, and the win at all but ten.</summary>
+    public void IncreaseActivatedBrickCount(GameObject go)
+    {
+        Globals.activatedBrickCount++;
+        ProgressBarManager.Instance?.UpdateProgressBar();
+        PointPopUpManager.Instance?.PointPopUp(go.transform, 1);
+        _builder?.BrickDestroy(go);
+        if (!_levelFinished && Globals.activatedBrickCount >= Globals.currentLevelBrickCount - 10)
+        {
+            _levelFinished = true;
+            _orvEvents?.GameSuccessEvent();
+        }
+    }
+
+    protected override void Start()
+    {
+        _builder = FindObjectOfType<Builder>();
+        _orvEvents = FindObjectOfType<OrvEvents>();
+        _onTriggerEnter = Obs_OnTriggerEnter;
+        _triggerEntries = this.OnTriggerEnterAsObservable().Subscribe(_onTriggerEnter);
+    }
+
+    protected override void OnDisable()
+    {
+        _tween?.Kill();
+        a = false;
+    }
+
+    protected override void OnDestroy() => _triggerEntries?.Dispose();
+
+    private void OnGrown() => StartCoroutine(Closing(_closeAfter));
+
+    /// <summary>Holds the sphere open a little over <paramref name="t"/> seconds, then deactivates it.</summary>
+    private IEnumerator Closing(float t)
+    {
+        a = true;
+        var elapsed = 0f;
+        while (a)
+        {
+            elapsed += Time.DeltaTime;
+            if (elapsed > t)
+            {
+                a = false;
+                gameObject.SetActive(false);
+                yield break;
+            }
+
+            yield return null;
+        }
+    }
+}

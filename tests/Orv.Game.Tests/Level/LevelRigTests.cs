@@ -1,0 +1,94 @@
+using System.Numerics;
+using Orv.Engine.Hosting;
+using Orv.Engine.Prefs;
+using Orv.Engine.Rendering;
+using Orv.Engine.Scenes;
+using Orv.Game.Core;
+using Orv.Game.Economy;
+using Orv.Game.Level;
+using Orv.Game.Scenes;
+using Orv.Game.Tests.Services.Support;
+
+namespace Orv.Game.Tests.Level;
+
+/// <summary>The level as the game scene wires it, with the shipped assets.</summary>
+public sealed class LevelRigTests : IDisposable
+{
+    private const string FirstWall = "Current Level Brick Count: 360";
+
+    private readonly PreferenceStore _prefs = new();
+    private readonly LogLines _log = new();
+
+    public LevelRigTests() => GameStatics.ResetForTests();
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        GameStatics.ResetForTests();
+    }
+
+    private HeadlessHost Boot()
+    {
+        var host = new HeadlessHost(new EngineSettings { Scenes = GameScenes.All, Preferences = _prefs });
+        host.Boot();
+        Assert.True(host.RunUntil(() => _log.All.Contains(FirstWall), 600), "the first level was never built: " + string.Join(" | ", _log.All));
+        return host;
+    }
+
+    private static List<GameObject> Standing() =>
+        [.. BoxContainer.Instance!.boxes.Where(b => b.activeSelf && b.layer == BoxContainer.BrickLayer)];
+
+    [Fact]
+    public void TheFirstLevelStandsOnTheGroundInOneSharedMaterialPerColour()
+    {
+        using var host = Boot();
+
+        var bricks = Standing();
+        Assert.Equal(360, bricks.Count);
+        Assert.Equal(LevelRig.PoolSize, BoxContainer.Instance!.BoxesLength);
+        var materials = bricks.Select(b => b.GetComponent<MeshRenderer>()!.sharedMaterial).Distinct().ToList();
+        Assert.Equal(5, materials.Count);
+        var holder = EngineObject.FindObjectOfType<Builder>()!.CurrentBuildSettings!.materialHolderInfo!;
+        Assert.All(materials, m => Assert.Contains(m, holder.cachedMats));
+        var lowest = bricks.Min(b => b.transform.position.Y - (b.transform.localScale.Y / 2f));
+        Assert.InRange(lowest, SceneEnvironment.GroundTop - 0.1f, SceneEnvironment.GroundTop + 0.1f);
+        Assert.DoesNotContain(_log.Problems, l => l.Contains("Level", StringComparison.Ordinal) || l.Contains("brick", StringComparison.OrdinalIgnoreCase) || l.Contains("Material", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AReloadBuildsTheNextWallFromTheSamePool()
+    {
+        using var host = Boot();
+        var pool = BoxContainer.Instance!;
+        var builder = EngineObject.FindObjectOfType<Builder>()!;
+        _prefs.SetInt("levelIndex", 1);
+
+        // What the level flow does between levels.
+        pool.UnGenerate();
+        builder.SetMaterialHolderMatsAlphaZero();
+        SceneManager.LoadScene(GameScenes.GameIndex);
+        Assert.True(host.RunUntil(() => _log.All.Contains("Current Level Brick Count: 470"), 120));
+
+        Assert.Same(pool, BoxContainer.Instance);
+        Assert.Single(EngineObject.FindObjectsOfType<BoxContainer>());
+        Assert.Equal(470, Standing().Count);
+        Assert.Equal("Level02", EngineObject.FindObjectOfType<Builder>()!.levelName);
+    }
+
+    [Fact]
+    public void AThrowAtTheWallKnocksBricksOffAndPaysForThem()
+    {
+        using var host = Boot();
+        host.Tap(new Vector2(270f, 480f)); // the start panel
+        host.RunSeconds(1.5);
+
+        host.Drag(new Vector2(150f, 300f), new Vector2(420f, 420f), 12);
+        Assert.True(host.RunUntil(() => Globals.activatedBrickCount > 0, 240), "the throw knocked nothing off");
+        host.RunSeconds(2.5);
+
+        Assert.True(Globals.activatedBrickCount >= 5, Globals.activatedBrickCount + " bricks down");
+        Assert.Equal(Globals.activatedBrickCount, _prefs.GetInt("point"));
+        Assert.Equal(Globals.activatedBrickCount, PointPopUpManager.Instance!.point);
+        Assert.Equal(360 - Globals.activatedBrickCount, Standing().Count);
+    }
+}
