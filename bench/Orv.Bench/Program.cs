@@ -8,6 +8,8 @@ var scenarios = new Dictionary<string, Func<IScenario>>(StringComparer.OrdinalIg
     ["idle"] = () => new IdleFramesScenario(),
     ["flight"] = () => new HammerFlightScenario(),
     ["level"] = () => new LevelBlastScenario(),
+    ["autoplay"] = () => new AutoplayScenario(),
+    ["reload"] = () => new SceneReloadScenario(),
 };
 
 var wanted = args.Length == 0 ? [.. scenarios.Keys] : args;

@@ -6,6 +6,7 @@ using Orv.Engine.Hosting;
 using Orv.Engine.Logging;
 using Orv.Engine.Rendering;
 using Orv.Engine.Scenes;
+using Orv.Game.Autoplay;
 using Orv.Game.Scenes;
 using Raylib_cs;
 
@@ -25,6 +26,9 @@ public sealed class DesktopHost
     public const int ExitFrameFailed = 3;
 
     private const string Title = "Orv";
+
+    /// <summary>Seconds from the bot's first sight of the outcome to the end of an --autoplay-stop run.</summary>
+    private const double AutoplayStopDelay = 1.8;
 
     private readonly DesktopOptions _options;
     private readonly IReadOnlyList<SceneDefinition> _scenes;
@@ -132,6 +136,7 @@ public sealed class DesktopHost
     private int Loop(EngineRuntime runtime, SceneRenderer scene, UiRenderer ui)
     {
         var input = new DesktopInput();
+        var bot = _options.Autoplay ? new AutoplayBot() : null;
         var renderRegistry = RenderRegistry.ForCurrentRuntime();
         var appliedFrameRate = DesktopWindow.TargetFps;
         var work = new Stopwatch();
@@ -148,6 +153,7 @@ public sealed class DesktopHost
             runtime.ScreenHeight = height;
             runtime.IsFocused = Raylib.IsWindowFocused();
             input.Read(runtime.Input, LetterboxTransform.FromWindow(LetterboxTransform.ReferenceCanvas));
+            bot?.Feed(runtime, runtime.Input);
             if (runtime.TargetFrameRate != appliedFrameRate)
             {
                 appliedFrameRate = runtime.TargetFrameRate;
@@ -157,7 +163,7 @@ public sealed class DesktopHost
 
             var frameTime = Raylib.GetFrameTime();
             runtime.RunFrame(frameTime);
-            var last = closing || runtime.QuitRequested || (_options.Frames is { } limit && _statistics.Frames + 1 >= limit);
+            var last = closing || runtime.QuitRequested || (_options.Frames is { } limit && _statistics.Frames + 1 >= limit) || AutoplayDone(bot, runtime);
 
             Raylib.BeginDrawing();
             var drawStartBytes = GC.GetAllocatedBytesForCurrentThread();
@@ -189,6 +195,18 @@ public sealed class DesktopHost
                 return ExitOk;
             }
         }
+    }
+
+    /// <summary>True once the bot has shown the asked-for outcome on screen for a moment (the panels are up, the retry not yet pressed).</summary>
+    private bool AutoplayDone(AutoplayBot? bot, EngineRuntime runtime)
+    {
+        var seen = _options.AutoplayStop switch
+        {
+            "won" => bot?.FirstWonAt,
+            "lost" => bot?.FirstLostAt,
+            _ => null,
+        };
+        return seen is { } at && runtime.Time.UnscaledTime - at >= AutoplayStopDelay;
     }
 
     /// <summary>The framebuffer size; a minimised window reports nothing, so the last size stays.</summary>

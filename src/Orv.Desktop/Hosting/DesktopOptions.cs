@@ -30,6 +30,12 @@ public sealed record DesktopOptions
     /// <summary>Boot without the splash clip.</summary>
     public bool SkipSplash { get; init; }
 
+    /// <summary>The autoplay bot plays with the pointer instead of the mouse.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>With <see cref="Autoplay"/>: "won" or "lost" ends the run shortly after the first level of that outcome (for a screenshot).</summary>
+    public string? AutoplayStop { get; init; }
+
     public int WindowWidth { get; init; } = DefaultWindowWidth;
 
     public int WindowHeight { get; init; } = DefaultWindowHeight;

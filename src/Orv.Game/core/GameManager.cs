@@ -1,19 +1,36 @@
+using System.Collections;
 using Orv.Engine.Hosting;
+using Orv.Engine.Logging;
 using Orv.Engine.Prefs;
+using Orv.Engine.Rendering;
 using Orv.Engine.Scenes;
+using Orv.Engine.Timing;
+using Orv.Engine.Tweening;
 using Orv.Engine.UI;
+using Orv.Game.Level;
 using Orv.Game.Presentation;
+using Vantor.Analytics;
 
 namespace Orv.Game.Core;
 
 /// <summary>
-/// Runs one level of the game scene from its start panel. So far: the start-up reads of the saved
-/// level counters, the level label, the start panel and its tap, which starts the level.
+/// Runs one level of the game scene, from the start panel to the next scene load: the saved level
+/// counters, the level label, the level's platform and sky, the panels of a win and of running out
+/// of throws, the three analytics level events, and every reload (retry, restart, next level).
 /// </summary>
 public sealed class GameManager : Singleton<GameManager>
 {
     public const string pfBonusLevelIndex = PrefKeys.pfBonusLevelIndex;
     public const string pfIsOnBonusLevel = PrefKeys.pfIsOnBonusLevel;
+
+    /// <summary>Seconds from the win to the bonus progress panel.</summary>
+    public const float ProgressPanelDelay = 5.2f;
+
+    /// <summary>Seconds the multiplied-reward button waits before the reload.</summary>
+    public const float RestartDelay = 1.8f;
+
+    /// <summary>The hammer table; only its number of <c>levelBounds</c> rows is used here.</summary>
+    public MjollnirSettings? _s;
 
     public OrvEvents? _orvEvents;
 
@@ -21,9 +38,119 @@ public sealed class GameManager : Singleton<GameManager>
 
     public GameObject? startPanel;
 
+    public GameObject? successPanel;
+
+    public GameObject? failPanel;
+
+    public GameObject? failPanelWithAd;
+
     public GameObject? storePanel;
 
+    public GameObject? successButtonGO;
+
+    public GameObject? failButtonGO;
+
+    public GameObject? levelProcessPanel;
+
+    public GameObject? leaderboardPanel;
+
+    /// <summary>One of these is switched on per level.</summary>
+    public List<GameObject> platforms = [];
+
+    public int changePlatformPerLevel = 1;
+
+    public List<SkyMaterial> skyboxes = [];
+
+    public int changeSkyboxPerLevel = 1;
+
+    public LevelStartedEvent? levelStartedEvent;
+
+    public LevelFailedEvent? levelFailedEvent;
+
+    public LevelCompletedEvent? levelCompletedEvent;
+
+    private static readonly WaitForSeconds ProgressPanelWait = new(ProgressPanelDelay);
+    private static readonly WaitForSeconds RestartWait = new(RestartDelay);
+
+    private readonly WaitForSeconds _wfs = new(1.5f);
+    private Builder? _builder;
     private int _levelIndex;
+    private int _bonusLevelIndex;
+    private int _retryButtonInt;
+    private bool _subscribed;
+    private Action? _onGameStart;
+    private Action? _onGameSuccess;
+    private Action? _onGameFail;
+    private Action? _onOutOfStamina;
+    private Action? _onOutOfStaminaAdWatched;
+
+    /// <summary>Normal levels completed: the index of the current normal level.</summary>
+    public int LevelIndex => _levelIndex;
+
+    /// <summary>Bonus levels completed.</summary>
+    public int BonusLevelIndex => _bonusLevelIndex;
+
+    /// <summary>Out-of-stamina panels shown over all plays.</summary>
+    public int RetryButtonInt => _retryButtonInt;
+
+    /// <summary>
+    /// Position in a list of <paramref name="count"/> entries for level <paramref name="levelIndex"/>,
+    /// changing every <paramref name="perLevel"/> levels; 0 or less per level keeps the first entry.
+    /// </summary>
+    public static int RotationIndex(int levelIndex, int perLevel, int count)
+    {
+        if (perLevel <= 0 || count <= 0)
+        {
+            return 0;
+        }
+
+        var i = (levelIndex / perLevel) % count;
+        return i < 0 ? i + count : i;
+    }
+
+    /// <summary>The start panel's tap: the level starts.</summary>
+    public void StartPanelClicked()
+    {
+        levelStartedEvent?.Raise(LevelRecord(), false, string.Empty);
+        _orvEvents!.GameStartEvent();
+        HapticPulse();
+    }
+
+    /// <summary>The continue and claim buttons of the bonus progress panel: on to the leaderboard.</summary>
+    public void ContinueAndClaimButtonClick()
+    {
+        leaderboardPanel?.SetActive(true);
+        levelProcessPanel?.SetActive(false);
+        _orvEvents!.LeaderboardOpenedEvent();
+    }
+
+    /// <summary>Opens the leaderboard panel without telling anyone.</summary>
+    public void leaderboardactivate()
+    {
+        levelProcessPanel?.SetActive(false);
+        leaderboardPanel?.SetActive(true);
+    }
+
+    public void OnRetryButtonClicked_WithoutAd() => ReloadCurrentScene();
+
+    public void OnRetryButtonClicked_WithAd() => ReloadCurrentScene();
+
+    public void OnRestartButtonClicked() => ReloadCurrentScene();
+
+    /// <summary>Reloads the game scene without a haptic pulse.</summary>
+    public void Restart() => StartCoroutine(Reload(waitFirst: true));
+
+    /// <summary>Reloads the game scene after a short pause (the multiplied-reward button).</summary>
+    public void RestartWithDelay() => StartCoroutine(ReloadAfterDelay());
+
+    protected override void OnAwake()
+    {
+        _onGameStart = GameStart;
+        _onGameSuccess = GameSuccess;
+        _onGameFail = GameFail;
+        _onOutOfStamina = OutOfStaminaPanelPopped;
+        _onOutOfStaminaAdWatched = OutOfStaminaPanelAdWatched;
+    }
 
     protected override void Start()
     {
@@ -39,27 +166,224 @@ public sealed class GameManager : Singleton<GameManager>
             Prefs.SetInt(PrefKeys.pfLevelIndex, _levelIndex);
         }
 
-        levelTMP!.text = Prefs.GetInt(pfIsOnBonusLevel) == 1 ? "Bonus Level" : "Level " + (_levelIndex + 1);
+        _bonusLevelIndex = Prefs.GetInt(pfBonusLevelIndex);
+        if (levelTMP is not null)
+        {
+            levelTMP.text = Prefs.GetInt(pfIsOnBonusLevel) == 1 ? "Bonus Level" : "Level " + (_levelIndex + 1);
+        }
+
+        ChoosePlatform();
+        ChooseSky();
+        Globals.levelIndex = LevelRow();
+        _builder = FindObjectOfType<Builder>();
 
         storePanel?.SetActive(true);
-        startPanel!.SetActive(true);
-        OrvEvents.GameStart += GameStart;
+        startPanel?.SetActive(true);
+        successPanel?.SetActive(false);
+        failPanel?.SetActive(false);
+        failPanelWithAd?.SetActive(false);
+        successButtonGO?.SetActive(false);
+        failButtonGO?.SetActive(false);
+        levelProcessPanel?.SetActive(false);
+        leaderboardPanel?.SetActive(false);
+
+        Subscribe();
+        _retryButtonInt = Prefs.GetInt(PrefKeys.pfRetryInt);
     }
 
-    protected override void OnDestroy() => OrvEvents.GameStart -= GameStart;
-
-    /// <summary>The start panel's tap.</summary>
-    public void StartPanelClicked()
-    {
-        _orvEvents!.GameStartEvent();
-        HapticPulse();
-    }
+    protected override void OnDestroy() => Unsubscribe();
 
     private static void HapticPulse() => Vibration.Vibrate(35, 85, true);
 
+    private LevelEventData LevelRecord() => new(_levelIndex, _builder?.levelName);
+
+    private void ChoosePlatform()
+    {
+        if (platforms.Count == 0)
+        {
+            Log.Error("GameManager: the scene gave no platforms; the level has no ground to show.");
+            return;
+        }
+
+        var platform = platforms[RotationIndex(_levelIndex, changePlatformPerLevel, platforms.Count)];
+        platform?.SetActive(true);
+    }
+
+    private void ChooseSky()
+    {
+        if (skyboxes.Count == 0)
+        {
+            Log.Error("GameManager: the scene gave no skies; the sky stays as it was.");
+            return;
+        }
+
+        RenderSettings.skybox = skyboxes[RotationIndex(_levelIndex, changeSkyboxPerLevel, skyboxes.Count)];
+    }
+
+    /// <summary>The level row of the upgrade bounds: the level counter, held at the table's last row.</summary>
+    private int LevelRow()
+    {
+        var rows = _s?.levelBounds.Length ?? 0;
+        if (rows == 0)
+        {
+            Log.Error("GameManager: the hammer table has no levelBounds rows; using row 0.");
+            return 0;
+        }
+
+        return Math.Max(0, Math.Min(_levelIndex, rows - 1));
+    }
+
+    private void Subscribe()
+    {
+        if (_subscribed)
+        {
+            return;
+        }
+
+        _subscribed = true;
+        OrvEvents.GameStart += _onGameStart;
+        OrvEvents.GameSuccess += _onGameSuccess;
+        OrvEvents.GameFail += _onGameFail;
+        OrvEvents.OutOfStaminaPanelPopped += _onOutOfStamina;
+        OrvEvents.OutOfStaminaPanelAdWatched += _onOutOfStaminaAdWatched;
+    }
+
+    private void Unsubscribe()
+    {
+        if (!_subscribed)
+        {
+            return;
+        }
+
+        _subscribed = false;
+        OrvEvents.GameStart -= _onGameStart;
+        OrvEvents.GameSuccess -= _onGameSuccess;
+        OrvEvents.GameFail -= _onGameFail;
+        OrvEvents.OutOfStaminaPanelPopped -= _onOutOfStamina;
+        OrvEvents.OutOfStaminaPanelAdWatched -= _onOutOfStaminaAdWatched;
+    }
+
     private void GameStart()
     {
-        startPanel!.SetActive(false);
+        startPanel?.SetActive(false);
         storePanel?.SetActive(false);
+    }
+
+    private void GameSuccess()
+    {
+        // The record names the level just won, before the counter moves on.
+        levelCompletedEvent?.Raise(LevelRecord(), false, string.Empty);
+        CloseTimeOutPanel();
+        if (Prefs.GetInt(pfIsOnBonusLevel) == 1)
+        {
+            Prefs.SetInt(pfIsOnBonusLevel, 0);
+            _bonusLevelIndex++;
+            Prefs.SetInt(pfBonusLevelIndex, _bonusLevelIndex);
+        }
+        else
+        {
+            IncreaseLevel();
+        }
+
+        successPanel?.SetActive(true);
+        Time.TimeScale = 1f;
+
+        // Bought upgrades last one level.
+        Prefs.SetInt(PrefKeys.pfStaminaIndex, 0);
+        Prefs.SetInt(PrefKeys.pfExpPowerIndex, 0);
+        Prefs.SetInt(PrefKeys.pfExpRadAndScaleIndex, 0);
+        Unsubscribe();
+
+        StartCoroutine(Globals.isLastBonusLevelLoaded ? ShowSuccessButton() : PopProgressPanel());
+    }
+
+    private void CloseTimeOutPanel()
+    {
+        startPanel?.SetActive(false);
+        storePanel?.SetActive(false);
+    }
+
+    private void IncreaseLevel()
+    {
+        _levelIndex++;
+        Prefs.SetInt(PrefKeys.pfLevelIndex, _levelIndex);
+    }
+
+    private void OutOfStaminaPanelPopped()
+    {
+        _retryButtonInt++;
+        Prefs.SetInt(PrefKeys.pfRetryInt, _retryButtonInt);
+        StartCoroutine(ShowFailPanel());
+    }
+
+    private void OutOfStaminaPanelAdWatched()
+    {
+        failPanel?.SetActive(false);
+        failPanelWithAd?.SetActive(false);
+    }
+
+    private void GameFail()
+    {
+        levelFailedEvent?.Raise(LevelRecord(), false, string.Empty);
+        Unsubscribe();
+    }
+
+    private void ReloadCurrentScene()
+    {
+        HapticPulse();
+        StartCoroutine(Reload(waitFirst: true));
+    }
+
+    private IEnumerator ShowSuccessButton()
+    {
+        yield return _wfs;
+        successButtonGO?.SetActive(true);
+    }
+
+    private IEnumerator PopProgressPanel()
+    {
+        yield return ProgressPanelWait;
+        _orvEvents?.PopProgressPanelEvent();
+        successPanel?.SetActive(false);
+    }
+
+    private IEnumerator ShowFailPanel()
+    {
+        yield return _wfs;
+        failPanelWithAd?.SetActive(true);
+        StartCoroutine(ShowFailButton());
+    }
+
+    private IEnumerator ShowFailButton()
+    {
+        yield return _wfs;
+        failButtonGO?.SetActive(true);
+    }
+
+    private IEnumerator ReloadAfterDelay()
+    {
+        yield return RestartWait;
+        yield return Reload(waitFirst: false);
+    }
+
+    /// <summary>
+    /// Hands every brick back to the pool and clears the level's shared colours before the scene
+    /// goes, so the next load starts from a clean pool; tweens die without completing.
+    /// </summary>
+    private IEnumerator Reload(bool waitFirst)
+    {
+        if (waitFirst)
+        {
+            yield return null;
+        }
+
+        BoxContainer.Instance?.UnGenerate();
+        _builder?.SetMaterialHolderMatsAlphaZero();
+        Tween.KillAll(complete: false);
+        yield return null;
+
+        failPanel?.SetActive(false);
+        failPanelWithAd?.SetActive(false);
+        SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
     }
 }

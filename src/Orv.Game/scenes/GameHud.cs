@@ -2,25 +2,54 @@ using System.Numerics;
 using Orv.Engine.Rendering;
 using Orv.Engine.UI;
 using Orv.Game.Core;
+using Orv.Game.Economy;
 
 namespace Orv.Game.Scenes;
 
-/// <summary>The game scene's screen layer: the level label and the start panel.</summary>
+/// <summary>
+/// The game scene's screen layer: the playing screen's canvas with the level label and the start
+/// panel, and a canvas above it for the panels and cards that sit over the play.
+/// </summary>
 public sealed class GameHud
 {
-    private GameHud(Canvas canvas, Label levelLabel, Button startPanel)
+    /// <summary>Sort order of the panel canvas: above the playing screen, below the ad overlay.</summary>
+    public const int PanelSortOrder = 10;
+
+    private GameHud(Canvas canvas, Canvas panelCanvas, Label levelLabel, Button startPanel)
     {
         Canvas = canvas;
+        PanelCanvas = panelCanvas;
         LevelLabel = levelLabel;
         StartPanel = startPanel;
     }
 
     public Canvas Canvas { get; }
 
+    /// <summary>Drawn over <see cref="Canvas"/> and given the pointer first.</summary>
+    public Canvas PanelCanvas { get; }
+
     public Label LevelLabel { get; }
 
     /// <summary>A full-screen, see-through button: any tap on it starts the level.</summary>
     public Button StartPanel { get; }
+
+    /// <summary>
+    /// Puts the wallet's label in the top right corner with its coin just before the number. The
+    /// label punches from its left edge and the coin from its centre, so neither covers the other.
+    /// </summary>
+    public static void PlaceWallet(PointPopUpManager? wallet)
+    {
+        if (wallet?.pointTMP is { } label)
+        {
+            label.rectTransform.SetAnchored(UiAnchor.TopRight, UiAnchor.TopLeft, new Vector2(-300f, -46f), new Vector2(260f, 100f));
+            label.alignment = TextAlignment.Left;
+        }
+
+        if (wallet?.pointImageGO?.GetComponent<RectTransform>() is { } coin)
+        {
+            coin.SetAnchored(UiAnchor.TopRight, UiAnchor.Center, new Vector2(-354f, -96f), new Vector2(76f, 76f));
+        }
+    }
 
     public static GameHud Create()
     {
@@ -37,7 +66,7 @@ public sealed class GameHud
         start.targetGraphic = face;
 
         var invite = UiFactory.Label(start, "Tap to play", 84f, "Tap To Play");
-        invite.rectTransform.SetAnchored(UiAnchor.Bottom, new Vector2(0f, 330f), new Vector2(900f, 140f));
+        invite.rectTransform.SetAnchored(UiAnchor.Bottom, new Vector2(0f, 250f), new Vector2(900f, 140f));
         invite.enableVertexGradient = true;
         invite.colorGradient = new VertexGradient(
             ColorRgba.White, ColorRgba.White, new ColorRgba(1f, 0.85f, 0.35f), new ColorRgba(1f, 0.85f, 0.35f));
@@ -45,6 +74,7 @@ public sealed class GameHud
         invite.outlineWidth = 5f;
         invite.gameObject.AddComponent<TapToPlay>();
 
-        return new GameHud(canvas, level, start);
+        var panels = UiFactory.Canvas("Panels", PanelSortOrder);
+        return new GameHud(canvas, panels, level, start);
     }
 }

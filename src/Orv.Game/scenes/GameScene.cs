@@ -1,4 +1,3 @@
-using Orv.Engine.Rendering;
 using Orv.Engine.Scenes;
 using Orv.Game.Core;
 
@@ -17,18 +16,12 @@ public static class GameScene
 
         var camera = SceneEnvironment.CreateCamera();
         SceneEnvironment.CreateSun();
-        SceneEnvironment.CreateGround();
-        RenderSettings.skybox = SceneEnvironment.CreateSky();
         var play = PlayRig.Build(camera);
 
         var hud = GameHud.Create();
         LevelRig.Build(play, hud.Canvas);
 
-        var manager = new GameObject("GameManager").AddComponent<GameManager>();
-        manager._orvEvents = hub;
-        manager.levelTMP = hud.LevelLabel;
-        manager.startPanel = hud.StartPanel.gameObject;
-        hud.StartPanel.onClick.AddListener(manager.StartPanelClicked);
+        FlowRig.Build(hub, hud, play);
 
         ServicesRig.Build();
     }

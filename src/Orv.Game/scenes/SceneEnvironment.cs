@@ -4,7 +4,7 @@ using Orv.Engine.Scenes;
 
 namespace Orv.Game.Scenes;
 
-/// <summary>The world around the level: camera, sun, sky and the ground the wall stands on.</summary>
+/// <summary>The world around the level: the camera and the sun. The grounds and skies are the level flow's (<see cref="PlatformRig"/>).</summary>
 public static class SceneEnvironment
 {
     /// <summary>Layer of the ground and the side walls.</summary>
@@ -32,21 +32,5 @@ public static class SceneEnvironment
         light.intensity = 1f;
         go.transform.eulerAngles = new Vector3(50f, 30f, 0f);
         return light;
-    }
-
-    public static SkyMaterial CreateSky() => new(
-        "Sky Day",
-        top: new ColorRgba(0.24f, 0.52f, 0.9f),
-        horizon: new ColorRgba(0.72f, 0.86f, 0.98f),
-        bottom: new ColorRgba(0.55f, 0.7f, 0.85f));
-
-    public static GameObject CreateGround()
-    {
-        var ground = new GameObject("Ground") { tag = "Ground", layer = GroundLayer };
-        // Thick and deep, so no sky shows below or in front of it from any game camera.
-        ground.transform.position = new Vector3(10f, GroundTop - 10f, 0f);
-        ground.transform.localScale = new Vector3(120f, 20f, 100f);
-        ground.AddComponent<MeshRenderer>().sharedMaterial = new Material("Grass", new ColorRgba(0.36f, 0.68f, 0.33f));
-        return ground;
     }
 }

@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using Orv.Engine.Hosting;
+using Orv.Engine.Prefs;
+using Orv.Engine.Scenes;
+using Orv.Game.Core;
+using Orv.Game.Level;
+using Orv.Game.Scenes;
+
+namespace Orv.Bench.Scenarios;
+
+/// <summary>
+/// The level flow's reload of the game scene with a pool of 3,000 bricks, the largest level of the
+/// play order standing in it: the frames from the restart until the new scene's start panel waits
+/// (bricks back to the pool, the old scene torn down, the new one built and started), and the
+/// wall's build that follows, frame by frame.
+/// </summary>
+public sealed class SceneReloadScenario : IScenario
+{
+    private const int PoolSize = 3000;
+    private const int LargestLevel = 11;
+    private const int WarmReloads = 3;
+    private const int MeasuredReloads = 20;
+
+    public void Run(BenchReport report)
+    {
+        GameStatics.ResetForTests();
+        var prefs = new PreferenceStore();
+        prefs.SetInt("levelIndex", LargestLevel);
+
+        // The pool scene comes first: the game scene then finds its 3,000 bricks and makes none.
+        var pool = new SceneDefinition("Pool", static () => LevelRig.CreatePool(PoolSize));
+        var game = GameScenes.All[GameScenes.GameIndex];
+        using var host = new HeadlessHost(new EngineSettings { Scenes = [pool, game], Preferences = prefs });
+        host.Boot();
+        SceneManager.LoadScene(1);
+        host.RunFrames(60);
+        var bricks = Globals.currentLevelBrickCount;
+
+        var reloads = new List<double>(MeasuredReloads);
+        var worstFrames = new List<double>(MeasuredReloads);
+        var builds = new List<double>(MeasuredReloads);
+        for (var r = 0; r < WarmReloads + MeasuredReloads; r++)
+        {
+            var old = GameManager.Instance!;
+            old.Restart();
+            var total = 0.0;
+            var worst = 0.0;
+            while (GameManager.Instance is not { } fresh || ReferenceEquals(fresh, old) || !fresh.startPanel!.activeSelf)
+            {
+                var ms = TimedStep(host);
+                total += ms;
+                worst = Math.Max(worst, ms);
+            }
+
+            // The wall goes up 0.1 s after the load; its frames are the build.
+            var build = 0.0;
+            for (var f = 0; f < 30; f++)
+            {
+                build = Math.Max(build, TimedStep(host));
+            }
+
+            if (r >= WarmReloads)
+            {
+                reloads.Add(total);
+                worstFrames.Add(worst);
+                builds.Add(build);
+            }
+        }
+
+        report.Figure("pool", BoxContainer.Instance!.BoxesLength, "bricks");
+        report.Figure("bricks standing before each reload", bricks, "bricks");
+        report.Figure("reloads measured", reloads.Count, "reloads");
+        report.Figure("reload frames median", Stats.Median(reloads), "ms");
+        report.AtMost("reload frames p95", Stats.Percentile(reloads, 95), 20, "ms");
+        report.Figure("reload worst single frame", worstFrames.Max(), "ms");
+        report.Figure("wall build worst frame median", Stats.Median(builds), "ms");
+    }
+
+    private static double TimedStep(HeadlessHost host)
+    {
+        var start = Stopwatch.GetTimestamp();
+        host.Step();
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+}

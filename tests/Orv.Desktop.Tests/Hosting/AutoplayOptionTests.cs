@@ -1,0 +1,27 @@
+using Orv.Desktop.Hosting;
+
+namespace Orv.Desktop.Tests.Hosting;
+
+public sealed class AutoplayOptionTests
+{
+    [Theory]
+    [InlineData("--autoplay", true, null)]
+    [InlineData("--autoplay --autoplay-stop lost", true, "lost")]
+    [InlineData("--autoplay-stop won", false, "won")]
+    public void TheBotAndItsStopLandInTheirFields(string line, bool autoplay, string? stop)
+    {
+        var result = DesktopOptionsParser.Parse(line.Split(' '));
+
+        Assert.Null(result.Error);
+        Assert.Equal((autoplay, stop), (result.Options!.Autoplay, result.Options.AutoplayStop));
+    }
+
+    [Fact]
+    public void AnUnknownStopIsRefused()
+    {
+        var result = DesktopOptionsParser.Parse(["--autoplay", "--autoplay-stop", "soon"]);
+
+        Assert.False(result.ShouldRun);
+        Assert.Contains("soon", result.Error, StringComparison.Ordinal);
+    }
+}
