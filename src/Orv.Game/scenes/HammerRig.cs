@@ -100,7 +100,9 @@ public sealed class HammerRig
         model.gameObject.AddComponent<MjollnirScaleCommandListener>()._s = settings;
         var box = model.gameObject.AddComponent<BoxCollider>();
         box.center = new Vector3(0f, 0f, 0.45f);
-        box.size = new Vector3(0.95f, 0.5f, 1.4f);
+        // Deeper than the head across the level's plane: a forgiving hit box, so a throw at a wall
+        // of thin bricks hits them rather than grazing past in front.
+        box.size = new Vector3(0.95f, 1.1f, 1.4f);
 
         var wood = new Material("Mjollnir Handle", new ColorRgba(0.55f, 0.33f, 0.17f));
         var steel = new Material("Mjollnir Head", new ColorRgba(0.62f, 0.66f, 0.74f));

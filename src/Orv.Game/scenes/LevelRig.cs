@@ -9,6 +9,8 @@ using Orv.Game.Core;
 using Orv.Game.Level;
 using static Orv.Game.Scenes.ScenePrimitives;
 
+using Orv.Game.Hammer;
+
 namespace Orv.Game.Scenes;
 
 /// <summary>
@@ -38,10 +40,11 @@ public static class LevelRig
     public const string Level1CostsPath = "Settings/Level1Costs";
 
     /// <summary>
-    /// The builder's place: the bottom centre of the wall, half a brick above the ground, where the
-    /// middle game camera frames a whole wall of about 12 units and the hero has room to throw.
+    /// The builder's place: the bottom centre of the wall, half a brick above the ground, in the plane
+    /// the hammer flies in (so thin bricks are hit, not passed in front of), where the middle game
+    /// camera frames a whole wall of about 12 units and the hero has room to throw.
     /// </summary>
-    public static readonly Vector3 WallBottomCentre = new(13f, SceneEnvironment.GroundTop + 0.25f, 0f);
+    public static readonly Vector3 WallBottomCentre = new(13f, SceneEnvironment.GroundTop + 0.25f, HandSpin.HoldDepth);
 
     /// <summary>Where pooled bricks wait, out of sight below the ground.</summary>
     public static readonly Vector3 PoolPosition = new(13f, SceneEnvironment.GroundTop - 30f, 0f);

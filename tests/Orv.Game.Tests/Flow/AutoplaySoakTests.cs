@@ -82,7 +82,7 @@ public sealed class AutoplaySoakTests : IDisposable
         }
 
         Assert.Equal(Levels, bot.LevelsWon + bot.LevelsFailed);
-        Assert.True(bot.LevelsWon > 0, "the bot won none of " + Levels + " levels");
+        Assert.True(bot.LevelsWon >= 12, "the bot won only " + bot.LevelsWon + " of " + Levels + " levels");
         Assert.Equal(bot.LevelsWon, _prefs.GetInt("levelIndex"));
         Assert.Equal(spent, bot.PointsSpent);
         Assert.Equal(knocked - spent, _prefs.GetInt("point"));
