@@ -12,7 +12,7 @@ namespace Orv.Engine.Hosting;
 /// facades (Time, Input, SceneManager, Prefs, …) talk to the runtime created last.
 /// Frame order: fixed steps (FixedUpdate, fixed systems) → Start of new behaviours → before-update
 /// systems → Update → coroutines → LateUpdate → after-late-update systems (tweens) → destroys →
-/// requested scene load.
+/// requested scene load, whose objects then get Start before the host draws them.
 /// </summary>
 public sealed class EngineRuntime : IDisposable
 {
@@ -186,6 +186,10 @@ public sealed class EngineRuntime : IDisposable
             var index = _requestedScene;
             _requestedScene = -1;
             LoadSceneNow(index);
+
+            // The host draws right after this: the new scene's objects must have started, or its
+            // first picture shows them half set up.
+            World.FlushStarts();
         }
 
         Preferences.Tick(Time.RealtimeSinceStartup);
