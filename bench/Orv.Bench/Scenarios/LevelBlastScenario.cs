@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -242,7 +243,8 @@ public sealed class LevelBlastScenario : IScenario
     }
 
     /// <summary>
-    /// The same wall on bare Jitter with the engine's world settings: every brick a static box; at
+    /// The same wall on bare Jitter with the engine's world settings and the game's debris rule
+    /// (knocked-off bricks ignore each other, in the tree and the broad phase): every brick a static box; at
     /// the step the engine knocked a brick off it turns dynamic with the velocity the engine's
     /// blast gave it (one step of flight later, near enough), and at the step the engine sent it
     /// back it leaves the world.
@@ -255,7 +257,9 @@ public sealed class LevelBlastScenario : IScenario
             ThreadModel = JitterWorld.ThreadModelType.Regular,
             SubstepCount = 1,
             SolverIterations = (settings.SolverIterations, settings.RelaxationIterations),
+            BroadPhaseFilter = DebrisApart.Instance,
         };
+        world.DynamicTree.Filter = DebrisApart.Instance.Filter;
         var ground = world.CreateRigidBody();
         ground.AddShape(new BoxShape(120f, 20f, 100f));
         ground.Position = new JVector(10f, SceneEnvironment.GroundTop - 10f, 0f);
@@ -276,6 +280,9 @@ public sealed class LevelBlastScenario : IScenario
             body.Position = new JVector(b.Position.X, b.Position.Y, b.Position.Z);
             body.Orientation = new JQuaternion(b.Rotation.X, b.Rotation.Y, b.Rotation.Z, b.Rotation.W);
             body.MotionType = MotionType.Static;
+            body.Restitution = LevelRig.BrickBounciness;
+            body.DeactivationTime = TimeSpan.FromSeconds(settings.SleepTime);
+            body.DeactivationThreshold = (settings.SleepVelocity, settings.SleepVelocity);
             bodies[i] = body;
         }
 
@@ -292,6 +299,7 @@ public sealed class LevelBlastScenario : IScenario
 
                 if (knockedAt[i] == step)
                 {
+                    body.Tag = DebrisApart.Instance;
                     body.MotionType = MotionType.Dynamic;
                     body.SetMassInertia(1f);
                     var v = velocity[i];
@@ -305,13 +313,27 @@ public sealed class LevelBlastScenario : IScenario
             }
 
             var s = Stopwatch.GetTimestamp();
-            world.Step(Step / 2f, false);
-            world.Step(Step / 2f, false);
+            var substeps = Math.Max(1, settings.StepsPerFixedStep);
+            for (var k = 0; k < substeps; k++)
+            {
+                world.Step(Step / substeps, settings.MultiThreaded && world.RigidBodies.ActiveCount >= settings.MultiThreadedFromBodies);
+            }
+
             times[step] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
         }
 
         allocatedPerStep = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)BlastSteps;
         return times;
+    }
+
+    /// <summary>The game's rule on bare Jitter: knocked-off bricks (tagged with this) never meet each other.</summary>
+    private sealed class DebrisApart : IBroadPhaseFilter
+    {
+        public static readonly DebrisApart Instance = new();
+
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
+            proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b
+            || (a.RigidBody != b.RigidBody && (a.RigidBody.Tag != Instance || b.RigidBody.Tag != Instance));
     }
 
     private readonly record struct Brick(GameObject Go, Rigidbody Body, bool Standing, Vector3 Position, Quaternion Rotation, Vector3 Scale);

@@ -239,7 +239,13 @@ public abstract class Collider : Component
     private void OnLayerChanged(GameObject go)
     {
         Layer = go.layer;
-        RefreshFilter();
-        World?.EligibilityChanged(this);
+        if (World is { } world)
+        {
+            world.EligibilityChanged(this);
+        }
+        else
+        {
+            RefreshFilter();
+        }
     }
 }

@@ -7,15 +7,82 @@ namespace Orv.Engine.Physics;
 /// <summary>
 /// Layer matrix, rigid-body switches and joints decide which shape pairs Jitter tests. Jitter may
 /// call this from worker threads during a step; it only reads fields the main thread changes
-/// between steps. The narrow-phase check repeats the test so a change takes effect at once for
-/// pairs the broad phase has already accepted.
+/// between steps. The tree test keeps ruled-out pairs from ever being stored; the narrow-phase
+/// check repeats the test so a change takes effect at once for pairs already stored.
 /// </summary>
 internal sealed class CollisionFilter(CollisionMatrix matrix) : IBroadPhaseFilter, INarrowPhaseFilter
 {
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) => Allowed(proxyA, proxyB);
 
+    /// <summary>
+    /// The tree's own pair test: a pair the layers rule out never becomes a potential pair, so a
+    /// cloud of debris that ignores itself costs nothing per step instead of a hash-set entry per
+    /// neighbour. Shapes of one body never pair (what Jitter's default does). The tree asks again
+    /// for every stored pair of every step, so the shapes are told apart by exact type (a pointer
+    /// compare each) rather than by interface.
+    /// </summary>
+    public bool TreePair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (!Bits(proxyA, out var fa) || !Bits(proxyB, out var fb))
+        {
+            return proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb || sa.RigidBody != sb.RigidBody;
+        }
+
+        var either = fa | fb;
+        if ((either & FilterBits.NoContacts) != 0 || !matrix.Collides(fa & FilterBits.LayerMask, fb & FilterBits.LayerMask))
+        {
+            return false;
+        }
+
+        var a = (RigidBodyShape)proxyA;
+        var b = (RigidBodyShape)proxyB;
+        return a.RigidBody != b.RigidBody
+            && ((either & FilterBits.HasJointPartners) == 0 || PhysicsWorld.ShouldCollide(((IColliderShape)a).Owner, ((IColliderShape)b).Owner, matrix));
+    }
+
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration) =>
         Allowed(shapeA, shapeB);
+
+    /// <summary>
+    /// Whether a collider whose filter went from <paramref name="before"/> to <paramref name="after"/>
+    /// may now meet shapes it was kept from: the tree never paired those, so it must look again.
+    /// </summary>
+    public bool Loosened(int before, int after)
+    {
+        if ((after & FilterBits.NoContacts) != 0)
+        {
+            return false;
+        }
+
+        if ((before & FilterBits.NoContacts) != 0 || ((before | after) & FilterBits.HasJointPartners) != 0)
+        {
+            return true;
+        }
+
+        return (matrix.Row(after & FilterBits.LayerMask) & ~matrix.Row(before & FilterBits.LayerMask)) != 0;
+    }
+
+    private static bool Bits(IDynamicTreeProxy proxy, out int bits)
+    {
+        switch (proxy)
+        {
+            case ColliderBoxShape box:
+                bits = box.Filter;
+                return true;
+            case ColliderSphereShape sphere:
+                bits = sphere.Filter;
+                return true;
+            case ColliderCapsuleShape capsule:
+                bits = capsule.Filter;
+                return true;
+            case ColliderOffsetShape offset:
+                bits = offset.Filter;
+                return true;
+            default:
+                bits = 0;
+                return false;
+        }
+    }
 
     // Called for every candidate pair of every step (hundreds near a flying hammer): it reads
     // only the two shapes, which Jitter is reading anyway.

@@ -12,6 +12,9 @@ internal sealed class CollisionMatrix
 
     public bool Collides(int a, int b) => (Volatile.Read(ref _rows[a & 31]) & (1 << (b & 31))) != 0;
 
+    /// <summary>The layers <paramref name="layer"/> collides with, one bit each.</summary>
+    public int Row(int layer) => Volatile.Read(ref _rows[layer & 31]);
+
     public void Set(int a, int b, bool collide)
     {
         SetBit(a, b, collide);

@@ -303,6 +303,16 @@ internal sealed class PhysicsBody
         {
             j.EnableCcd = ccd;
         }
+
+        if (j.Restitution != rb.bounciness)
+        {
+            j.Restitution = rb.bounciness;
+        }
+
+        if (j.Friction != rb.friction)
+        {
+            j.Friction = rb.friction;
+        }
     }
 
     public void MassChanged()

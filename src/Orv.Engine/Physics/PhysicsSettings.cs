@@ -18,10 +18,28 @@ public sealed class PhysicsSettings
 
     public int RelaxationIterations { get; init; } = 4;
 
-    /// <summary>Let Jitter use its worker threads inside a step (filters then run concurrently).</summary>
-    public bool MultiThreaded { get; init; }
+    /// <summary>
+    /// Let Jitter use its worker threads inside a busy step (filters then run concurrently): a
+    /// blast's debris steps about twice as fast.
+    /// </summary>
+    public bool MultiThreaded { get; init; } = true;
+
+    /// <summary>
+    /// Awake bodies from which a step goes to the workers. Below it waking them costs more than it
+    /// saves, and a quiet scene never meets the thread pool's one-off allocations.
+    /// </summary>
+    public int MultiThreadedFromBodies { get; init; } = 200;
 
     public bool AllowSleeping { get; init; } = true;
+
+    /// <summary>
+    /// Seconds a dynamic body stays below <see cref="SleepVelocity"/> before it may sleep. Jitter's
+    /// one second keeps landed debris awake for most of its short life; a third of that lets it rest.
+    /// </summary>
+    public float SleepTime { get; init; } = 0.3f;
+
+    /// <summary>Linear (units/s) and angular (rad/s) speed under which a body counts as resting.</summary>
+    public float SleepVelocity { get; init; } = 0.5f;
 
     /// <summary>Fixed steps without a MovePosition/MoveRotation before a kinematic body rests as static again.</summary>
     public int KinematicRestSteps { get; init; } = 10;

@@ -56,9 +56,12 @@ public sealed class PhysicsWorld : IFixedStepSystem
             SubstepCount = 1,
             SolverIterations = (Math.Max(1, settings.SolverIterations), Math.Max(0, settings.RelaxationIterations)),
             AllowDeactivation = settings.AllowSleeping,
-            BroadPhaseFilter = _filter,
             NarrowPhaseFilter = _filter,
         };
+
+        // The tree test replaces the broad-phase one (the tree asks it for every stored pair
+        // anyway); the narrow-phase test stays as the last word on pairs stored before a change.
+        Jitter.DynamicTree.Filter = _filter.TreePair;
         Gravity = new Vector3(0f, -9.81f, 0f);
         runtime.Quitting += Dispose;
     }
@@ -153,7 +156,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         var h = deltaTime / steps;
         for (var i = 0; i < steps; i++)
         {
-            Jitter.Step(h, Settings.MultiThreaded);
+            Jitter.Step(h, Settings.MultiThreaded && Jitter.RigidBodies.ActiveCount >= Settings.MultiThreadedFromBodies);
         }
 
         WriteBack();
@@ -201,10 +204,32 @@ public sealed class PhysicsWorld : IFixedStepSystem
             return;
         }
 
+        var before = Matrix.Collides(layer1, layer2);
         Matrix.Set(layer1, layer2, !ignore);
         if (ignore)
         {
             _contacts.EndAllFiltered();
+        }
+        else if (!before && !_disposed)
+        {
+            RepairLayers(layer1, layer2);
+        }
+    }
+
+    /// <summary>The tree never paired the two layers' shapes: re-enter them so it looks again.</summary>
+    private void RepairLayers(int layer1, int layer2)
+    {
+        for (var i = 0; i < _liveCount; i++)
+        {
+            var colliders = _live[i].Body.Colliders;
+            for (var k = 0; k < colliders.Count; k++)
+            {
+                var c = colliders[k];
+                if ((c.Layer == layer1 || c.Layer == layer2) && c.AddedShape is { } shape)
+                {
+                    Jitter.DynamicTree.Update(shape);
+                }
+            }
         }
     }
 
@@ -428,6 +453,9 @@ public sealed class PhysicsWorld : IFixedStepSystem
         var body = Jitter.CreateRigidBody();
         body.Tag = owner;
         body.MotionType = MotionType.Static;
+        body.DeactivationTime = TimeSpan.FromSeconds(Math.Max(0f, Settings.SleepTime));
+        var rest = Math.Max(0f, Settings.SleepVelocity);
+        body.DeactivationThreshold = (rest, rest);
         body.BeginCollide += _contacts.OnBegin;
         body.EndCollide += _contacts.OnEnd;
         return body;
@@ -516,10 +544,17 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
     internal void EligibilityChanged(Collider c)
     {
+        var before = ((IColliderShape)c.CoreShape).Filter;
         c.RefreshFilter();
-        if (!_disposed)
+        if (_disposed)
         {
-            _contacts.EndFiltered(c);
+            return;
+        }
+
+        _contacts.EndFiltered(c);
+        if (c.AddedShape is { } shape && _filter.Loosened(before, ((IColliderShape)c.CoreShape).Filter))
+        {
+            Jitter.DynamicTree.Update(shape);
         }
     }
 

@@ -21,6 +21,8 @@ public sealed class Rigidbody : Component
     private RigidbodyConstraints _constraints;
     private bool _detectCollisions = true;
     private CollisionDetectionMode _collisionDetectionMode;
+    private float _bounciness;
+    private float _friction = 0.2f;
 
     public float mass
     {
@@ -80,6 +82,28 @@ public sealed class Rigidbody : Component
         set
         {
             _angularDrag = MathF.Max(0f, value);
+            Body?.ApplyProperties();
+        }
+    }
+
+    /// <summary>How much of the speed into a contact comes back out, 0 (none) to 1; the contact mixes both bodies' values.</summary>
+    public float bounciness
+    {
+        get => _bounciness;
+        set
+        {
+            _bounciness = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            Body?.ApplyProperties();
+        }
+    }
+
+    /// <summary>Resistance to sliding at contacts, 0 or more (0.2 by default).</summary>
+    public float friction
+    {
+        get => _friction;
+        set
+        {
+            _friction = float.IsNaN(value) ? 0f : MathF.Max(0f, value);
             Body?.ApplyProperties();
         }
     }

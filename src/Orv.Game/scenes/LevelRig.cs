@@ -6,10 +6,9 @@ using Orv.Engine.Resources;
 using Orv.Engine.Scenes;
 using Orv.Engine.UI;
 using Orv.Game.Core;
+using Orv.Game.Hammer;
 using Orv.Game.Level;
 using static Orv.Game.Scenes.ScenePrimitives;
-
-using Orv.Game.Hammer;
 
 namespace Orv.Game.Scenes;
 
@@ -35,6 +34,9 @@ public static class LevelRig
     /// halves the cost of a blast.
     /// </summary>
     public const float BrickColliderSize = 0.86f;
+
+    /// <summary>A knocked-off brick hops a little when it lands instead of stopping dead.</summary>
+    public const float BrickBounciness = 0.2f;
 
     public const string LevelSettingsPath = "Settings/LevelSettings";
     public const string Level1CostsPath = "Settings/Level1Costs";
@@ -69,7 +71,9 @@ public static class LevelRig
         var go = new GameObject("Brick") { layer = BoxContainer.BrickLayer };
         go.AddComponent<MeshRenderer>().mesh = PrimitiveMesh.Cube;
         go.AddComponent<BoxCollider>().size = new Vector3(BrickColliderSize);
-        go.AddComponent<Rigidbody>().isKinematic = true;
+        var body = go.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        body.bounciness = BrickBounciness;
         return go;
     });
 
@@ -98,6 +102,11 @@ public static class LevelRig
         {
             Physics.IgnoreLayerCollision(ExplosionLayer, layer, layer != BoxContainer.BrickLayer);
         }
+
+        // A blast throws up to a few thousand bricks at once and they are back in the pool within
+        // two seconds: sparing them each other (they still land on the ground and on the standing
+        // wall) is what keeps the blast's physics steps short.
+        Physics.IgnoreLayerCollision(CollisionSphere.KnockedOffLayer, CollisionSphere.KnockedOffLayer);
     }
 
     internal static Builder CreateBuilder(MjollnirSettings table, LevelSettings? order)

@@ -62,6 +62,46 @@ public sealed class ContactEventTests : IDisposable
         }
     }
 
+    // A still body never leaves its broad-phase box, so only a fresh look finds a pair that was
+    // ruled out when the body went in.
+    [Theory]
+    [InlineData("layer pair allowed again")]
+    [InlineData("moved to a colliding layer")]
+    [InlineData("collisions switched back on")]
+    public void A_still_body_meets_what_it_was_kept_from_once_allowed(string release)
+    {
+        PhysicsScene.Ground(layer: 10);
+        if (release != "collisions switched back on")
+        {
+            _scene.World.IgnoreLayerCollision(9, 10);
+        }
+
+        var brick = PhysicsScene.Box("brick", new Vector3(0f, 0.45f, 0f), Vector3.One, BodyKind.Dynamic, layer: 9);
+        var body = brick.GetComponent<Rigidbody>()!;
+        body.useGravity = false;
+        body.detectCollisions = release != "collisions switched back on";
+        var log = brick.AddComponent<ContactLog>();
+        _scene.Steps(3);
+        Assert.Empty(log.calls);
+
+        switch (release)
+        {
+            case "layer pair allowed again":
+                _scene.World.IgnoreLayerCollision(9, 10, false);
+                break;
+            case "moved to a colliding layer":
+                brick.layer = 11;
+                break;
+            default:
+                body.detectCollisions = true;
+                break;
+        }
+
+        _scene.Steps(5);
+
+        Assert.Contains("Enter:ground", log.calls);
+    }
+
     [Fact]
     public void Changing_a_layer_to_an_ignored_one_ends_the_contact_at_once()
     {

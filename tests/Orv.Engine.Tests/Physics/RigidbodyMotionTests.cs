@@ -85,6 +85,27 @@ public sealed class RigidbodyMotionTests : IDisposable
         Assert.Equal(1, _scene.World.MovingBodyCount); // the crate; the platform rests as static again
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 0.3f)]
+    [InlineData(0.6f, 3f, 4.2f)]
+    public void Bounciness_sends_a_body_back_up_off_plain_ground(float bounciness, float minRebound, float maxRebound)
+    {
+        PhysicsScene.Ground();
+        var ball = PhysicsScene.Ball("ball", new Vector3(0f, 2f, 0f), 0.25f, BodyKind.Dynamic);
+        var body = ball.GetComponent<Rigidbody>()!;
+        body.bounciness = bounciness;
+
+        var rebound = 0f;
+        for (var i = 0; i < 60; i++)
+        {
+            _scene.Steps(1);
+            rebound = MathF.Max(rebound, body.velocity.Y);
+        }
+
+        // It lands at about 5.9 units/s; the ground keeps the default of no bounce.
+        Assert.InRange(rebound, minRebound, maxRebound);
+    }
+
     [Fact]
     public void Freezing_z_keeps_a_body_in_the_wall_plane()
     {
