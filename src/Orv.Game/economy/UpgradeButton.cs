@@ -182,21 +182,7 @@ public abstract class UpgradeButton : Behaviour
         }
 
         PointPopUpManager.Instance!.UsePoint(Price!.Value);
-        i++;
-        Index = i;
-        Prefs.SetInt(IndexKey, i);
-        RaiseLevelChanged();
-        ShowLevel(i);
-        if (i < cap)
-        {
-            UpdateCostTMP();
-        }
-        else
-        {
-            Log.Info(LimitLine);
-            EnterMax();
-        }
-
+        MoveTo(i + 1, cap);
         _orvEvents?.PowerUpEvent();
 
         // The plug-in's light impact does nothing on this platform; the pulse is what is felt.
@@ -217,21 +203,7 @@ public abstract class UpgradeButton : Behaviour
             return;
         }
 
-        i += i < cap - 1 ? 2 : 1;
-        Index = i;
-        Prefs.SetInt(IndexKey, i);
-        RaiseLevelChanged();
-        ShowLevel(i);
-        if (i < cap)
-        {
-            UpdateCostTMP();
-        }
-        else
-        {
-            Log.Info(LimitLine);
-            EnterMax();
-        }
-
+        MoveTo(i < cap - 1 ? i + 2 : i + 1, cap);
         _orvEvents?.CheckAffordMoneyEvent();
     }
 
@@ -300,6 +272,24 @@ public abstract class UpgradeButton : Behaviour
         }
 
         return wallet.CanAffordUpgradeCost(price.Value);
+    }
+
+    /// <summary>Saves the new level, tells the hammer and shows either the next price or MAX.</summary>
+    private void MoveTo(int level, int cap)
+    {
+        Index = level;
+        Prefs.SetInt(IndexKey, level);
+        RaiseLevelChanged();
+        ShowLevel(level);
+        if (level < cap)
+        {
+            UpdateCostTMP();
+        }
+        else
+        {
+            Log.Info(LimitLine);
+            EnterMax();
+        }
     }
 
     private void ShowLevel(int i)

@@ -5,6 +5,7 @@ using Orv.Engine.Scenes;
 using Orv.Game.Autoplay;
 using Orv.Game.Core;
 using Orv.Game.Scenes;
+using Orv.Game.Tests.Support;
 using Orv.Sdk.Ads;
 
 namespace Orv.Game.Tests.Flow;
@@ -15,21 +16,13 @@ namespace Orv.Game.Tests.Flow;
 /// </summary>
 internal sealed class GameRun : IDisposable
 {
-    private readonly IDisposable _sink;
+    private readonly ClockedRun _run;
 
-    private GameRun(HeadlessHost host, ManualClock clock, List<(LogLevel Level, string Text)> lines, IDisposable sink)
-    {
-        Host = host;
-        Clock = clock;
-        Lines = lines;
-        _sink = sink;
-    }
+    private GameRun(ClockedRun run) => _run = run;
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => _run.Host;
 
-    public ManualClock Clock { get; }
-
-    public List<(LogLevel Level, string Text)> Lines { get; }
+    public List<(LogLevel Level, string Text)> Lines => _run.Entries;
 
     public GameManager Manager => GameManager.Instance!;
 
@@ -46,45 +39,21 @@ internal sealed class GameRun : IDisposable
     /// <summary>Boots into the game scene and runs until its start panel waits for a tap.</summary>
     public static GameRun Boot(PreferenceStore prefs, int seed = 7, AdSimulatorSettings? ads = null)
     {
-        GameStatics.ResetForTests();
-        var lines = new List<(LogLevel, string)>();
-        var sink = Log.AddSink((level, text) => lines.Add((level, text)));
-        var clock = new ManualClock(new DateTime(2024, 5, 1, 12, 0, 0, DateTimeKind.Utc));
-        var host = new HeadlessHost(new EngineSettings { Scenes = GameScenes.All, Preferences = prefs, Clock = clock, Seed = seed });
-        SimulatedAdNetwork.Install(host.Runtime, ads ?? QuickAds);
-        new GameStartOptions { SkipSplash = true }.ApplyTo(host.Runtime);
-        var run = new GameRun(host, clock, lines, sink);
-        host.Boot();
+        var clocked = new ClockedRun(clock => new EngineSettings { Scenes = GameScenes.All, Preferences = prefs, Clock = clock, Seed = seed });
+        SimulatedAdNetwork.Install(clocked.Host.Runtime, ads ?? QuickAds);
+        new GameStartOptions { SkipSplash = true }.ApplyTo(clocked.Host.Runtime);
+        var run = new GameRun(clocked);
+        clocked.Host.Boot();
         Assert.True(run.RunUntil(static () => SceneManager.GetActiveScene().buildIndex == GameScenes.GameIndex && GameManager.Instance is not null, 30), "the boot did not hand over to the game scene");
         run.Run(0.5);
         return run;
     }
 
-    public void Step()
-    {
-        Clock.Advance(TimeSpan.FromSeconds(Host.FrameTime));
-        Host.Step();
-    }
+    public void Step() => _run.Step();
 
-    public void Run(double seconds)
-    {
-        var frames = (int)Math.Ceiling((seconds / Host.FrameTime) - 1e-9);
-        for (var i = 0; i < frames; i++)
-        {
-            Step();
-        }
-    }
+    public void Run(double seconds) => _run.Run(seconds);
 
-    public bool RunUntil(Func<bool> condition, double maxSeconds)
-    {
-        var frames = (int)Math.Ceiling(maxSeconds / Host.FrameTime);
-        for (var i = 0; i < frames && !condition(); i++)
-        {
-            Step();
-        }
-
-        return condition();
-    }
+    public bool RunUntil(Func<bool> condition, double maxSeconds) => _run.RunUntil(condition, maxSeconds);
 
     /// <summary>Lets <paramref name="bot"/> play until <paramref name="done"/> holds or the time is up.</summary>
     public bool Play(AutoplayBot bot, Func<bool> done, double maxSeconds)
@@ -99,10 +68,5 @@ internal sealed class GameRun : IDisposable
         return done();
     }
 
-    public void Dispose()
-    {
-        _sink.Dispose();
-        Host.Dispose();
-        GameStatics.ResetForTests();
-    }
+    public void Dispose() => _run.Dispose();
 }

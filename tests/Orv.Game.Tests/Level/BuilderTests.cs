@@ -1,35 +1,14 @@
 using System.Numerics;
 using Orv.Engine.Physics;
-using Orv.Engine.Prefs;
 using Orv.Engine.Rendering;
 using Orv.Engine.Scenes;
 using Orv.Game.Core;
 using Orv.Game.Level;
-using Orv.Game.Tests.Services.Support;
 
 namespace Orv.Game.Tests.Level;
 
-public sealed class BuilderTests : IDisposable
+public sealed class BuilderTests : BuiltLevelTests
 {
-    private static readonly ColorRgba Red = ColorRgba.FromBytes(200, 30, 30);
-
-    private readonly PreferenceStore _prefs = new();
-    private readonly LevelAssets _assets;
-    private readonly LogLines _log = new();
-
-    public BuilderTests()
-    {
-        GameStatics.ResetForTests();
-        _assets = new LevelAssets();
-    }
-
-    public void Dispose()
-    {
-        _log.Dispose();
-        _assets.Dispose();
-        GameStatics.ResetForTests();
-    }
-
     /// <summary>Picture size, brick distance and pixel step, then the grid size read.</summary>
     public static TheoryData<int, int, float, float, int, int, int> Cells => new()
     {

@@ -1,37 +1,16 @@
 using System.Numerics;
 using Orv.Engine.Physics;
-using Orv.Engine.Prefs;
 using Orv.Engine.Rendering;
 using Orv.Engine.Scenes;
 using Orv.Engine.UI;
 using Orv.Game.Core;
 using Orv.Game.Economy;
 using Orv.Game.Level;
-using Orv.Game.Tests.Services.Support;
 
 namespace Orv.Game.Tests.Level;
 
-public sealed class CollisionSphereTests : IDisposable
+public sealed class CollisionSphereTests : BuiltLevelTests
 {
-    private static readonly ColorRgba Red = ColorRgba.FromBytes(200, 30, 30);
-
-    private readonly PreferenceStore _prefs = new();
-    private readonly LevelAssets _assets;
-    private readonly LogLines _log = new();
-
-    public CollisionSphereTests()
-    {
-        GameStatics.ResetForTests();
-        _assets = new LevelAssets();
-    }
-
-    public void Dispose()
-    {
-        _log.Dispose();
-        _assets.Dispose();
-        GameStatics.ResetForTests();
-    }
-
     [Theory]
     [InlineData(1f)]
     [InlineData(2f)]

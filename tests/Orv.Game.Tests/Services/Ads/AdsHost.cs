@@ -1,9 +1,8 @@
 using Orv.Engine.Hosting;
-using Orv.Engine.Logging;
 using Orv.Engine.Prefs;
 using Orv.Engine.Scenes;
-using Orv.Game.Core;
 using Orv.Game.Tests.Sdk;
+using Orv.Game.Tests.Support;
 using Orv.Sdk.Ads;
 using Orv.Sdk.Analytics;
 using Orv.Sdk.Native;
@@ -33,29 +32,24 @@ internal sealed class AdsHost : IDisposable
         RewardedSeconds = 3,
     };
 
-    private readonly IDisposable _sink;
+    private readonly ClockedRun _run;
 
-    private AdsHost(HeadlessHost host, ManualClock clock, SimulatedAdNetwork network, InMemoryRemoteConfigService remote, List<string> lines, List<string> reports, IDisposable sink)
+    private AdsHost(ClockedRun run, SimulatedAdNetwork network, InMemoryRemoteConfigService remote, List<string> reports)
     {
-        Host = host;
-        Clock = clock;
+        _run = run;
         Network = network;
         Remote = remote;
-        Lines = lines;
         Reports = reports;
-        _sink = sink;
     }
 
-    public HeadlessHost Host { get; }
-
-    public ManualClock Clock { get; }
+    public HeadlessHost Host => _run.Host;
 
     public SimulatedAdNetwork Network { get; }
 
     public InMemoryRemoteConfigService Remote { get; }
 
     /// <summary>Every log line so far.</summary>
-    public List<string> Lines { get; }
+    public List<string> Lines => _run.Lines;
 
     /// <summary>In order: "stream &lt;name&gt; &lt;payload&gt;" and "analytics &lt;name&gt; &lt;p1&gt;=&lt;v1&gt;,…".</summary>
     public List<string> Reports { get; }
@@ -75,24 +69,21 @@ internal sealed class AdsHost : IDisposable
         PreferenceStore? preferences = null,
         Action? beforeBoot = null)
     {
-        GameStatics.ResetForTests();
-        RemoteConfig.ResetForTests();
-        var lines = new List<string>();
         var reports = new List<string>();
-        var sink = Log.AddSink((_, line) => lines.Add(line));
-        var clock = new ManualClock(new DateTime(2024, 5, 1, 12, 0, 0, DateTimeKind.Utc));
-        var host = new HeadlessHost(new EngineSettings
-        {
-            Scenes =
-            [
-                new SceneDefinition("boot", static () => AdsSceneSetup.CreateAdService()),
-                new SceneDefinition(GameSceneName, gameScene ?? (static () => { })),
-            ],
-            Clock = clock,
-            Preferences = preferences ?? new PreferenceStore(),
-        });
+        var run = new ClockedRun(
+            clock => new EngineSettings
+            {
+                Scenes =
+                [
+                    new SceneDefinition("boot", static () => AdsSceneSetup.CreateAdService()),
+                    new SceneDefinition(GameSceneName, gameScene ?? (static () => { })),
+                ],
+                Clock = clock,
+                Preferences = preferences ?? new PreferenceStore(),
+            },
+            SimulatorHost.ThrowOnFailingListener);
 
-        var runtime = host.Runtime;
+        var runtime = run.Host.Runtime;
         var network = SimulatedAdNetwork.Install(runtime, simulator ?? Quick);
         var remote = new InMemoryRemoteConfigService();
         runtime.GetOrAddService<IRemoteConfigService>(_ => remote);
@@ -100,8 +91,8 @@ internal sealed class AdsHost : IDisposable
         runtime.GetOrAddService<INativeBridge>(_ => new RecordingBridge(reports));
 
         beforeBoot?.Invoke();
-        host.Boot(0);
-        var ads = new AdsHost(host, clock, network, remote, lines, reports, sink);
+        run.Host.Boot(0);
+        var ads = new AdsHost(run, network, remote, reports);
         ads.Step(); // the ad service's start-up: key, units, revenue handlers
         return ads;
     }
@@ -121,50 +112,17 @@ internal sealed class AdsHost : IDisposable
         Step();
     }
 
-    public void Step()
-    {
-        // Whole ticks, rounded down: the wall clock drifts a hair behind game time, as two clocks do.
-        Clock.Advance(TimeSpan.FromSeconds(Host.FrameTime));
-        Host.Step();
+    public void Step() => _run.Step();
 
-        // The SDK keeps one failing listener from hurting the others; a test must still see it.
-        if (Lines.Find(static l => l.StartsWith("Ad SDK: a handler of", StringComparison.Ordinal)) is { } failure)
-        {
-            throw new InvalidOperationException(failure);
-        }
-    }
+    public void Run(double seconds) => _run.Run(seconds);
 
-    public void Run(double seconds)
-    {
-        var frames = (int)Math.Ceiling((seconds / Host.FrameTime) - 1e-9);
-        for (var i = 0; i < frames; i++)
-        {
-            Step();
-        }
-    }
-
-    public bool RunUntil(Func<bool> condition, double maxSeconds)
-    {
-        var frames = (int)Math.Ceiling(maxSeconds / Host.FrameTime);
-        for (var i = 0; i < frames && !condition(); i++)
-        {
-            Step();
-        }
-
-        return condition();
-    }
+    public bool RunUntil(Func<bool> condition, double maxSeconds) => _run.RunUntil(condition, maxSeconds);
 
     /// <summary>The reports of one kind ("stream" or "analytics"), without the kind.</summary>
     public List<string> ReportsOf(string kind) =>
         Reports.Where(r => r.StartsWith(kind + " ", StringComparison.Ordinal)).Select(r => r[(kind.Length + 1)..]).ToList();
 
-    public void Dispose()
-    {
-        _sink.Dispose();
-        Host.Dispose();
-        GameStatics.ResetForTests();
-        RemoteConfig.ResetForTests();
-    }
+    public void Dispose() => _run.Dispose();
 
     private sealed class RecordingAnalytics(List<string> reports) : IAnalyticsService
     {

@@ -1,10 +1,9 @@
 using Orv.Engine.Hosting;
-using Orv.Engine.Logging;
 using Orv.Engine.Prefs;
 using Orv.Engine.Scenes;
-using Orv.Game.Core;
 using Orv.Game.Scenes;
 using Orv.Game.Tests.Services.Ads;
+using Orv.Game.Tests.Support;
 using Orv.Sdk.Ads;
 using Orv.Sdk.RemoteConfig;
 using Orv.Sdk.Settings;
@@ -20,21 +19,14 @@ internal sealed class BootHost : IDisposable
 {
     public const string BannerUnitId = "b7e41c09d2a35f68";
 
-    private readonly IDisposable _sink;
+    private readonly ClockedRun _run;
 
-    private BootHost(HeadlessHost host, ManualClock clock, List<string> lines, IDisposable sink)
-    {
-        Host = host;
-        Clock = clock;
-        Lines = lines;
-        _sink = sink;
-    }
+    private BootHost(ClockedRun run) => _run = run;
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => _run.Host;
 
-    public ManualClock Clock { get; }
-
-    public List<string> Lines { get; }
+    /// <summary>Every log line so far; lock it to read while the run goes on.</summary>
+    public List<string> Lines => _run.Lines;
 
     public SimulatedAdNetwork Network => (SimulatedAdNetwork)AdMediation.For(Host.Runtime);
 
@@ -47,17 +39,7 @@ internal sealed class BootHost : IDisposable
         string? dataFolder = null,
         PublisherSettings? publisher = null)
     {
-        GameStatics.ResetForTests();
-        var lines = new List<string>();
-        var sink = Log.AddSink((_, line) =>
-        {
-            lock (lines)
-            {
-                lines.Add(line);
-            }
-        });
-        var clock = new ManualClock(new DateTime(2024, 5, 1, 12, 0, 0, DateTimeKind.Utc));
-        var host = new HeadlessHost(new EngineSettings
+        var run = new ClockedRun(clock => new EngineSettings
         {
             Scenes =
             [
@@ -69,7 +51,7 @@ internal sealed class BootHost : IDisposable
             DataPath = dataFolder,
         });
 
-        var runtime = host.Runtime;
+        var runtime = run.Host.Runtime;
         if (publisher is not null)
         {
             runtime.GetOrAddService(_ => publisher);
@@ -87,8 +69,8 @@ internal sealed class BootHost : IDisposable
             SimulatedAdNetwork.Install(runtime, AdsHost.Quick);
         }
 
-        host.Boot(0);
-        return new BootHost(host, clock, lines, sink);
+        run.Host.Boot(0);
+        return new BootHost(run);
     }
 
     public int Count(string line)
@@ -107,36 +89,11 @@ internal sealed class BootHost : IDisposable
         }
     }
 
-    public void Step()
-    {
-        Clock.Advance(TimeSpan.FromSeconds(Host.FrameTime));
-        Host.Step();
-    }
+    public void Step() => _run.Step();
 
-    public void Run(double seconds)
-    {
-        var frames = (int)Math.Ceiling((seconds / Host.FrameTime) - 1e-9);
-        for (var i = 0; i < frames; i++)
-        {
-            Step();
-        }
-    }
+    public void Run(double seconds) => _run.Run(seconds);
 
-    public bool RunUntil(Func<bool> condition, double maxSeconds)
-    {
-        var frames = (int)Math.Ceiling(maxSeconds / Host.FrameTime);
-        for (var i = 0; i < frames && !condition(); i++)
-        {
-            Step();
-        }
+    public bool RunUntil(Func<bool> condition, double maxSeconds) => _run.RunUntil(condition, maxSeconds);
 
-        return condition();
-    }
-
-    public void Dispose()
-    {
-        _sink.Dispose();
-        Host.Dispose();
-        GameStatics.ResetForTests();
-    }
+    public void Dispose() => _run.Dispose();
 }
