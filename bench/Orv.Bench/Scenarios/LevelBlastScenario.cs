@@ -61,6 +61,7 @@ public sealed class LevelBlastScenario : IScenario
             new EngineSettings { Scenes = [new SceneDefinition("stress", BuildScene)], Preferences = new PreferenceStore() },
             frameTime: Step);
         host.Runtime.GetOrAddService<IRemoteConfigService>(_ => new InMemoryRemoteConfigService());
+        PhysicsWorld.Configure(host.Runtime, PhysicsSettings.Interactive); // as the desktop plays it
 
         var start = Stopwatch.GetTimestamp();
         host.Boot();
@@ -251,7 +252,7 @@ public sealed class LevelBlastScenario : IScenario
     /// </summary>
     private static double[] Replay(Brick[] wall, int[] knockedAt, Vector3[] velocity, int[] returnedAt, out double allocatedPerStep)
     {
-        var settings = PhysicsSettings.Default;
+        var settings = PhysicsSettings.Interactive;
         using var world = new JitterWorld
         {
             ThreadModel = JitterWorld.ThreadModelType.Regular,

@@ -3,6 +3,7 @@ using System.Numerics;
 using Orv.Desktop.Graphics;
 using Orv.Desktop.Input;
 using Orv.Engine.Hosting;
+using Orv.Engine.Physics;
 using Orv.Engine.Logging;
 using Orv.Engine.Rendering;
 using Orv.Engine.Scenes;
@@ -100,6 +101,7 @@ public sealed class DesktopHost
                 AdLoadLatencySeconds = _options.AdLoadLatencySeconds,
                 SkipSplash = _options.SkipSplash,
             }.ApplyTo(runtime);
+            PhysicsWorld.Configure(runtime, PhysicsSettings.Interactive);
             runtime.Boot(0);
             exitCode = Loop(runtime, scene, ui);
         }

@@ -3,7 +3,11 @@ namespace Orv.Engine.Physics;
 /// <summary>How a run's physics world is set up. Sized for the largest level by default.</summary>
 public sealed class PhysicsSettings
 {
+    /// <summary>Single-threaded, so a headless run with the same inputs plays out exactly the same.</summary>
     public static PhysicsSettings Default { get; } = new();
+
+    /// <summary>What the desktop plays with: busy steps go to Jitter's worker threads.</summary>
+    public static PhysicsSettings Interactive { get; } = new() { MultiThreaded = true };
 
     /// <summary>Bodies the registries are sized for up front (the largest wall plus the hero and props).</summary>
     public int BodyCapacity { get; init; } = 8192;
@@ -20,9 +24,10 @@ public sealed class PhysicsSettings
 
     /// <summary>
     /// Let Jitter use its worker threads inside a busy step (filters then run concurrently): a
-    /// blast's debris steps about twice as fast.
+    /// blast's debris steps about twice as fast, but the solver's order, and so the exact outcome,
+    /// then varies from run to run.
     /// </summary>
-    public bool MultiThreaded { get; init; } = true;
+    public bool MultiThreaded { get; init; }
 
     /// <summary>
     /// Awake bodies from which a step goes to the workers. Below it waking them costs more than it
