@@ -1,3 +1,4 @@
+using Orv.Desktop.Bench;
 using Orv.Desktop.Hosting;
 using Orv.Engine.Logging;
 using Orv.Game.Scenes;
@@ -20,6 +21,8 @@ internal static class Program
         var dataFolder = DataFolder.Resolve(options.DataDir);
         using var logSink = FileLogSink.Attach(dataFolder);
         Log.Info("Data folder: " + dataFolder);
-        return new DesktopHost(options, GameScenes.All, dataFolder).Run();
+        return options.BenchBricks
+            ? new BrickBench(options).Run()
+            : new DesktopHost(options, GameScenes.All, dataFolder).Run();
     }
 }

@@ -36,6 +36,9 @@ public sealed record DesktopOptions
     /// <summary>With <see cref="Autoplay"/>: "won" or "lost" ends the run shortly after the first level of that outcome (for a screenshot).</summary>
     public string? AutoplayStop { get; init; }
 
+    /// <summary>Run the window benchmark of the stress wall (ours against bare raylib) instead of the game.</summary>
+    public bool BenchBricks { get; init; }
+
     public int WindowWidth { get; init; } = DefaultWindowWidth;
 
     public int WindowHeight { get; init; } = DefaultWindowHeight;

@@ -17,11 +17,11 @@ public sealed class DesktopOptionsParserTests
     [Fact]
     public void EveryOptionLandsInItsField()
     {
-        var result = DesktopOptionsParser.Parse(["--frames", "10", "--seed", "-3", "--window", "720x1280", "--screenshot", "out/a.png", "--data-dir", "/tmp/d"]);
+        var result = DesktopOptionsParser.Parse(["--frames", "10", "--seed", "-3", "--window", "720x1280", "--screenshot", "out/a.png", "--data-dir", "/tmp/d", "--bench-bricks"]);
 
         Assert.Null(result.Error);
         Assert.Equal(
-            new DesktopOptions { Frames = 10, Seed = -3, WindowWidth = 720, WindowHeight = 1280, ScreenshotPath = "out/a.png", DataDir = "/tmp/d" },
+            new DesktopOptions { Frames = 10, Seed = -3, WindowWidth = 720, WindowHeight = 1280, ScreenshotPath = "out/a.png", DataDir = "/tmp/d", BenchBricks = true },
             result.Options);
     }
 

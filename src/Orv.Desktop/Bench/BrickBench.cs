@@ -1,0 +1,459 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Orv.Desktop.Graphics;
+using Orv.Desktop.Hosting;
+using Orv.Engine.Hosting;
+using Orv.Engine.Logging;
+using Orv.Engine.Physics;
+using Orv.Engine.Prefs;
+using Orv.Engine.Rendering;
+using Orv.Engine.Resources;
+using Orv.Engine.Scenes;
+using Orv.Game.Core;
+using Orv.Game.Level;
+using Orv.Game.Scenes;
+using Orv.Sdk.RemoteConfig;
+using Raylib_cs;
+using EngineMaterial = Orv.Engine.Rendering.Material;
+using Transform = Orv.Engine.Scenes.Transform;
+
+namespace Orv.Desktop.Bench;
+
+/// <summary>
+/// --bench-bricks: frames per second in the window with the stress wall standing and with a
+/// thousand of its bricks tumbling, drawn by our engine and renderer and then by bare raylib
+/// instancing in the same window. The bare run shows the same brick matrices and colours: the
+/// standing wall as it stood, the tumbling frames replayed as ours drew them. Each phase is
+/// measured uncapped; the frame-rate cap of 60 is then checked on ours.
+/// </summary>
+public sealed class BrickBench(DesktopOptions options)
+{
+    public const int MeasuredFrames = 300;
+    public const int TumblingBricks = 1000;
+    public const double TargetFps = 60.0;
+    public const double TargetRatio = 1.15;
+
+    /// <summary>A capped phase holds 60 when it averages at least this (raylib's pacing wobbles a little).</summary>
+    public const double CappedHoldsFps = 59.0;
+
+    private const int WarmUpFrames = 60;
+    private const int CappedFrames = 180;
+    private const int BuildFrameLimit = 900;
+
+    private readonly DesktopOptions _options = options ?? throw new ArgumentNullException(nameof(options));
+    private EngineRuntime? _runtime;
+    private RenderRegistry? _registry;
+    private SceneRenderer? _scene;
+    private UiRenderer? _ui;
+
+    // Time of the current phase spent before EndDrawing: engine frame and draw submission. The
+    // rest is the swap, where a software GL does its rasterising.
+    private double _cpuMs;
+    private double _updateMs;
+
+    public int Run()
+    {
+        if (!DesktopWindow.Open(_options.WindowWidth, _options.WindowHeight, "Orv brick bench"))
+        {
+            return DesktopHost.ExitNoWindow;
+        }
+
+        int exitCode;
+        using (var shader = LitShader.Load())
+        using (var meshes = new PrimitiveMeshes())
+        using (var fonts = new FontLibrary())
+        using (var scene = new SceneRenderer(shader, meshes))
+        using (var ui = new UiRenderer(fonts))
+        {
+            _scene = scene;
+            _ui = ui;
+            exitCode = RunGuarded();
+        }
+
+        Raylib.CloseWindow();
+        return exitCode;
+    }
+
+#pragma warning disable CA1031 // A failed benchmark is a log line and an exit code.
+    private int RunGuarded()
+    {
+        _runtime = new EngineRuntime(new EngineSettings
+        {
+            Scenes = [BrickBenchScene.Definition],
+            Seed = _options.Seed ?? 1,
+            Preferences = new PreferenceStore(),
+            ScreenWidth = Raylib.GetRenderWidth(),
+            ScreenHeight = Raylib.GetRenderHeight(),
+        });
+        try
+        {
+            _runtime.GetOrAddService<IRemoteConfigService>(_ => new InMemoryRemoteConfigService());
+            var exitCode = Measure();
+            if (_runtime.ExceptionCount > 0)
+            {
+                Log.Error("Game code threw " + _runtime.ExceptionCount + " exception(s) during the benchmark; see the lines above.");
+                exitCode = DesktopHost.ExitFrameFailed;
+            }
+
+            return exitCode;
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception, "Brick benchmark");
+            return DesktopHost.ExitFrameFailed;
+        }
+        finally
+        {
+            _runtime.Dispose();
+        }
+    }
+#pragma warning restore CA1031
+
+    private int Measure()
+    {
+        var runtime = _runtime!;
+        var built = false;
+        using (Log.AddSink((_, line) => built |= line.StartsWith("Current Level Brick Count: ", StringComparison.Ordinal)))
+        {
+            runtime.Boot(0);
+            _registry = RenderRegistry.ForCurrentRuntime();
+            for (var i = 0; i < BuildFrameLimit && !built; i++)
+            {
+                OursFrame(null);
+            }
+        }
+
+        var bricks = StandingBricks(out var colours, out var groupSizes);
+        if (!built || bricks.Length < 2 * TumblingBricks)
+        {
+            Log.Error("Brick benchmark: the stress wall '" + BrickBenchScene.StressLevel + "' was not built (" + bricks.Length + " bricks standing); no figures.");
+            return DesktopHost.ExitFrameFailed;
+        }
+
+        Raylib.SetTargetFPS(0);
+        for (var i = 0; i < WarmUpFrames; i++)
+        {
+            OursFrame(null);
+        }
+
+        var oursStanding = OursPhase(MeasuredFrames);
+        if (_options.ScreenshotPath is { } path)
+        {
+            OursFrame(path);
+        }
+
+        var standing = new Matrix4x4[bricks.Length];
+        for (var i = 0; i < bricks.Length; i++)
+        {
+            standing[i] = RaylibLayout(bricks[i].Transform);
+        }
+
+        Raylib.SetTargetFPS(DesktopWindow.TargetFps);
+        var cappedStanding = OursPhase(CappedFrames);
+
+        // The thousand bricks nearest the wall's centre, as a blast there would take them.
+        var order = NearestToCentreFirst(bricks);
+        var tumbling = order.AsSpan(0, TumblingBricks).ToArray();
+        var recorded = new Matrix4x4[MeasuredFrames * TumblingBricks];
+        Raylib.SetTargetFPS(0);
+        Knock(bricks, tumbling);
+        var oursTumbling = OursPhase(MeasuredFrames, bricks, tumbling, recorded);
+
+        // A second thousand for the capped check: the first has landed by now.
+        Raylib.SetTargetFPS(DesktopWindow.TargetFps);
+        Knock(bricks, order.AsSpan(TumblingBricks, TumblingBricks).ToArray());
+        var cappedTumbling = OursPhase(CappedFrames);
+
+        Raylib.SetTargetFPS(0);
+        using var bare = CreateBare(colours, groupSizes);
+        if (!bare.ShaderCompiled)
+        {
+            Log.Error("Brick benchmark: the bare lit program did not compile; no figures.");
+            return DesktopHost.ExitFrameFailed;
+        }
+
+        FillStanding(bare, bricks, standing);
+        for (var i = 0; i < WarmUpFrames; i++)
+        {
+            BareFrame(bare, null);
+        }
+
+        var bareStanding = BarePhase(bare, bricks, null, null);
+        if (_options.ScreenshotPath is { } ours)
+        {
+            BareFrame(bare, Path.ChangeExtension(ours, null) + "-bare.png");
+        }
+
+        var bareTumbling = BarePhase(bare, bricks, tumbling, recorded);
+        Report(bricks.Length, oursStanding, bareStanding, oursTumbling, bareTumbling, cappedStanding, cappedTumbling);
+        return DesktopHost.ExitOk;
+    }
+
+    /// <summary>One frame of ours: the engine frame, then the scene and the UI through the host's renderers.</summary>
+    private double OursFrame(string? screenshot)
+    {
+        var start = Stopwatch.GetTimestamp();
+        var runtime = _runtime!;
+        var width = Math.Max(1, Raylib.GetRenderWidth());
+        var height = Math.Max(1, Raylib.GetRenderHeight());
+        runtime.ScreenWidth = width;
+        runtime.ScreenHeight = height;
+        runtime.RunFrame(Raylib.GetFrameTime());
+        _updateMs += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        Raylib.BeginDrawing();
+        _scene!.Draw(_registry!, width, height);
+        _ui!.Draw(runtime, width, height);
+        if (screenshot is not null)
+        {
+            ScreenshotWriter.Write(screenshot);
+        }
+
+        _cpuMs += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        Raylib.EndDrawing();
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    /// <summary>Frames of ours; with <paramref name="recorded"/>, the tumbling bricks' matrices of every frame are kept (outside the timing).</summary>
+    private FrameTimes OursPhase(int frames, Brick[]? bricks = null, int[]? tumbling = null, Matrix4x4[]? recorded = null)
+    {
+        var times = new FrameTimes(frames);
+        _cpuMs = 0.0;
+        _updateMs = 0.0;
+        for (var f = 0; f < frames; f++)
+        {
+            times.Add(OursFrame(null));
+            if (recorded is null || tumbling is null || bricks is null)
+            {
+                continue;
+            }
+
+            for (var k = 0; k < tumbling.Length; k++)
+            {
+                recorded[(f * tumbling.Length) + k] = RaylibLayout(bricks[tumbling[k]].Transform);
+            }
+        }
+
+        times.BeforeSwapMilliseconds = _cpuMs / frames;
+        times.UpdateMilliseconds = _updateMs / frames;
+        return times;
+    }
+
+    private double BareFrame(BareBrickRenderer bare, string? screenshot)
+    {
+        var start = Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        bare.DrawFrame();
+        if (screenshot is not null)
+        {
+            ScreenshotWriter.Write(screenshot);
+        }
+
+        _cpuMs += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        Raylib.EndDrawing();
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    /// <summary>Bare frames: the standing wall as it is, or the tumbling bricks replayed frame by frame (the copy is part of the frame).</summary>
+    private FrameTimes BarePhase(BareBrickRenderer bare, Brick[] bricks, int[]? tumbling, Matrix4x4[]? recorded)
+    {
+        var times = new FrameTimes(MeasuredFrames);
+        _cpuMs = 0.0;
+        for (var f = 0; f < MeasuredFrames; f++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            if (recorded is not null)
+            {
+                var instances = bare.Instances;
+                for (var k = 0; k < tumbling!.Length; k++)
+                {
+                    var brick = bricks[tumbling[k]];
+                    instances[brick.Group][brick.Slot] = recorded[(f * tumbling.Length) + k];
+                }
+            }
+
+            var fill = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            _cpuMs += fill;
+            times.Add(fill + BareFrame(bare, null));
+        }
+
+        times.BeforeSwapMilliseconds = _cpuMs / MeasuredFrames;
+        return times;
+    }
+
+    /// <summary>Every active brick of the pool, with its colour group and its place in the group.</summary>
+    private static Brick[] StandingBricks(out Color[] colours, out int[] groupSizes)
+    {
+        var list = new List<Brick>(BrickBenchScene.PoolSize);
+        var groups = new Dictionary<EngineMaterial, int>();
+        var sizes = new List<int>();
+        var colourList = new List<Color>();
+        if (BoxContainer.Instance is { } pool)
+        {
+            for (var i = 0; i < pool.BoxesLength; i++)
+            {
+                var go = pool.boxes[i];
+                if (!go.activeInHierarchy || go.GetComponent<MeshRenderer>() is not { sharedMaterial: { } material } || go.GetComponent<Rigidbody>() is not { } body)
+                {
+                    continue;
+                }
+
+                if (!groups.TryGetValue(material, out var group))
+                {
+                    group = groups.Count;
+                    groups.Add(material, group);
+                    sizes.Add(0);
+                    colourList.Add(ColorConversion.ToRaylib(material.color));
+                }
+
+                list.Add(new Brick(go, go.transform, body, group, sizes[group]));
+                sizes[group]++;
+            }
+        }
+
+        colours = [.. colourList];
+        groupSizes = [.. sizes];
+        return [.. list];
+    }
+
+    private static int[] NearestToCentreFirst(Brick[] bricks)
+    {
+        var centre = WallCentre(bricks);
+        var order = new int[bricks.Length];
+        var distance = new float[bricks.Length];
+        for (var i = 0; i < bricks.Length; i++)
+        {
+            order[i] = i;
+            distance[i] = Vector3.DistanceSquared(bricks[i].Transform.position, centre);
+        }
+
+        Array.Sort(distance, order);
+        return order;
+    }
+
+    private static Vector3 WallCentre(Brick[] bricks)
+    {
+        var sum = Vector3.Zero;
+        for (var i = 0; i < bricks.Length; i++)
+        {
+            sum += bricks[i].Transform.position;
+        }
+
+        return sum / bricks.Length;
+    }
+
+    /// <summary>Knocks the bricks off the way the game's explosion does: debris layer, free body, pushed from just in front of the wall.</summary>
+    private static void Knock(Brick[] bricks, int[] which)
+    {
+        var table = Resources.Load<MjollnirSettings>(PlayRig.MjollnirSettingsPath) ?? new MjollnirSettings();
+        var power = table.expPowers.Length > 0 ? table.expPowers[^1] : 10f;
+        var centre = WallCentre(bricks);
+        var at = new Vector3(centre.X, centre.Y, CollisionSphere.ExplosionZ);
+        var radius = 0f;
+        for (var i = 0; i < which.Length; i++)
+        {
+            radius = MathF.Max(radius, Vector3.Distance(bricks[which[i]].Transform.position, at));
+        }
+
+        radius += 0.5f;
+        for (var i = 0; i < which.Length; i++)
+        {
+            var brick = bricks[which[i]];
+            brick.Go.layer = CollisionSphere.KnockedOffLayer;
+            brick.Body.isKinematic = false;
+            brick.Body.AddExplosionForce(0.025f * power, at, radius, 0f, ForceMode.VelocityChange);
+        }
+    }
+
+    private static void FillStanding(BareBrickRenderer bare, Brick[] bricks, Matrix4x4[] standing)
+    {
+        for (var i = 0; i < bricks.Length; i++)
+        {
+            bare.Instances[bricks[i].Group][bricks[i].Slot] = standing[i];
+        }
+    }
+
+    private BareBrickRenderer CreateBare(Color[] colours, int[] groupSizes)
+    {
+        var registry = _registry!;
+        var camera = registry.MainCamera!.transform;
+        var eye = WorldConvention.ToRender(camera.position);
+        var view = (eye, eye + WorldConvention.ToRender(camera.forward), WorldConvention.ToRender(camera.up), registry.MainCamera.fieldOfView);
+
+        Light? sun = null;
+        for (var i = 0; i < registry.Lights.Count; i++)
+        {
+            var light = registry.Lights[i];
+            if (light.isActiveAndEnabled && (sun is null || light.intensity > sun.intensity))
+            {
+                sun = light;
+            }
+        }
+
+        var ambient = ColorConversion.ToVector(registry.AmbientColor);
+        var lighting = sun is null
+            ? (LitShader.DefaultLightDirection, Vector3.Zero, ambient)
+            : (Vector3.Normalize(WorldConvention.ToRender(sun.Direction)), ColorConversion.ToVector(sun.color, sun.intensity), ambient);
+        var background = registry.Skybox is { } sky ? ColorConversion.ToRaylib(sky.horizonColor.WithAlpha(1f)) : Color.SkyBlue;
+        GameObject? ground = null;
+        foreach (var candidate in GameObject.FindGameObjectsWithTag("Ground"))
+        {
+            // The other platforms wait switched off.
+            if (candidate.activeInHierarchy)
+            {
+                ground = candidate;
+            }
+        }
+
+        var groundDraw = ground?.GetComponent<MeshRenderer>() is { sharedMaterial: { } groundMaterial }
+            ? (RaylibLayout(ground.transform), ColorConversion.ToRaylib(groundMaterial.color))
+            : (Matrix4x4.CreateScale(0f), Color.Blank);
+        if (ground is null)
+        {
+            Log.Warning("Brick benchmark: no active ground found; the bare run draws none.");
+        }
+
+        return new BareBrickRenderer(colours, groupSizes, view, lighting, background, groundDraw);
+    }
+
+    private static Matrix4x4 RaylibLayout(Transform transform) => Matrix4x4.Transpose(WorldConvention.ToRender(transform.localToWorldMatrix));
+
+    private void Report(int brickCount, FrameTimes oursStanding, FrameTimes bareStanding, FrameTimes oursTumbling, FrameTimes bareTumbling, FrameTimes cappedStanding, FrameTimes cappedTumbling)
+    {
+        Line($"Brick bench: {brickCount} bricks standing, {TumblingBricks} of them tumbling; window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}; {MeasuredFrames} frames per phase, uncapped.");
+        Phase("ours standing", oursStanding, engine: true);
+        Phase("bare standing", bareStanding, engine: false);
+        Phase("ours tumbling", oursTumbling, engine: true);
+        Phase("bare tumbling", bareTumbling, engine: false);
+        Ratio("standing", oursStanding, bareStanding);
+        Ratio("tumbling", oursTumbling, bareTumbling);
+        Line($"ours at {brickCount} bricks: standing {oursStanding.Fps:F1} fps {Verdict(oursStanding.Fps >= TargetFps)}, tumbling {oursTumbling.Fps:F1} fps {Verdict(oursTumbling.Fps >= TargetFps)} (target at least {TargetFps:F0} fps)");
+        Line($"capped at {DesktopWindow.TargetFps}: standing {cappedStanding.Fps:F1} fps (p99 {cappedStanding.Percentile(99):F2} ms) {Holds(cappedStanding)}, tumbling {cappedTumbling.Fps:F1} fps (p99 {cappedTumbling.Percentile(99):F2} ms) {Holds(cappedTumbling)}");
+    }
+
+    private static void Phase(string name, FrameTimes times, bool engine)
+    {
+        if (engine)
+        {
+            Line($"{name}: average {times.Average:F2} ms ({times.BeforeSwapMilliseconds:F2} ms before the swap, {times.UpdateMilliseconds:F2} ms of it the engine frame), p99 {times.Percentile(99):F2} ms, {times.Fps:F1} fps");
+        }
+        else
+        {
+            Line($"{name}: average {times.Average:F2} ms ({times.BeforeSwapMilliseconds:F2} ms before the swap), p99 {times.Percentile(99):F2} ms, {times.Fps:F1} fps");
+        }
+    }
+
+    private static void Ratio(string name, FrameTimes ours, FrameTimes bare)
+    {
+        var ratio = ours.Average / bare.Average;
+        Line($"{name}: fps ours/bare {ours.Fps / bare.Fps:F3}, frame time ours/bare {ratio:F3} (target at most {TargetRatio:F2}) {Verdict(ratio <= TargetRatio)}");
+    }
+
+    private static string Verdict(bool ok) => ok ? "ok" : "MISS";
+
+    private static string Holds(FrameTimes capped) => capped.Fps >= CappedHoldsFps ? "holds" : "MISS";
+
+    private static void Line(FormattableString line) => Log.Info(line.ToString(CultureInfo.InvariantCulture));
+
+    private readonly record struct Brick(GameObject Go, Transform Transform, Rigidbody Body, int Group, int Slot);
+}

@@ -1,0 +1,54 @@
+namespace Orv.Desktop.Bench;
+
+/// <summary>The frame times of one benchmark phase, in milliseconds, kept for the percentile.</summary>
+public sealed class FrameTimes(int capacity)
+{
+    private readonly double[] _times = new double[Math.Max(1, capacity)];
+    private int _count;
+
+    public int Count => _count;
+
+    /// <summary>Average time per frame spent before the buffer swap (updating and submitting draws).</summary>
+    public double BeforeSwapMilliseconds { get; set; }
+
+    /// <summary>Average time per frame of the engine frame (game code and physics), where there is one.</summary>
+    public double UpdateMilliseconds { get; set; }
+
+    public void Add(double milliseconds)
+    {
+        if (_count < _times.Length)
+        {
+            _times[_count++] = milliseconds;
+        }
+    }
+
+    public double Average
+    {
+        get
+        {
+            var sum = 0.0;
+            for (var i = 0; i < _count; i++)
+            {
+                sum += _times[i];
+            }
+
+            return _count == 0 ? double.NaN : sum / _count;
+        }
+    }
+
+    public double Fps => 1000.0 / Average;
+
+    /// <summary>Nearest-rank percentile, 0..100.</summary>
+    public double Percentile(double percent)
+    {
+        if (_count == 0)
+        {
+            return double.NaN;
+        }
+
+        var sorted = _times.AsSpan(0, _count).ToArray();
+        Array.Sort(sorted);
+        var rank = (int)Math.Ceiling(percent / 100.0 * _count);
+        return sorted[Math.Clamp(rank - 1, 0, _count - 1)];
+    }
+}
