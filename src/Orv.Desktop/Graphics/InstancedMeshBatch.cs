@@ -50,29 +50,64 @@ public sealed unsafe class InstancedMeshBatch : IDisposable
     /// <summary>Adds an instance. <paramref name="transform"/> is a System.Numerics world matrix.</summary>
     public void Add(in Matrix4x4 transform) => Add(transform, Color.White);
 
-    public void Add(in Matrix4x4 transform, Color tint)
+    public void Add(in Matrix4x4 transform, Color tint) => AddPacked(Pack(transform, tint));
+
+    /// <summary>
+    /// Adds an instance already in the batch's layout (see <see cref="Pack"/>), so callers that
+    /// keep instances between frames skip the repacking.
+    /// </summary>
+    public void AddPacked(in Matrix4x4 packed)
     {
         if (_count == _instances.Length)
         {
             Array.Resize(ref _instances, _instances.Length * 2);
         }
 
-        // raylib wants the transpose; the freed bottom row carries the tint (the shader restores 0,0,0,1).
-        var packed = Matrix4x4.Transpose(transform);
-        packed.M41 = tint.R / 255f;
-        packed.M42 = tint.G / 255f;
-        packed.M43 = tint.B / 255f;
-        packed.M44 = tint.A / 255f;
         _instances[_count++] = packed;
-        if (tint.A < 255)
+        if (MathF.Abs(packed.M44) < 2f)
         {
             _translucentTints++;
         }
 
-        if (transform.GetDeterminant() < 0f)
+        if (packed.M44 < 0f)
         {
             _mirrored++;
         }
+    }
+
+    /// <summary>
+    /// A System.Numerics world matrix and tint in the layout the instanced program reads: raylib
+    /// wants the transpose, and the freed bottom row carries the tint. The alpha slot holds
+    /// 1 + alpha, negated for a mirroring matrix, so the program gets the handedness without
+    /// a per-vertex determinant.
+    /// </summary>
+    public static Matrix4x4 Pack(in Matrix4x4 transform, Color tint)
+    {
+        var packed = Matrix4x4.Transpose(transform);
+        packed.M41 = tint.R / 255f;
+        packed.M42 = tint.G / 255f;
+        packed.M43 = tint.B / 255f;
+        var alpha = 1f + (tint.A / 255f);
+        packed.M44 = transform.GetDeterminant() < 0f ? -alpha : alpha;
+        return packed;
+    }
+
+    /// <summary>Mean position of the instances, or <paramref name="empty"/> when there are none.</summary>
+    public Vector3 Centre(Vector3 empty)
+    {
+        if (_count == 0)
+        {
+            return empty;
+        }
+
+        var sum = Vector3.Zero;
+        for (var i = 0; i < _count; i++)
+        {
+            ref readonly var packed = ref _instances[i];
+            sum += new Vector3(packed.M14, packed.M24, packed.M34);
+        }
+
+        return sum / _count;
     }
 
     /// <summary>
@@ -140,7 +175,7 @@ public sealed unsafe class InstancedMeshBatch : IDisposable
                 ToByte(packed.M41 * Colour.R / 255f),
                 ToByte(packed.M42 * Colour.G / 255f),
                 ToByte(packed.M43 * Colour.B / 255f),
-                ToByte(packed.M44 * Colour.A / 255f));
+                ToByte((MathF.Abs(packed.M44) - 1f) * Colour.A / 255f));
             packed.M41 = 0f;
             packed.M42 = 0f;
             packed.M43 = 0f;

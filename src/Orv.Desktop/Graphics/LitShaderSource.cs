@@ -20,7 +20,7 @@ internal static class LitShaderSource
         uniform mat4 matNormal;
 
         out vec3 fragNormal;
-        out vec4 fragTint;
+        flat out vec4 fragTint;
         flat out float fragHandedness;
 
         void main()
@@ -46,35 +46,39 @@ internal static class LitShaderSource
         uniform mat4 mvp;
 
         out vec3 fragNormal;
-        out vec4 fragTint;
+        flat out vec4 fragTint;
         flat out float fragHandedness;
 
         void main()
         {
             mat4 model = instanceTransform;
-            fragTint = vec4(model[0][3], model[1][3], model[2][3], model[3][3]);
+            // The alpha slot holds 1 + alpha, negated when the instance mirrors (set on the CPU
+            // once per placement, cheaper than a determinant per vertex).
+            float packedAlpha = model[3][3];
+            fragTint = vec4(model[0][3], model[1][3], model[2][3], abs(packedAlpha) - 1.0);
+            fragHandedness = packedAlpha < 0.0 ? -1.0 : 1.0;
             model[0][3] = 0.0;
             model[1][3] = 0.0;
             model[2][3] = 0.0;
             model[3][3] = 1.0;
 
             // Cofactor matrix = inverse transpose up to scale, so stretched cubes keep true normals
-            // without a per-vertex inverse. The determinant's sign keeps mirrored instances lit outside.
+            // without a per-vertex inverse. The handedness keeps mirrored instances lit outside.
             vec3 c0 = model[0].xyz;
             vec3 c1 = model[1].xyz;
             vec3 c2 = model[2].xyz;
             mat3 cofactor = mat3(cross(c1, c2), cross(c2, c0), cross(c0, c1));
-            fragHandedness = dot(c0, cross(c1, c2)) < 0.0 ? -1.0 : 1.0;
             fragNormal = fragHandedness * (cofactor * vertexNormal);
 
-            gl_Position = mvp * model * vec4(vertexPosition, 1.0);
+            // Matrix times vector twice: (mvp * model) first would be a full matrix product per vertex.
+            gl_Position = mvp * (model * vec4(vertexPosition, 1.0));
         }
         """;
 
     public const string Fragment = """
         #version 330
         in vec3 fragNormal;
-        in vec4 fragTint;
+        flat in vec4 fragTint;
         flat in float fragHandedness;
 
         uniform vec4 colDiffuse;

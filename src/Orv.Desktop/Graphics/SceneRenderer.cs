@@ -197,8 +197,8 @@ public sealed class SceneRenderer : IDisposable
         var target = gpu.Batch;
         target.Clear();
         target.Colour = ColorConversion.ToRaylib(batch.Material.color);
-        var sum = Vector3.Zero;
         var renderers = batch.Renderers;
+        var cache = gpu.Reserve(renderers.Count);
         for (var i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
@@ -207,12 +207,23 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            var world = WorldConvention.ToRender(renderer.transform.localToWorldMatrix);
-            target.Add(world);
-            sum += world.Translation;
+            // Standing bricks keep their placement for many frames: convert and pack a
+            // renderer's matrix only when its transform moved or a different renderer took the slot.
+            ref var slot = ref cache[i];
+            var transform = renderer.transform;
+            if (!ReferenceEquals(slot.Owner, renderer) || slot.Version != transform.Version)
+            {
+                var world = WorldConvention.ToRender(transform.localToWorldMatrix);
+                slot.Owner = renderer;
+                slot.Version = transform.Version;
+                slot.Packed = InstancedMeshBatch.Pack(world, Color.White);
+            }
+
+            target.AddPacked(slot.Packed);
         }
 
-        centre = target.Count > 0 ? sum / target.Count : eye;
+        // Only translucent batches are ordered by their centre.
+        centre = batch.Material.IsTransparent ? target.Centre(eye) : eye;
         return gpu;
     }
 
@@ -248,9 +259,37 @@ public sealed class SceneRenderer : IDisposable
 
     private sealed class GpuBatch(InstancedMeshBatch batch)
     {
+        private CachedInstance[] _slots = new CachedInstance[Math.Max(16, batch.Count)];
+        private int _used;
+
         public InstancedMeshBatch Batch { get; } = batch;
 
         public int LastFrame { get; set; }
+
+        /// <summary>The per-slot cache, grown (rarely) to hold <paramref name="slots"/> entries.</summary>
+        public CachedInstance[] Reserve(int slots)
+        {
+            if (_slots.Length < slots)
+            {
+                Array.Resize(ref _slots, Math.Max(slots, _slots.Length * 2));
+            }
+            else if (slots < _used)
+            {
+                // The batch shrank: let go of the renderers it no longer holds.
+                Array.Clear(_slots, slots, _used - slots);
+            }
+
+            _used = slots;
+            return _slots;
+        }
+    }
+
+    /// <summary>One batch slot's renderer, the transform version it was packed at, and the packed matrix.</summary>
+    private struct CachedInstance
+    {
+        public MeshRenderer? Owner;
+        public int Version;
+        public Matrix4x4 Packed;
     }
 
     private readonly record struct TransparentDraw(float DistanceSquared, InstancedMeshBatch Batch, bool Unlit);
