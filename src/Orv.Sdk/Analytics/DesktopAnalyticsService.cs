@@ -13,8 +13,7 @@ public sealed class DesktopAnalyticsService : IAnalyticsService
 {
     public const string FileName = "analytics.jsonl";
 
-    private readonly object _gate = new();
-    private readonly List<LoggedAnalyticsEvent> _events = [];
+    private readonly RecentItems<LoggedAnalyticsEvent> _events = new();
     private readonly IClock _clock;
 
     public DesktopAnalyticsService(string? dataFolder, IClock clock)
@@ -29,13 +28,7 @@ public sealed class DesktopAnalyticsService : IAnalyticsService
     /// <summary>The latest events, oldest first.</summary>
     public IReadOnlyList<LoggedAnalyticsEvent> Events
     {
-        get
-        {
-            lock (_gate)
-            {
-                return [.. _events];
-            }
-        }
+        get => _events.Snapshot();
     }
 
     public void LogEvent(string name, params AnalyticsParameter[] parameters)
@@ -47,15 +40,7 @@ public sealed class DesktopAnalyticsService : IAnalyticsService
         }
 
         AnalyticsParameter[] copy = parameters is null ? [] : [.. parameters];
-        lock (_gate)
-        {
-            if (_events.Count == JsonLinesRecorder.MemoryCapacity)
-            {
-                _events.RemoveAt(0);
-            }
-
-            _events.Add(new LoggedAnalyticsEvent(_clock.UtcNow, name, copy));
-        }
+        _events.Add(new LoggedAnalyticsEvent(_clock.UtcNow, name, copy));
 
         Recorder.Record(writer =>
         {

@@ -15,8 +15,7 @@ public sealed class EventStreamPlugin : INativeClass
 
     public const string PublishMethod = "publish";
 
-    private readonly object _gate = new();
-    private readonly List<PublishedEvent> _events = [];
+    private readonly RecentItems<PublishedEvent> _events = new();
     private readonly IClock _clock;
 
     public EventStreamPlugin(string? dataFolder, IClock clock)
@@ -31,13 +30,7 @@ public sealed class EventStreamPlugin : INativeClass
     /// <summary>The latest published events (at most <see cref="JsonLinesRecorder.MemoryCapacity"/>), oldest first.</summary>
     public IReadOnlyList<PublishedEvent> Events
     {
-        get
-        {
-            lock (_gate)
-            {
-                return [.. _events];
-            }
-        }
+        get => _events.Snapshot();
     }
 
     public void CallStatic(string method, params string?[] args)
@@ -49,15 +42,7 @@ public sealed class EventStreamPlugin : INativeClass
         }
 
         var published = new PublishedEvent(_clock.UtcNow, args[0], args[1]);
-        lock (_gate)
-        {
-            if (_events.Count == JsonLinesRecorder.MemoryCapacity)
-            {
-                _events.RemoveAt(0);
-            }
-
-            _events.Add(published);
-        }
+        _events.Add(published);
 
         Recorder.Record(writer =>
         {

@@ -14,7 +14,7 @@ public sealed class DesktopProductAnalytics : IProductAnalytics
 
     private readonly object _gate = new();
     private readonly HashSet<IImpressionDataSource> _sources = [];
-    private readonly List<ImpressionData> _impressions = [];
+    private readonly RecentItems<ImpressionData> _impressions = new();
 
     public DesktopProductAnalytics(string? dataFolder, IClock clock) =>
         Recorder = new JsonLinesRecorder(dataFolder, FileName, clock);
@@ -26,16 +26,7 @@ public sealed class DesktopProductAnalytics : IProductAnalytics
     public int InitializeCalls { get; private set; }
 
     /// <summary>The impressions received so far (the latest ones), oldest first.</summary>
-    public IReadOnlyList<ImpressionData> Impressions
-    {
-        get
-        {
-            lock (_gate)
-            {
-                return [.. _impressions];
-            }
-        }
-    }
+    public IReadOnlyList<ImpressionData> Impressions => _impressions.Snapshot();
 
     public void Initialize()
     {
@@ -66,15 +57,7 @@ public sealed class DesktopProductAnalytics : IProductAnalytics
 
     private void OnImpression(ImpressionData impression)
     {
-        lock (_gate)
-        {
-            if (_impressions.Count == JsonLinesRecorder.MemoryCapacity)
-            {
-                _impressions.RemoveAt(0);
-            }
-
-            _impressions.Add(impression);
-        }
+        _impressions.Add(impression);
 
         Recorder.Record(writer =>
         {

@@ -21,7 +21,7 @@ public sealed class JsonLinesRecorder
     private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private readonly object _gate = new();
-    private readonly List<string> _lines = [];
+    private readonly RecentItems<string> _lines = new();
     private readonly IClock _clock;
     private bool _failureLogged;
 
@@ -38,16 +38,7 @@ public sealed class JsonLinesRecorder
     public string? FilePath { get; }
 
     /// <summary>The latest lines (at most <see cref="MemoryCapacity"/>), oldest first.</summary>
-    public IReadOnlyList<string> Lines
-    {
-        get
-        {
-            lock (_gate)
-            {
-                return [.. _lines];
-            }
-        }
-    }
+    public IReadOnlyList<string> Lines => _lines.Snapshot();
 
     /// <summary>Writes one line: "time", then the members <paramref name="writeMembers"/> adds. Safe from any thread.</summary>
     public void Record(Action<Utf8JsonWriter> writeMembers)
@@ -63,13 +54,9 @@ public sealed class JsonLinesRecorder
         }
 
         var line = System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+        // One lock around both keeps the file's order and the memory's order the same.
         lock (_gate)
         {
-            if (_lines.Count == MemoryCapacity)
-            {
-                _lines.RemoveAt(0);
-            }
-
             _lines.Add(line);
             Append(buffer.WrittenSpan);
         }
