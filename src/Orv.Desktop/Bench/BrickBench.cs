@@ -23,9 +23,9 @@ namespace Orv.Desktop.Bench;
 /// <summary>
 /// --bench-bricks: frames per second in the window with the stress wall standing and with a
 /// thousand of its bricks tumbling, drawn by our engine and renderer and then by bare raylib
-/// instancing in the same window. The bare run shows the same brick matrices and colours: the
-/// standing wall as it stood, the tumbling frames replayed as ours drew them. Each phase is
-/// measured uncapped; the frame-rate cap of 60 is then checked on ours.
+/// instancing in the same window. Ours and bare frames alternate, so both see the same load;
+/// each bare frame shows the brick matrices and colours of the ours frame before it. Those
+/// phases are uncapped; the frame-rate cap of 60 is then checked on ours.
 /// </summary>
 public sealed class BrickBench(DesktopOptions options)
 {
@@ -54,7 +54,7 @@ public sealed class BrickBench(DesktopOptions options)
 
     public int Run()
     {
-        if (!DesktopWindow.Open(_options.WindowWidth, _options.WindowHeight, "Orv brick bench"))
+        if (!DesktopWindow.Open(_options.WindowWidth, _options.WindowHeight, "Orv brick bench", _options.Multisampling))
         {
             return DesktopHost.ExitNoWindow;
         }
@@ -131,41 +131,6 @@ public sealed class BrickBench(DesktopOptions options)
             return DesktopHost.ExitFrameFailed;
         }
 
-        Raylib.SetTargetFPS(0);
-        for (var i = 0; i < WarmUpFrames; i++)
-        {
-            OursFrame(null);
-        }
-
-        var oursStanding = OursPhase(MeasuredFrames);
-        if (_options.ScreenshotPath is { } path)
-        {
-            OursFrame(path);
-        }
-
-        var standing = new Matrix4x4[bricks.Length];
-        for (var i = 0; i < bricks.Length; i++)
-        {
-            standing[i] = RaylibLayout(bricks[i].Transform);
-        }
-
-        Raylib.SetTargetFPS(DesktopWindow.TargetFps);
-        var cappedStanding = OursPhase(CappedFrames);
-
-        // The thousand bricks nearest the wall's centre, as a blast there would take them.
-        var order = NearestToCentreFirst(bricks);
-        var tumbling = order.AsSpan(0, TumblingBricks).ToArray();
-        var recorded = new Matrix4x4[MeasuredFrames * TumblingBricks];
-        Raylib.SetTargetFPS(0);
-        Knock(bricks, tumbling);
-        var oursTumbling = OursPhase(MeasuredFrames, bricks, tumbling, recorded);
-
-        // A second thousand for the capped check: the first has landed by now.
-        Raylib.SetTargetFPS(DesktopWindow.TargetFps);
-        Knock(bricks, order.AsSpan(TumblingBricks, TumblingBricks).ToArray());
-        var cappedTumbling = OursPhase(CappedFrames);
-
-        Raylib.SetTargetFPS(0);
         using var bare = CreateBare(colours, groupSizes);
         if (!bare.ShaderCompiled)
         {
@@ -173,19 +138,40 @@ public sealed class BrickBench(DesktopOptions options)
             return DesktopHost.ExitFrameFailed;
         }
 
-        FillStanding(bare, bricks, standing);
+        for (var i = 0; i < bricks.Length; i++)
+        {
+            bare.Instances[bricks[i].Group][bricks[i].Slot] = RaylibLayout(bricks[i].Transform);
+        }
+
+        Raylib.SetTargetFPS(0);
         for (var i = 0; i < WarmUpFrames; i++)
         {
+            OursFrame(null);
             BareFrame(bare, null);
         }
 
-        var bareStanding = BarePhase(bare, bricks, null, null);
-        if (_options.ScreenshotPath is { } ours)
+        var (oursStanding, bareStanding) = PairedPhase(bare, bricks, null);
+        if (_options.ScreenshotPath is { } path)
         {
-            BareFrame(bare, Path.ChangeExtension(ours, null) + "-bare.png");
+            OursFrame(path);
+            BareFrame(bare, Path.ChangeExtension(path, null) + "-bare.png");
         }
 
-        var bareTumbling = BarePhase(bare, bricks, tumbling, recorded);
+        Raylib.SetTargetFPS(DesktopWindow.TargetFps);
+        var cappedStanding = OursPhase(CappedFrames);
+
+        // The thousand bricks nearest the wall's centre, as a blast there would take them.
+        var order = NearestToCentreFirst(bricks);
+        Raylib.SetTargetFPS(0);
+        Knock(bricks, order.AsSpan(0, TumblingBricks).ToArray());
+        var (oursTumbling, bareTumbling) = PairedPhase(bare, bricks, order.AsSpan(0, TumblingBricks).ToArray());
+
+        // A second thousand for the capped check: the first has landed by now.
+        Raylib.SetTargetFPS(DesktopWindow.TargetFps);
+        Knock(bricks, order.AsSpan(TumblingBricks, TumblingBricks).ToArray());
+        var cappedTumbling = OursPhase(CappedFrames);
+        Raylib.SetTargetFPS(0);
+
         Report(bricks.Length, oursStanding, bareStanding, oursTumbling, bareTumbling, cappedStanding, cappedTumbling);
         return DesktopHost.ExitOk;
     }
@@ -214,8 +200,8 @@ public sealed class BrickBench(DesktopOptions options)
         return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
-    /// <summary>Frames of ours; with <paramref name="recorded"/>, the tumbling bricks' matrices of every frame are kept (outside the timing).</summary>
-    private FrameTimes OursPhase(int frames, Brick[]? bricks = null, int[]? tumbling = null, Matrix4x4[]? recorded = null)
+    /// <summary>Frames of ours only (the capped checks).</summary>
+    private FrameTimes OursPhase(int frames)
     {
         var times = new FrameTimes(frames);
         _cpuMs = 0.0;
@@ -223,20 +209,52 @@ public sealed class BrickBench(DesktopOptions options)
         for (var f = 0; f < frames; f++)
         {
             times.Add(OursFrame(null));
-            if (recorded is null || tumbling is null || bricks is null)
-            {
-                continue;
-            }
-
-            for (var k = 0; k < tumbling.Length; k++)
-            {
-                recorded[(f * tumbling.Length) + k] = RaylibLayout(bricks[tumbling[k]].Transform);
-            }
         }
 
         times.BeforeSwapMilliseconds = _cpuMs / frames;
         times.UpdateMilliseconds = _updateMs / frames;
         return times;
+    }
+
+    /// <summary>
+    /// Ours and bare frames taken in turn, so both see the same load on a shared machine. With
+    /// <paramref name="tumbling"/>, each bare frame first copies in where those bricks are in the
+    /// frame ours just drew (the copy counts as bare's work).
+    /// </summary>
+    private (FrameTimes Ours, FrameTimes Bare) PairedPhase(BareBrickRenderer bare, Brick[] bricks, int[]? tumbling)
+    {
+        var ours = new FrameTimes(MeasuredFrames);
+        var bareTimes = new FrameTimes(MeasuredFrames);
+        double oursCpu = 0.0, oursUpdate = 0.0, bareCpu = 0.0;
+        for (var f = 0; f < MeasuredFrames; f++)
+        {
+            _cpuMs = 0.0;
+            _updateMs = 0.0;
+            ours.Add(OursFrame(null));
+            oursCpu += _cpuMs;
+            oursUpdate += _updateMs;
+
+            _cpuMs = 0.0;
+            var start = Stopwatch.GetTimestamp();
+            if (tumbling is not null)
+            {
+                var instances = bare.Instances;
+                for (var k = 0; k < tumbling.Length; k++)
+                {
+                    var brick = bricks[tumbling[k]];
+                    instances[brick.Group][brick.Slot] = RaylibLayout(brick.Transform);
+                }
+            }
+
+            var fill = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            bareTimes.Add(fill + BareFrame(bare, null));
+            bareCpu += fill + _cpuMs;
+        }
+
+        ours.BeforeSwapMilliseconds = oursCpu / MeasuredFrames;
+        ours.UpdateMilliseconds = oursUpdate / MeasuredFrames;
+        bareTimes.BeforeSwapMilliseconds = bareCpu / MeasuredFrames;
+        return (ours, bareTimes);
     }
 
     private double BareFrame(BareBrickRenderer bare, string? screenshot)
@@ -252,33 +270,6 @@ public sealed class BrickBench(DesktopOptions options)
         _cpuMs += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         Raylib.EndDrawing();
         return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-    }
-
-    /// <summary>Bare frames: the standing wall as it is, or the tumbling bricks replayed frame by frame (the copy is part of the frame).</summary>
-    private FrameTimes BarePhase(BareBrickRenderer bare, Brick[] bricks, int[]? tumbling, Matrix4x4[]? recorded)
-    {
-        var times = new FrameTimes(MeasuredFrames);
-        _cpuMs = 0.0;
-        for (var f = 0; f < MeasuredFrames; f++)
-        {
-            var start = Stopwatch.GetTimestamp();
-            if (recorded is not null)
-            {
-                var instances = bare.Instances;
-                for (var k = 0; k < tumbling!.Length; k++)
-                {
-                    var brick = bricks[tumbling[k]];
-                    instances[brick.Group][brick.Slot] = recorded[(f * tumbling.Length) + k];
-                }
-            }
-
-            var fill = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            _cpuMs += fill;
-            times.Add(fill + BareFrame(bare, null));
-        }
-
-        times.BeforeSwapMilliseconds = _cpuMs / MeasuredFrames;
-        return times;
     }
 
     /// <summary>Every active brick of the pool, with its colour group and its place in the group.</summary>
@@ -365,14 +356,6 @@ public sealed class BrickBench(DesktopOptions options)
         }
     }
 
-    private static void FillStanding(BareBrickRenderer bare, Brick[] bricks, Matrix4x4[] standing)
-    {
-        for (var i = 0; i < bricks.Length; i++)
-        {
-            bare.Instances[bricks[i].Group][bricks[i].Slot] = standing[i];
-        }
-    }
-
     private BareBrickRenderer CreateBare(Color[] colours, int[] groupSizes)
     {
         var registry = _registry!;
@@ -445,8 +428,11 @@ public sealed class BrickBench(DesktopOptions options)
 
     private static void Ratio(string name, FrameTimes ours, FrameTimes bare)
     {
-        var ratio = ours.Average / bare.Average;
-        Line($"{name}: fps ours/bare {ours.Fps / bare.Fps:F3}, frame time ours/bare {ratio:F3} (target at most {TargetRatio:F2}) {Verdict(ratio <= TargetRatio)}");
+        // Bare only draws; ours also runs the engine frame (with the physics of tumbling bricks,
+        // which the blast benchmark weighs against bare Jitter), so the drawing is compared without it.
+        var whole = ours.Average / bare.Average;
+        var drawing = (ours.Average - ours.UpdateMilliseconds) / bare.Average;
+        Line($"{name}: frame time ours/bare {whole:F3} with the engine frame; drawing ours/bare {drawing:F3} (target at most {TargetRatio:F2}) {Verdict(drawing <= TargetRatio)}");
     }
 
     private static string Verdict(bool ok) => ok ? "ok" : "MISS";

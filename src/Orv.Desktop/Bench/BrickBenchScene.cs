@@ -32,7 +32,9 @@ public static class BrickBenchScene
         camera.transform.LookAt(new Vector3(11f, 0f, 0f));
         SceneEnvironment.CreateSun();
         RenderSettings.skybox = PlatformRig.CreateSkies()[0];
-        PlatformRig.CreatePlatforms()[0].SetActive(true);
+        var platform = PlatformRig.CreatePlatforms()[0];
+        platform.SetActive(true);
+        platform.transform.Find("Props")?.gameObject.SetActive(false);
 
         PhysicsLayers.Configure();
         LevelRig.ConfigureLayers();

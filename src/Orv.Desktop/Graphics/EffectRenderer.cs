@@ -34,9 +34,9 @@ public sealed class EffectRenderer : IDisposable
         ArgumentNullException.ThrowIfNull(shader);
         ArgumentNullException.ThrowIfNull(meshes);
         _shader = shader;
-        _billboards = new InstancedMeshBatch(meshes.Get(MeshShape.Quad), shader, Color.White, 256);
-        _unlitCubes = new InstancedMeshBatch(meshes.Get(MeshShape.Cube), shader, Color.White, 64);
-        _litCubes = new InstancedMeshBatch(meshes.Get(MeshShape.Cube), shader, Color.White, 64);
+        _billboards = new InstancedMeshBatch(meshes, MeshShape.Quad, shader, Color.White, 256);
+        _unlitCubes = new InstancedMeshBatch(meshes, MeshShape.Cube, shader, Color.White, 64);
+        _litCubes = new InstancedMeshBatch(meshes, MeshShape.Cube, shader, Color.White, 64);
     }
 
     /// <summary>Particles submitted in the last frame.</summary>

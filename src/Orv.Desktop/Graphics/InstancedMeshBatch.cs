@@ -14,6 +14,7 @@ public sealed unsafe class InstancedMeshBatch : IDisposable
     public const int InstancingThreshold = 4;
 
     private readonly LitShader _shader;
+    private readonly bool _faceted;
     private Material _material;
     private Matrix4x4[] _instances;
     private int _count;
@@ -21,14 +22,20 @@ public sealed unsafe class InstancedMeshBatch : IDisposable
     private int _mirrored;
     private bool _disposed;
 
-    public InstancedMeshBatch(Mesh mesh, LitShader shader, Color colour, int initialCapacity = 64)
+    /// <summary>
+    /// A batch of one built-in shape. Flat-faced shapes use the faceted program and its mesh
+    /// when it built, curved ones the per-pixel lit program.
+    /// </summary>
+    public InstancedMeshBatch(PrimitiveMeshes meshes, MeshShape shape, LitShader shader, Color colour, int initialCapacity = 64)
     {
+        ArgumentNullException.ThrowIfNull(meshes);
         ArgumentNullException.ThrowIfNull(shader);
-        Mesh = mesh;
+        _faceted = PrimitiveMeshes.IsFaceted(shape) && shader.FacetedAvailable;
+        Mesh = _faceted ? meshes.GetFaceted(shape) : meshes.Get(shape);
         _shader = shader;
         Colour = colour;
         _instances = new Matrix4x4[Math.Max(1, initialCapacity)];
-        _material = LitShader.CreateMaterial(shader.Instanced);
+        _material = LitShader.CreateMaterial(_faceted ? shader.Faceted : shader.Instanced);
     }
 
     public Mesh Mesh { get; }
@@ -128,7 +135,8 @@ public sealed unsafe class InstancedMeshBatch : IDisposable
         }
 
         _material.Maps[(int)MaterialMapIndex.Diffuse].Color = Colour;
-        if (_count < InstancingThreshold || !_shader.InstancingAvailable)
+        // The faceted mesh only looks right through its own program, so it is never drawn one by one.
+        if (!_faceted && (_count < InstancingThreshold || !_shader.InstancingAvailable))
         {
             DrawOneByOne();
             return;

@@ -5,9 +5,11 @@ using Raylib_cs;
 namespace Orv.Desktop.Graphics;
 
 /// <summary>
-/// The two lit programs (single mesh and instanced) sharing one directional light.
+/// The lit programs sharing one directional light: single mesh, instanced (lit per pixel, for
+/// curved shapes) and faceted instanced (lit once per face, for flat-faced shapes).
 /// If a program fails to compile the host keeps running: single draws fall back to raylib's
-/// flat default shader and instanced batches to one draw per instance.
+/// flat default shader, faceted batches to the instanced program and instanced batches to one
+/// draw per instance.
 /// </summary>
 public sealed unsafe class LitShader : IDisposable
 {
@@ -17,6 +19,9 @@ public sealed unsafe class LitShader : IDisposable
 
     private readonly Shader _single;
     private readonly Shader _instanced;
+    private readonly Shader _faceted;
+    private readonly LightLocations _facetedLocations;
+    private readonly int _eyeLocation;
     private readonly bool _singleLit;
     private readonly LightLocations _singleLocations;
     private readonly LightLocations _instancedLocations;
@@ -26,15 +31,19 @@ public sealed unsafe class LitShader : IDisposable
     private bool _unlit;
     private bool _disposed;
 
-    private LitShader(Shader single, bool singleLit, Shader instanced, bool instancedAvailable)
+    private LitShader(Shader single, bool singleLit, Shader instanced, bool instancedAvailable, Shader faceted, bool facetedAvailable)
     {
         _single = single;
         _singleLit = singleLit;
         _instanced = instanced;
+        _faceted = faceted;
         InstancingAvailable = instancedAvailable;
+        FacetedAvailable = facetedAvailable;
         // Looked up once: the by-name lookup marshals a string on every call.
         _singleLocations = singleLit ? LightLocations.Of(single) : default;
         _instancedLocations = instancedAvailable ? LightLocations.Of(instanced) : default;
+        _facetedLocations = facetedAvailable ? LightLocations.Of(faceted) : default;
+        _eyeLocation = facetedAvailable ? Raylib.GetShaderLocation(faceted, "viewPosition") : -1;
         _singleMaterial = CreateMaterial(single);
         SetLight(DefaultLightDirection, new Vector3(0.85f), new Vector3(0.35f));
     }
@@ -44,45 +53,41 @@ public sealed unsafe class LitShader : IDisposable
     /// <summary>False when the instanced program did not build; batches then draw one by one.</summary>
     public bool InstancingAvailable { get; }
 
+    /// <summary>
+    /// False when the faceted program did not build; flat-faced batches then use the smooth one.
+    /// </summary>
+    public bool FacetedAvailable { get; }
+
     /// <summary>Light direction (the way the light travels), in world space.</summary>
     public Vector3 LightDirection { get; private set; }
 
     internal Shader Instanced => _instanced;
+
+    internal Shader Faceted => _faceted;
 
     internal Shader Single => _single;
 
     /// <summary>Compiles both programs. Needs an open window (a GL context).</summary>
     public static LitShader Load()
     {
-        var singleLit = TryCompile(LitShaderSource.SingleVertex, "single", out var single);
+        var singleLit = TryCompile(LitShaderSource.SingleVertex, LitShaderSource.Fragment, "single", out var single);
         if (!singleLit)
         {
             single = DefaultShader();
         }
 
-        var instancedOk = TryCompile(LitShaderSource.InstancedVertex, "instanced", out var instanced);
-        if (instancedOk)
-        {
-            // raylib streams instance matrices into the attribute stored at the model-matrix slot.
-            var location = Raylib.GetShaderLocationAttrib(instanced, "instanceTransform");
-            if (location < 0)
-            {
-                Log.Error("Lit shader: instanceTransform attribute missing; instancing disabled.");
-                Raylib.UnloadShader(instanced);
-                instancedOk = false;
-            }
-            else
-            {
-                instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = location;
-            }
-        }
+        var instancedOk = TryInstanced(LitShaderSource.InstancedVertex, LitShaderSource.Fragment, "instanced", out var instanced);
+        var facetedOk = TryInstanced(LitShaderSource.FacetedVertex, LitShaderSource.FlatFragment, "faceted", out var faceted);
+        return new LitShader(single, singleLit, instanced, instancedOk, faceted, facetedOk);
+    }
 
-        if (!instancedOk)
+    /// <summary>The camera position (render space): the faceted program lights the side of a face the eye is on.</summary>
+    public void SetEye(Vector3 eye)
+    {
+        if (FacetedAvailable)
         {
-            instanced = DefaultShader();
+            Raylib.SetShaderValue(_faceted, _eyeLocation, eye, ShaderUniformDataType.Vec3);
         }
-
-        return new LitShader(single, singleLit, instanced, instancedOk);
     }
 
     /// <summary>True while draws ignore the light and show their flat colour.</summary>
@@ -168,6 +173,11 @@ public sealed unsafe class LitShader : IDisposable
         {
             Raylib.UnloadShader(_instanced);
         }
+
+        if (_faceted.Id != defaultId)
+        {
+            Raylib.UnloadShader(_faceted);
+        }
     }
 
     internal static Material CreateMaterial(Shader shader)
@@ -187,9 +197,9 @@ public sealed unsafe class LitShader : IDisposable
         }
     }
 
-    private static bool TryCompile(string vertex, string name, out Shader shader)
+    private static bool TryCompile(string vertex, string fragment, string name, out Shader shader)
     {
-        shader = Raylib.LoadShaderFromMemory(vertex, LitShaderSource.Fragment);
+        shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         // A failed compile hands back raylib's default program rather than an error.
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
         {
@@ -197,6 +207,28 @@ public sealed unsafe class LitShader : IDisposable
             return false;
         }
 
+        return true;
+    }
+
+    private static bool TryInstanced(string vertex, string fragment, string name, out Shader shader)
+    {
+        if (!TryCompile(vertex, fragment, name, out shader))
+        {
+            shader = DefaultShader();
+            return false;
+        }
+
+        // raylib streams instance matrices into the attribute stored at the model-matrix slot.
+        var location = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        if (location < 0)
+        {
+            Log.Error($"Lit shader ({name}): instanceTransform attribute missing; not used.");
+            Raylib.UnloadShader(shader);
+            shader = DefaultShader();
+            return false;
+        }
+
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = location;
         return true;
     }
 
@@ -222,6 +254,11 @@ public sealed unsafe class LitShader : IDisposable
         if (InstancingAvailable)
         {
             Upload(_instanced, _instancedLocations, LightDirection, colour, ambient);
+        }
+
+        if (FacetedAvailable)
+        {
+            Upload(_faceted, _facetedLocations, LightDirection, colour, ambient);
         }
     }
 

@@ -75,6 +75,68 @@ internal static class LitShaderSource
         }
         """;
 
+    /// <summary>
+    /// Instanced, for flat-faced shapes: a face's normal is the same everywhere on it, so it is
+    /// lit once per vertex and handed on flat (from the provoking vertex); the fragment program
+    /// only writes it. Same packed instance layout as <see cref="InstancedVertex"/>. A flat face
+    /// is seen from one side everywhere, so lighting the side the eye is on needs no facing test
+    /// per pixel and no handedness.
+    /// </summary>
+    public const string FacetedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+
+        uniform mat4 mvp;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPosition;
+
+        flat out vec4 fragColor;
+
+        void main()
+        {
+            mat4 model = instanceTransform;
+            float packedAlpha = model[3][3];
+            vec4 tint = vec4(model[0][3], model[1][3], model[2][3], abs(packedAlpha) - 1.0);
+            model[0][3] = 0.0;
+            model[1][3] = 0.0;
+            model[2][3] = 0.0;
+            model[3][3] = 1.0;
+
+            vec3 c0 = model[0].xyz;
+            vec3 c1 = model[1].xyz;
+            vec3 c2 = model[2].xyz;
+            // Cofactor matrix, as in the smooth program; its length is divided out below.
+            vec3 normal = mat3(cross(c1, c2), cross(c2, c0), cross(c0, c1)) * vertexNormal;
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            if (dot(normal, viewPosition - world.xyz) < 0.0)
+            {
+                normal = -normal;
+            }
+
+            float lambert = max(dot(normal, -lightDirection), 0.0) * inversesqrt(max(dot(normal, normal), 1e-20));
+            vec4 albedo = colDiffuse * tint;
+            fragColor = vec4(albedo.rgb * (ambientColor + lightColor * lambert), albedo.a);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    /// <summary>Writes the colour the faceted vertex program lit.</summary>
+    public const string FlatFragment = """
+        #version 330
+        flat in vec4 fragColor;
+        out vec4 finalColor;
+
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
     public const string Fragment = """
         #version 330
         in vec3 fragNormal;

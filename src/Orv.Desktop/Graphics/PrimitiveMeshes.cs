@@ -9,6 +9,10 @@ namespace Orv.Desktop.Graphics;
 public sealed unsafe class PrimitiveMeshes : IDisposable
 {
     private readonly Dictionary<MeshShape, Mesh> _meshes = [];
+    private Mesh? _facetedCube;
+
+    /// <summary>Shapes made of flat faces only, which the faceted program can light per face.</summary>
+    public static bool IsFaceted(MeshShape shape) => shape is MeshShape.Cube or MeshShape.Plane or MeshShape.Quad;
 
     public Mesh Get(MeshShape shape)
     {
@@ -21,6 +25,21 @@ public sealed unsafe class PrimitiveMeshes : IDisposable
         return mesh;
     }
 
+    /// <summary>
+    /// The mesh for the faceted program: the cube with one vertex per corner (its normals only
+    /// make sense lit per face); planes and quads are already one face.
+    /// </summary>
+    public Mesh GetFaceted(MeshShape shape)
+    {
+        if (shape != MeshShape.Cube)
+        {
+            return Get(shape);
+        }
+
+        _facetedCube ??= BuildFacetedCube();
+        return _facetedCube.Value;
+    }
+
     public void Dispose()
     {
         // After CloseWindow the buffers are gone already; unloading then would crash.
@@ -30,21 +49,60 @@ public sealed unsafe class PrimitiveMeshes : IDisposable
             {
                 Raylib.UnloadMesh(mesh);
             }
+
+            if (_facetedCube is { } cube)
+            {
+                Raylib.UnloadMesh(cube);
+            }
         }
 
         _meshes.Clear();
+        _facetedCube = null;
     }
 
     private static Mesh Build(MeshShape shape) => shape switch
     {
         MeshShape.Cube => Raylib.GenMeshCube(1f, 1f, 1f),
-        MeshShape.Sphere => Raylib.GenMeshSphere(0.5f, 16, 24),
+        // A capsule without a body is a sphere, and indexed: raylib's sphere repeats each vertex
+        // for every triangle, five times the vertex work.
+        MeshShape.Sphere => CapsuleMesh.Build(0.5f, 1f, 24, 8),
         MeshShape.Cylinder => CentredCylinder(),
         MeshShape.Capsule => CapsuleMesh.Build(0.5f, 2f, 24, 8),
         MeshShape.Plane => Raylib.GenMeshPlane(1f, 1f, 1, 1),
         MeshShape.Quad => Quad(),
         _ => Raylib.GenMeshCube(1f, 1f, 1f),
     };
+
+    private static Mesh BuildFacetedCube()
+    {
+        var (normals, indices) = FacetedCube.Build();
+        var mesh = new Mesh
+        {
+            VertexCount = normals.Length,
+            TriangleCount = indices.Length / 3,
+            Vertices = (float*)Raylib.MemAlloc((uint)(normals.Length * 3 * sizeof(float))),
+            Normals = (float*)Raylib.MemAlloc((uint)(normals.Length * 3 * sizeof(float))),
+            Indices = (ushort*)Raylib.MemAlloc((uint)(indices.Length * sizeof(ushort))),
+        };
+        for (var i = 0; i < normals.Length; i++)
+        {
+            var corner = FacetedCube.Corner(i);
+            mesh.Vertices[(i * 3) + 0] = corner.X;
+            mesh.Vertices[(i * 3) + 1] = corner.Y;
+            mesh.Vertices[(i * 3) + 2] = corner.Z;
+            mesh.Normals[(i * 3) + 0] = normals[i].X;
+            mesh.Normals[(i * 3) + 1] = normals[i].Y;
+            mesh.Normals[(i * 3) + 2] = normals[i].Z;
+        }
+
+        for (var i = 0; i < indices.Length; i++)
+        {
+            mesh.Indices[i] = indices[i];
+        }
+
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
 
     private static Mesh Quad()
     {

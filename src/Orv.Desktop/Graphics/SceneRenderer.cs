@@ -69,6 +69,7 @@ public sealed class SceneRenderer : IDisposable
         SetLighting(registry);
 
         var eye = WorldConvention.ToRender(cameraPosition);
+        _shader.SetEye(eye);
         View3D.Begin(view, projection);
         var batches = registry.Batches;
         for (var i = 0; i < batches.Count; i++)
@@ -188,8 +189,7 @@ public sealed class SceneRenderer : IDisposable
     {
         if (!_gpuBatches.TryGetValue(batch, out var gpu))
         {
-            var mesh = _meshes.Get(ShapeOf(batch.Mesh));
-            gpu = new GpuBatch(new InstancedMeshBatch(mesh, _shader, Color.White, Math.Max(16, batch.Count)));
+            gpu = new GpuBatch(new InstancedMeshBatch(_meshes, ShapeOf(batch.Mesh), _shader, Color.White, Math.Max(16, batch.Count)));
             _gpuBatches.Add(batch, gpu);
         }
 

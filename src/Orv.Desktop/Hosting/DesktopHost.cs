@@ -56,7 +56,7 @@ public sealed class DesktopHost
             return ExitFrameFailed;
         }
 
-        if (!DesktopWindow.Open(_options.WindowWidth, _options.WindowHeight, Title))
+        if (!DesktopWindow.Open(_options.WindowWidth, _options.WindowHeight, Title, _options.Multisampling))
         {
             return ExitNoWindow;
         }

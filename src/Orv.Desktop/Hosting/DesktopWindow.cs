@@ -14,8 +14,30 @@ public static class DesktopWindow
     /// <summary>
     /// Opens the window. Returns false (logged) when no window could be made, e.g. without a
     /// display; raylib itself carries on after that and would crash on the next window call.
+    /// With <see cref="Multisampling.Auto"/> a window that turns out to be drawn by a software
+    /// rasteriser is opened again without multisampling: smooth edges are not worth a frame rate
+    /// below 60 there.
     /// </summary>
-    public static bool Open(int width, int height, string title, bool multisample = true)
+    public static bool Open(int width, int height, string title, Multisampling multisampling = Multisampling.Auto)
+    {
+        string? renderer = null;
+        bool opened;
+        using (Log.AddSink((_, line) => renderer ??= GlRenderer.FromDeviceLine(line)))
+        {
+            opened = OpenOnce(width, height, title, multisampling != Multisampling.Off);
+        }
+
+        if (!opened || multisampling != Multisampling.Auto || !GlRenderer.IsSoftware(renderer))
+        {
+            return opened;
+        }
+
+        Log.Info($"Software OpenGL ({renderer}): reopening the window without multisampling (--msaa on keeps it).");
+        Raylib.CloseWindow();
+        return OpenOnce(width, height, title, multisample: false);
+    }
+
+    private static bool OpenOnce(int width, int height, string title, bool multisample)
     {
         // The bundled raylib talks X11 only, and it crashes inside InitWindow when there is no
         // X display rather than returning; Wayland sessions provide one through XWayland.
