@@ -33,11 +33,15 @@ internal static class LitShaderSource
         """;
 
     /// <summary>
-    /// Instanced: raylib feeds each instance's matrix as a mat4 attribute and mvp holds only
-    /// view and projection. The matrix's bottom row is free for affine transforms, so it carries
-    /// the instance tint and is put back to (0, 0, 0, 1) here.
+    /// What both instanced programs share. raylib feeds each instance's matrix as a mat4
+    /// attribute and mvp holds only view and projection. The matrix's bottom row is free for
+    /// affine transforms, so it carries the instance tint; the alpha slot holds 1 + alpha,
+    /// negated when the instance mirrors (set on the CPU once per placement, cheaper than a
+    /// determinant per vertex). <c>unpack</c> puts the row back to (0, 0, 0, 1); <c>cofactor</c>
+    /// is the inverse transpose up to scale, so stretched shapes keep true normals without a
+    /// per-vertex inverse.
     /// </summary>
-    public const string InstancedVertex = """
+    private const string InstancedCommon = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -45,30 +49,39 @@ internal static class LitShaderSource
 
         uniform mat4 mvp;
 
+        mat4 unpack(mat4 m, out vec4 tint, out float handedness)
+        {
+            float packedAlpha = m[3][3];
+            tint = vec4(m[0][3], m[1][3], m[2][3], abs(packedAlpha) - 1.0);
+            handedness = packedAlpha < 0.0 ? -1.0 : 1.0;
+            m[0][3] = 0.0;
+            m[1][3] = 0.0;
+            m[2][3] = 0.0;
+            m[3][3] = 1.0;
+            return m;
+        }
+
+        mat3 cofactor(mat4 model)
+        {
+            vec3 c0 = model[0].xyz;
+            vec3 c1 = model[1].xyz;
+            vec3 c2 = model[2].xyz;
+            return mat3(cross(c1, c2), cross(c2, c0), cross(c0, c1));
+        }
+
+        """;
+
+    /// <summary>Instanced, for curved shapes: the normal goes on to be lit per pixel.</summary>
+    public const string InstancedVertex = InstancedCommon + """
         out vec3 fragNormal;
         flat out vec4 fragTint;
         flat out float fragHandedness;
 
         void main()
         {
-            mat4 model = instanceTransform;
-            // The alpha slot holds 1 + alpha, negated when the instance mirrors (set on the CPU
-            // once per placement, cheaper than a determinant per vertex).
-            float packedAlpha = model[3][3];
-            fragTint = vec4(model[0][3], model[1][3], model[2][3], abs(packedAlpha) - 1.0);
-            fragHandedness = packedAlpha < 0.0 ? -1.0 : 1.0;
-            model[0][3] = 0.0;
-            model[1][3] = 0.0;
-            model[2][3] = 0.0;
-            model[3][3] = 1.0;
-
-            // Cofactor matrix = inverse transpose up to scale, so stretched cubes keep true normals
-            // without a per-vertex inverse. The handedness keeps mirrored instances lit outside.
-            vec3 c0 = model[0].xyz;
-            vec3 c1 = model[1].xyz;
-            vec3 c2 = model[2].xyz;
-            mat3 cofactor = mat3(cross(c1, c2), cross(c2, c0), cross(c0, c1));
-            fragNormal = fragHandedness * (cofactor * vertexNormal);
+            mat4 model = unpack(instanceTransform, fragTint, fragHandedness);
+            // The handedness keeps mirrored instances lit outside.
+            fragNormal = fragHandedness * (cofactor(model) * vertexNormal);
 
             // Matrix times vector twice: (mvp * model) first would be a full matrix product per vertex.
             gl_Position = mvp * (model * vec4(vertexPosition, 1.0));
@@ -78,17 +91,10 @@ internal static class LitShaderSource
     /// <summary>
     /// Instanced, for flat-faced shapes: a face's normal is the same everywhere on it, so it is
     /// lit once per vertex and handed on flat (from the provoking vertex); the fragment program
-    /// only writes it. Same packed instance layout as <see cref="InstancedVertex"/>. A flat face
-    /// is seen from one side everywhere, so lighting the side the eye is on needs no facing test
-    /// per pixel and no handedness.
+    /// only writes it. A flat face is seen from one side everywhere, so lighting the side the eye
+    /// is on needs no facing test per pixel and no handedness.
     /// </summary>
-    public const string FacetedVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in mat4 instanceTransform;
-
-        uniform mat4 mvp;
+    public const string FacetedVertex = InstancedCommon + """
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
@@ -99,25 +105,17 @@ internal static class LitShaderSource
 
         void main()
         {
-            mat4 model = instanceTransform;
-            float packedAlpha = model[3][3];
-            vec4 tint = vec4(model[0][3], model[1][3], model[2][3], abs(packedAlpha) - 1.0);
-            model[0][3] = 0.0;
-            model[1][3] = 0.0;
-            model[2][3] = 0.0;
-            model[3][3] = 1.0;
-
-            vec3 c0 = model[0].xyz;
-            vec3 c1 = model[1].xyz;
-            vec3 c2 = model[2].xyz;
-            // Cofactor matrix, as in the smooth program; its length is divided out below.
-            vec3 normal = mat3(cross(c1, c2), cross(c2, c0), cross(c0, c1)) * vertexNormal;
+            vec4 tint;
+            float handedness;
+            mat4 model = unpack(instanceTransform, tint, handedness);
+            vec3 normal = cofactor(model) * vertexNormal;
             vec4 world = model * vec4(vertexPosition, 1.0);
             if (dot(normal, viewPosition - world.xyz) < 0.0)
             {
                 normal = -normal;
             }
 
+            // The cofactor's length is divided out here.
             float lambert = max(dot(normal, -lightDirection), 0.0) * inversesqrt(max(dot(normal, normal), 1e-20));
             vec4 albedo = colDiffuse * tint;
             fragColor = vec4(albedo.rgb * (ambientColor + lightColor * lambert), albedo.a);
