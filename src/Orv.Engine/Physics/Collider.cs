@@ -105,12 +105,19 @@ public abstract class Collider : Component
     /// <summary>The object's transform, kept so per-step checks skip the component lookups.</summary>
     internal Transform CachedTransform => _transform ??= transform;
 
+    /// <summary>Contact and trigger pairs this collider is in, in no particular order.</summary>
     internal List<ContactPair> Pairs { get; } = new(2);
 
     /// <summary>For triggers: the pair of every collider currently inside.</summary>
     internal Dictionary<Collider, ContactPair>? Inside { get; set; }
 
     internal int TriggerSlot = -1;
+
+    /// <summary>Contact listeners on this collider's object (see <see cref="ListenerProbe"/>).</summary>
+    internal ListenerProbe OwnListeners;
+
+    /// <summary>Contact listeners on the object of the rigid body that carries this collider, when that is another object.</summary>
+    internal ListenerProbe BodyListeners;
 
     internal bool Live => Activated && _enabled && !IsDestroyed;
 

@@ -9,7 +9,9 @@ internal static class ContactCallbackMask
 {
     private static readonly ConcurrentDictionary<Type, ContactEvent> Cache = new();
 
-    public static bool Has(Type type, ContactEvent which) => (Cache.GetOrAdd(type, Compute) & which) != 0;
+    public static bool Has(Type type, ContactEvent which) => (Of(type) & which) != 0;
+
+    public static ContactEvent Of(Type type) => Cache.GetOrAdd(type, Compute);
 
     private static ContactEvent Compute(Type type)
     {

@@ -16,6 +16,12 @@ internal sealed class ContactPair
 
     public bool IsTrigger { get; set; }
 
+    /// <summary>Where this pair sits in <see cref="A"/>'s list of pairs.</summary>
+    public int SlotInA { get; set; }
+
+    /// <summary>Where this pair sits in <see cref="B"/>'s list of pairs.</summary>
+    public int SlotInB { get; set; }
+
     /// <summary>Jitter's arbiter while the contact lasts; never kept past its end.</summary>
     public Arbiter? Arbiter { get; set; }
 
@@ -38,6 +44,8 @@ internal sealed class ContactPair
         A = null!;
         B = null!;
         IsTrigger = false;
+        SlotInA = 0;
+        SlotInB = 0;
         Arbiter = null;
         Began = false;
         Ended = false;

@@ -18,6 +18,8 @@ namespace Orv.Engine.Physics;
 /// </summary>
 internal sealed class ContactTracker
 {
+    private const float TriggerMargin = 1e-3f;
+
     private readonly PhysicsWorld _world;
     private readonly List<ContactPair> _pairs;
     private readonly Stack<ContactPair> _pool;
@@ -119,19 +121,22 @@ internal sealed class ContactTracker
                     }
                 }
 
+                // Most pairs are debris on the ground with nobody listening on either side: those
+                // only keep their book here, without a look at anyone's behaviours.
+                var listening = ListenersOf(p.A) | ListenersOf(p.B);
                 if (p.Began)
                 {
                     p.Began = false;
-                    Deliver(p, p.IsTrigger ? ContactEvent.TriggerEnter : ContactEvent.CollisionEnter);
+                    DeliverIfHeard(p, p.IsTrigger ? ContactEvent.TriggerEnter : ContactEvent.CollisionEnter, listening);
                 }
-                else if (!p.Ended && (p.IsTrigger || IsAwake(p)))
+                else if (!p.Ended && (listening & (p.IsTrigger ? ContactEvent.TriggerStay : ContactEvent.CollisionStay)) != 0 && (p.IsTrigger || IsAwake(p)))
                 {
                     Deliver(p, p.IsTrigger ? ContactEvent.TriggerStay : ContactEvent.CollisionStay);
                 }
 
                 if (p.Ended)
                 {
-                    Deliver(p, p.IsTrigger ? ContactEvent.TriggerExit : ContactEvent.CollisionExit);
+                    DeliverIfHeard(p, p.IsTrigger ? ContactEvent.TriggerExit : ContactEvent.CollisionExit, listening);
                     Release(p);
                 }
             }
@@ -225,7 +230,9 @@ internal sealed class ContactTracker
         pair.A = a;
         pair.B = b;
         pair.IsTrigger = trigger;
+        pair.SlotInA = a.Pairs.Count;
         a.Pairs.Add(pair);
+        pair.SlotInB = b.Pairs.Count;
         b.Pairs.Add(pair);
         _pairs.Add(pair);
         return pair;
@@ -233,8 +240,8 @@ internal sealed class ContactTracker
 
     private void Release(ContactPair p)
     {
-        p.A.Pairs.Remove(p);
-        p.B.Pairs.Remove(p);
+        Unlink(p.A, p.SlotInA);
+        Unlink(p.B, p.SlotInB);
         if (p.IsTrigger && p.A.Inside is { } inside && inside.TryGetValue(p.B, out var current) && current == p)
         {
             inside.Remove(p.B);
@@ -247,6 +254,29 @@ internal sealed class ContactTracker
 
         p.Reset();
         p.Released = true;
+    }
+
+    /// <summary>
+    /// Takes the pair at <paramref name="slot"/> out of the collider's list by moving the last one
+    /// into its place: the ground under a blast holds a thousand pairs, and a search and shift
+    /// for each ending one cost more than the rest of the dispatch.
+    /// </summary>
+    private static void Unlink(Collider c, int slot)
+    {
+        var list = c.Pairs;
+        var lastIndex = list.Count - 1;
+        var last = list[lastIndex];
+        list[slot] = last;
+        if (last.A == c)
+        {
+            last.SlotInA = slot;
+        }
+        else
+        {
+            last.SlotInB = slot;
+        }
+
+        list.RemoveAt(lastIndex);
     }
 
     private void Compact()
@@ -284,11 +314,18 @@ internal sealed class ContactTracker
         core.CalculateBoundingBox(in jq, in jp, out var box);
 
         _candidates.Clear();
-        var sink = new ProxySink(_candidates);
+        var sink = new LayerSink(_candidates, _world.Matrix.Row(trigger.Layer));
         _world.Jitter.DynamicTree.Query(ref sink, in box);
 
         var triggerBody = trigger.FindRigidbody();
         var inside = trigger.Inside ??= new Dictionary<Collider, ContactPair>(16);
+
+        // A growing blast sphere's box takes in the whole wall and the debris in front of it:
+        // debris on a layer the trigger ignores never makes the list, and bricks in the box's
+        // corners are ruled out before the exact test. The margin leaves the exact test the last
+        // word at the sphere's surface.
+        var sphere = core as SphereShape;
+        var reach = sphere is null ? 0f : sphere.Radius + TriggerMargin;
         for (var i = 0; i < _candidates.Count; i++)
         {
             if (_candidates[i] is not IColliderShape owned)
@@ -297,13 +334,14 @@ internal sealed class ContactTracker
             }
 
             var other = owned.Owner;
-            if (!TriggerMayReport(trigger, triggerBody, other))
+            var shape = (RigidBodyShape)_candidates[i];
+            if ((sphere is not null && !Reaches(in jp, reach, shape.WorldBoundingBox))
+                || !TriggerMayReport(trigger, triggerBody, other))
             {
                 continue;
             }
 
             var body = other.Body!.Jitter;
-            var shape = (RigidBodyShape)_candidates[i];
             var orientation = body.Orientation;
             var at = body.Position;
             if (!Jitter2.Collision.NarrowPhase.Overlap(core, shape, in jq, in orientation, in jp, in at))
@@ -334,6 +372,15 @@ internal sealed class ContactTracker
         }
     }
 
+    /// <summary>Whether a sphere of radius <paramref name="reach"/> at <paramref name="centre"/> reaches into the box.</summary>
+    private static bool Reaches(in JVector centre, float reach, in JBoundingBox box)
+    {
+        var dx = MathF.Max(0f, MathF.Max(box.Min.X - centre.X, centre.X - box.Max.X));
+        var dy = MathF.Max(0f, MathF.Max(box.Min.Y - centre.Y, centre.Y - box.Max.Y));
+        var dz = MathF.Max(0f, MathF.Max(box.Min.Z - centre.Z, centre.Z - box.Max.Z));
+        return (dx * dx) + (dy * dy) + (dz * dz) <= reach * reach;
+    }
+
     private bool TriggerMayReport(Collider trigger, Rigidbody? triggerBody, Collider other)
     {
         if (!other.Live || other.Body is not { Live: true } body)
@@ -353,6 +400,33 @@ internal sealed class ContactTracker
         }
 
         return (otherBody is null || otherBody.detectCollisions) && _world.Matrix.Collides(trigger.Layer, other.Layer);
+    }
+
+    /// <summary>
+    /// The callbacks that behaviours on the collider's object, or on its rigid body's object,
+    /// override: the two places <see cref="Deliver"/> reports to.
+    /// </summary>
+    private static ContactEvent ListenersOf(Collider c)
+    {
+        var go = c.gameObject;
+        var mask = c.OwnListeners.Of(go);
+
+        // A body on the collider's own object is the one the delivery finds; else look it up.
+        var rb = c.Body?.Rigidbody is { Destroying: false } own && own.gameObject == go ? own : c.FindRigidbody();
+        if (rb is not null && rb.gameObject != go)
+        {
+            mask |= c.BodyListeners.Of(rb.gameObject);
+        }
+
+        return mask;
+    }
+
+    private void DeliverIfHeard(ContactPair p, ContactEvent kind, ContactEvent listening)
+    {
+        if ((listening & kind) != 0)
+        {
+            Deliver(p, kind);
+        }
     }
 
     private void Deliver(ContactPair p, ContactEvent kind)
@@ -448,7 +522,15 @@ internal sealed class ContactTracker
         ref var data = ref arbiter.Handle.Data;
         var body1 = arbiter.Body1.Position;
         var body2 = arbiter.Body2.Position;
-        var used = data.UsageMask;
+        // A body sliding faster than Jitter's break distance per step loses its contact points
+        // as it moves at the end of the step; the points the solver used in the step still
+        // tell where the two touched.
+        var used = data.UsageMask & ContactData.MaskContactAll;
+        if (used == 0)
+        {
+            used = (data.UsageMask >> 4) & ContactData.MaskContactAll;
+        }
+
         if ((used & 1) != 0)
         {
             AddContact(ref data.Contact0, in body1, in body2, selfIsA);

@@ -22,6 +22,10 @@ internal sealed class PhysicsBody
     private bool _hasRotationTarget;
     private Vector3 _moveTarget;
     private Quaternion _rotationTarget = Quaternion.Identity;
+    private Transform? _writeParent;
+    private int _writeParentVersion;
+    private Matrix4x4 _parentInverse;
+    private Quaternion _parentInverseRotation;
 
     public PhysicsBody(PhysicsWorld world, Rigidbody? rigidbody, Collider? ownerCollider)
     {
@@ -172,7 +176,14 @@ internal sealed class PhysicsBody
         Jitter.Position = JitterMath.ToJitter(position);
         Jitter.Orientation = JitterMath.ToJitter(rotation);
         SyncedVersion = t.Version;
+        if (Jitter.MotionType == MotionType.Dynamic)
+        {
+            World.NotePlaced(this);
+        }
     }
+
+    /// <summary>Placed by game code since the last step (see <see cref="PhysicsWorld.NotePlaced"/>).</summary>
+    public bool Placed { get; set; }
 
     /// <summary>Before a step: follow transforms that game code moved or rescaled.</summary>
     public void SyncFromTransforms()
@@ -200,17 +211,49 @@ internal sealed class PhysicsBody
         }
     }
 
-    /// <summary>After a step: copy an awake body's pose to its transform.</summary>
+    /// <summary>
+    /// After a step: copy an awake body's pose to its transform. Thousands of debris bricks pass
+    /// here each step, so the pose goes in as one local write, through the parent's inverse kept
+    /// for as long as the parent's version says it has not moved.
+    /// </summary>
     public void WriteBack()
     {
-        if (!Jitter.IsActive)
+        var j = Jitter;
+        if (!j.IsActive)
         {
             return;
         }
 
         var t = Transform;
-        t.SetPositionAndRotation(JitterMath.ToEngine(Jitter.Position), JitterMath.ToEngine(Jitter.Orientation));
+        var position = JitterMath.ToEngine(j.Position);
+        var rotation = JitterMath.ToEngine(j.Orientation);
+        var parent = t.parent;
+        if (parent is null)
+        {
+            t.SetLocalPositionAndRotation(position, rotation);
+        }
+        else
+        {
+            if (parent != _writeParent || parent.Version != _writeParentVersion)
+            {
+                Matrix4x4.Invert(parent.localToWorldMatrix, out _parentInverse);
+                _parentInverseRotation = Quaternion.Inverse(parent.rotation);
+                _writeParent = parent;
+                _writeParentVersion = parent.Version;
+            }
+
+            t.SetLocalPositionAndRotation(Vector3.Transform(position, _parentInverse), _parentInverseRotation * rotation);
+        }
+
         SyncedVersion = t.Version;
+
+        // Colliders on the body's own transform are checked only together with the body's move,
+        // so only colliders on child transforms need their versions noted.
+        if (OffsetColliders == 0)
+        {
+            return;
+        }
+
         for (var i = 0; i < Colliders.Count; i++)
         {
             Colliders[i].SyncedVersion = Colliders[i].CachedTransform.Version;
@@ -536,6 +579,7 @@ internal sealed class PhysicsBody
 
     public void Sleep()
     {
+        Placed = false;
         if (IsDynamic)
         {
             Jitter.SetActivationState(false);

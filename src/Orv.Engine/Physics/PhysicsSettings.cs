@@ -15,8 +15,15 @@ public sealed class PhysicsSettings
     /// <summary>Contact and trigger pairs tracked without growing.</summary>
     public int ContactCapacity { get; init; } = 8192;
 
-    /// <summary>Jitter steps per engine fixed step: 0.02 s as two steps of 0.01 s keeps Jitter in its comfort zone.</summary>
-    public int StepsPerFixedStep { get; init; } = 2;
+    /// <summary>Jitter steps per engine fixed step; each finds contacts once and solves them <see cref="Substeps"/> times.</summary>
+    public int StepsPerFixedStep { get; init; } = 1;
+
+    /// <summary>
+    /// Solver substeps inside each Jitter step: 0.02 s solved as two substeps of 0.01 s keeps
+    /// Jitter in its comfort zone, while contacts and the broad phase are worked out once per
+    /// fixed step instead of twice, about half of a debris step's cost.
+    /// </summary>
+    public int Substeps { get; init; } = 2;
 
     public int SolverIterations { get; init; } = 6;
 

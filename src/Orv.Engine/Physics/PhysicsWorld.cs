@@ -13,7 +13,8 @@ namespace Orv.Engine.Physics;
 /// The physics of one engine run, over a Jitter world. Each engine fixed step (0.02 s of scaled
 /// time, so a time scale of 0 freezes it) it turns pending forces into velocity, pushes
 /// transforms that game code moved into Jitter, steps Jitter as
-/// <see cref="PhysicsSettings.StepsPerFixedStep"/> equal steps, writes awake bodies back to their
+/// <see cref="PhysicsSettings.StepsPerFixedStep"/> equal steps of
+/// <see cref="PhysicsSettings.Substeps"/> substeps, writes awake bodies back to their
 /// transforms, runs the trigger overlaps and then reports contacts and triggers on the main
 /// thread. Nothing here allocates per step once the scene is built.
 /// </summary>
@@ -32,6 +33,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
     private readonly List<PhysicsBody> _driven = new(16);
     private readonly List<PhysicsBody> _forced = new(64);
     private readonly List<Collider> _triggers = new(32);
+    private readonly List<PhysicsBody> _placed = new(64);
     private readonly List<IDynamicTreeProxy> _candidates = new(256);
     private readonly SphereShape _querySphere = new(1f);
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
@@ -53,7 +55,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         Jitter = new World
         {
             ThreadModel = World.ThreadModelType.Regular,
-            SubstepCount = 1,
+            SubstepCount = Math.Max(1, settings.Substeps),
             SolverIterations = (Math.Max(1, settings.SolverIterations), Math.Max(0, settings.RelaxationIterations)),
             AllowDeactivation = settings.AllowSleeping,
             NarrowPhaseFilter = _filter,
@@ -159,10 +161,42 @@ public sealed class PhysicsWorld : IFixedStepSystem
             Jitter.Step(h, Settings.MultiThreaded && Jitter.RigidBodies.ActiveCount >= Settings.MultiThreadedFromBodies);
         }
 
+        WakePlaced();
         WriteBack();
 
         _contacts.ScanTriggers(_triggers, _step);
         _contacts.Dispatch();
+    }
+
+    /// <summary>
+    /// A dynamic body that game code moved. Jitter decides at the end of a step that an island
+    /// sleeps and carries that out at the start of the next; moving an awake body in between
+    /// does not undo it, and the body would fall asleep where it was put, in mid-air. The bodies
+    /// noted here are woken after the step if that happened.
+    /// </summary>
+    internal void NotePlaced(PhysicsBody body)
+    {
+        if (!body.Placed)
+        {
+            body.Placed = true;
+            _placed.Add(body);
+        }
+    }
+
+    private void WakePlaced()
+    {
+        for (var i = 0; i < _placed.Count; i++)
+        {
+            var body = _placed[i];
+            if (body.Placed && body.IsDynamic && body.IsSleeping)
+            {
+                body.Jitter.SetActivationState(true);
+            }
+
+            body.Placed = false;
+        }
+
+        _placed.Clear();
     }
 
     /// <summary>
@@ -182,6 +216,12 @@ public sealed class PhysicsWorld : IFixedStepSystem
                 if (body.NestedDepth == depth)
                 {
                     body.WriteBack();
+
+                    // The body moved its own transform: next step's check has nothing to follow.
+                    if (body.LiveSlot >= 0)
+                    {
+                        _live[body.LiveSlot].Version = body.SyncedVersion;
+                    }
                 }
                 else if (body.NestedDepth > depth)
                 {

@@ -179,6 +179,28 @@ public sealed class ContactEventTests : IDisposable
     }
 
     [Fact]
+    public void A_trigger_sphere_reports_the_bricks_of_its_box_that_it_touches_and_no_others()
+    {
+        var sphere = new GameObject("sphere");
+        var trigger = sphere.AddComponent<SphereCollider>();
+        trigger.radius = 1f;
+        trigger.isTrigger = true;
+        var log = sphere.AddComponent<ContactLog>();
+        var diagonal = Vector3.Normalize(new Vector3(1f, 1f, 0f));
+
+        // Bricks of 0.2: along an axis the nearest face, along the diagonal the nearest corner
+        // (0.14 nearer than the centre) decides; all of them lie inside the sphere's box.
+        PhysicsScene.Box("axis in", new Vector3(1.09f, 0f, 0f), new Vector3(0.2f), BodyKind.Kinematic);
+        PhysicsScene.Box("axis out", new Vector3(0f, -1.11f, 0f), new Vector3(0.2f), BodyKind.Kinematic);
+        PhysicsScene.Box("corner in", diagonal * 1.12f, new Vector3(0.2f), BodyKind.Kinematic);
+        PhysicsScene.Box("corner out", -diagonal * 1.16f, new Vector3(0.2f), BodyKind.Kinematic);
+
+        _scene.Steps(2);
+
+        Assert.Equal(["TriggerEnter:axis in", "TriggerEnter:corner in"], log.calls.Where(c => c.StartsWith("TriggerEnter:", StringComparison.Ordinal)).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
     public void Callbacks_and_streams_get_the_same_contacts_but_disabled_behaviours_get_none()
     {
         PhysicsScene.Ground();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orv.Engine.Physics;
+using Orv.Engine.Scenes;
 using Orv.Engine.Timing;
 
 namespace Orv.Engine.Tests.Physics;
@@ -17,9 +18,11 @@ public sealed class RigidbodyMotionTests : IDisposable
 
         _scene.Steps(50);
 
+        // ½gt² is 4.905. Jitter moves a new body from its second step on, so 98 substeps of
+        // 0.01 s integrate: v = 98·g·h = 9.614 and, semi-implicit, y = g·h²·98·99/2 = 4.759.
         var fallen = 10f - ball.transform.position.Y;
-        Assert.InRange(fallen, 4.8f, 5.05f); // 4.905 exactly; Jitter's 100 steps of 0.01 s add ~1 %
-        Assert.InRange(ball.GetComponent<Rigidbody>()!.velocity.Y, -9.95f, -9.7f);
+        Assert.InRange(fallen, 4.74f, 4.78f);
+        Assert.InRange(ball.GetComponent<Rigidbody>()!.velocity.Y, -9.63f, -9.6f);
     }
 
     [Theory]
@@ -168,4 +171,34 @@ public sealed class RigidbodyMotionTests : IDisposable
         Assert.True(hammer.transform.position.X < wallX, "hammer at x = " + hammer.transform.position.X);
         Assert.Contains("Enter:brick", log.calls);
     }
+
+    [Fact]
+    public void A_body_under_a_moved_parent_writes_its_world_pose_back()
+    {
+        var parent = new GameObject("parent");
+        parent.transform.position = new Vector3(2f, 1f, 0f);
+        parent.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        parent.transform.localScale = new Vector3(2f);
+        var ball = PhysicsScene.Ball("ball", new Vector3(0f, 5f, 0f), 0.25f, BodyKind.Dynamic);
+        ball.transform.SetParent(parent.transform, true);
+        var rb = ball.GetComponent<Rigidbody>()!;
+        rb.useGravity = false;
+        rb.velocity = new Vector3(1f, 0f, 0f);
+
+        _scene.Steps(10);
+        AssertNear(rb.position, ball.transform.position);
+        Assert.InRange(ball.transform.position.X, 0.17f, 0.21f);
+
+        // The parent carries the ball along; the ball's own motion goes on from where it was put.
+        parent.transform.position += new Vector3(0f, 0f, 3f);
+        _scene.Steps(10);
+
+        AssertNear(rb.position, ball.transform.position);
+        Assert.InRange(ball.transform.position.X, 0.37f, 0.41f);
+        Assert.Equal(3f, ball.transform.position.Z, 3);
+        Assert.Equal(5f, ball.transform.position.Y, 3);
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, "expected " + expected + ", got " + actual);
 }
