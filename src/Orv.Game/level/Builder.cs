@@ -293,13 +293,14 @@ public sealed class Builder : Behaviour
                 continue;
             }
 
+            // Out of the simulation first: a brick that changes layer or motion while it is
+            // still in the world makes the physics re-pair it with its neighbours, for nothing.
+            s.Brick.SetActive(false);
+            s.Brick.layer = BoxContainer.BrickLayer;
             if (s.Body is not null)
             {
                 s.Body.isKinematic = true;
             }
-
-            s.Brick.layer = BoxContainer.BrickLayer;
-            s.Brick.SetActive(false);
         }
     }
 
