@@ -181,7 +181,15 @@ public sealed class HammerFlightScenario : IScenario
 
     private static double[] RunOnBareJitter()
     {
-        using var world = new JitterWorld { ThreadModel = JitterWorld.ThreadModelType.Regular, SubstepCount = 1 };
+        // Stepped the way the engine steps its world (the default settings this scenario runs with).
+        var settings = PhysicsSettings.Default;
+        var steps = Math.Max(1, settings.StepsPerFixedStep);
+        using var world = new JitterWorld
+        {
+            ThreadModel = JitterWorld.ThreadModelType.Regular,
+            SubstepCount = Math.Max(1, settings.Substeps),
+            SolverIterations = (settings.SolverIterations, settings.RelaxationIterations),
+        };
         var ground = world.CreateRigidBody();
         ground.AddShape(new BoxShape(60f, 1f, 20f));
         ground.Position = new JVector(0f, -0.5f, 0f);
@@ -216,8 +224,11 @@ public sealed class HammerFlightScenario : IScenario
             }
 
             var start = Stopwatch.GetTimestamp();
-            world.Step(0.01f, false);
-            world.Step(0.01f, false);
+            for (var k = 0; k < steps; k++)
+            {
+                world.Step(0.02f / steps, false);
+            }
+
             if (i >= WarmSteps)
             {
                 times[i - WarmSteps] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;

@@ -43,6 +43,11 @@ public sealed class LevelBlastScenario : IScenario
         report.AtMost("median ratio engine/bare", centre.OursMedian / centre.BareMedian, 1.15, "x");
         report.Figure("mean ratio engine/bare (the busy steps weigh in)", centre.OursMean / centre.BareMean, "x");
 
+        // Our step includes sending knocked bricks back (they leave Jitter's tree in the game's
+        // update); bare Jitter removes the same bricks between its timed steps.
+        report.Figure("bare Jitter removing returned bricks, outside its steps", centre.BareRemovalMs, "ms");
+        report.Figure("mean ratio engine/bare, bare's removals counted", centre.OursMean / (centre.BareMean + (centre.BareRemovalMs / BlastSteps)), "x");
+
         var thousand = Blast(report, first: false);
         report.AtLeast("thousand: bricks knocked off", thousand.Knocked, 1000, "bricks");
         report.AtMost("thousand: step p99 while 1,000 tumble", thousand.TumblingP99, 4, "ms");
@@ -157,7 +162,8 @@ public sealed class LevelBlastScenario : IScenario
         };
         if (first)
         {
-            var bare = Replay(wall, knockedAt, knockVelocity, returnedAt, out var bareBytes);
+            var bare = Replay(wall, knockedAt, knockVelocity, returnedAt, out var bareBytes, out var removalMs);
+            result.BareRemovalMs = removalMs;
             result.BareMedian = Stats.Median(bare);
             result.BareP99 = Stats.Percentile(bare, 99);
             result.BareMean = bare.Average();
@@ -248,15 +254,16 @@ public sealed class LevelBlastScenario : IScenario
     /// (knocked-off bricks ignore each other, in the tree and the broad phase): every brick a static box; at
     /// the step the engine knocked a brick off it turns dynamic with the velocity the engine's
     /// blast gave it (one step of flight later, near enough), and at the step the engine sent it
-    /// back it leaves the world.
+    /// back it leaves the world, between the timed steps (<paramref name="removalMs"/> adds those up).
     /// </summary>
-    private static double[] Replay(Brick[] wall, int[] knockedAt, Vector3[] velocity, int[] returnedAt, out double allocatedPerStep)
+    private static double[] Replay(Brick[] wall, int[] knockedAt, Vector3[] velocity, int[] returnedAt, out double allocatedPerStep, out double removalMs)
     {
+        removalMs = 0;
         var settings = PhysicsSettings.Interactive;
         using var world = new JitterWorld
         {
             ThreadModel = JitterWorld.ThreadModelType.Regular,
-            SubstepCount = 1,
+            SubstepCount = Math.Max(1, settings.Substeps),
             SolverIterations = (settings.SolverIterations, settings.RelaxationIterations),
             BroadPhaseFilter = DebrisApart.Instance,
         };
@@ -308,16 +315,18 @@ public sealed class LevelBlastScenario : IScenario
                 }
                 else if (returnedAt[i] == step)
                 {
+                    var removing = Stopwatch.GetTimestamp();
                     world.Remove(body);
+                    removalMs += Stopwatch.GetElapsedTime(removing).TotalMilliseconds;
                     bodies[i] = null;
                 }
             }
 
             var s = Stopwatch.GetTimestamp();
-            var substeps = Math.Max(1, settings.StepsPerFixedStep);
-            for (var k = 0; k < substeps; k++)
+            var steps = Math.Max(1, settings.StepsPerFixedStep);
+            for (var k = 0; k < steps; k++)
             {
-                world.Step(Step / substeps, settings.MultiThreaded && world.RigidBodies.ActiveCount >= settings.MultiThreadedFromBodies);
+                world.Step(Step / steps, settings.MultiThreaded && world.RigidBodies.ActiveCount >= settings.MultiThreadedFromBodies);
             }
 
             times[step] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
@@ -354,5 +363,7 @@ public sealed class LevelBlastScenario : IScenario
         public double BareMedian { get; set; }
 
         public double BareP99 { get; set; }
+
+        public double BareRemovalMs { get; set; }
     }
 }
