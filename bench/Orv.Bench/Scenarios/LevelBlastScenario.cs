@@ -34,6 +34,7 @@ public sealed class LevelBlastScenario : IScenario
     private const int BlastSteps = 250;
     private const int SettledSteps = 250;
     private const int FirstBlastFrames = 15;
+    private const int ThousandBlasts = 4;
 
     public void Run(BenchReport report)
     {
@@ -48,16 +49,32 @@ public sealed class LevelBlastScenario : IScenario
         report.Figure("bare Jitter removing returned bricks, outside its steps", centre.BareRemovalMs, "ms");
         report.Figure("mean ratio engine/bare, bare's removals counted", centre.OursMean / (centre.BareMean + (centre.BareRemovalMs / BlastSteps)), "x");
 
-        var thousand = Blast(report, first: false);
-        report.AtLeast("thousand: bricks knocked off", thousand.Knocked, 1000, "bricks");
-        report.AtMost("thousand: step p99 while 1,000 tumble", thousand.TumblingP99, 4, "ms");
+        // One blast gives only some fifty steps with a thousand bricks in the air, so their p99
+        // would be their single worst; several blasts give the percentile something to rank.
+        var tumbling = new List<double>();
+        var bareTumbling = new List<double>();
+        var knocked = int.MaxValue;
+        for (var i = 0; i < ThousandBlasts; i++)
+        {
+            var thousand = Blast(report, first: false, reportFigures: i == 0);
+            knocked = Math.Min(knocked, thousand.Knocked);
+            tumbling.AddRange(thousand.Tumbling);
+            bareTumbling.AddRange(thousand.BareTumbling);
+        }
+
+        report.AtLeast("thousand: bricks knocked off (fewest of " + ThousandBlasts + " blasts)", knocked, 1000, "bricks");
+        report.Figure("thousand: steps with 1,000 tumbling, " + ThousandBlasts + " blasts", tumbling.Count, "steps");
+        report.Figure("thousand: step median while 1,000 tumble", Stats.Median(tumbling), "ms");
+        report.AtMost("thousand: step p99 while 1,000 tumble", Stats.Percentile(tumbling, 99), 4, "ms");
+        report.Figure("thousand: bare Jitter step p99, same steps", Stats.Percentile(bareTumbling, 99), "ms");
+        report.AtMost("thousand: median ratio engine/bare while 1,000 tumble", Stats.Median(tumbling) / Stats.Median(bareTumbling), 1.15, "x");
     }
 
     /// <summary>
     /// One blast at the wall's centre: at the table's largest radius for the run's first, else at
     /// the smallest radius of the table that reaches a thousand bricks.
     /// </summary>
-    private static BlastResult Blast(BenchReport report, bool first)
+    private static BlastResult Blast(BenchReport report, bool first, bool reportFigures = true)
     {
         GameStatics.ResetForTests();
         var lines = new List<string>();
@@ -100,7 +117,6 @@ public sealed class LevelBlastScenario : IScenario
         var table = builder.hammerSettings!;
         table.expRadAndScaleIndex = first ? table.expRads.Length - 1 : ThousandBrickRadius(table, builder.brickDistance);
         var label = first ? "largest radius" : "thousand";
-        report.Figure(label + ": radius", table.expRads[table.expRadAndScaleIndex], "units");
         container.SendCollisionSphere().GetComponent<CollisionSphere>()!.OnCreate(wallCentre);
 
         // Through the engine: 5 s after the blast, recording when each brick was knocked and sent back.
@@ -132,15 +148,34 @@ public sealed class LevelBlastScenario : IScenario
 
         var settledBytes = GC.GetAllocatedBytesForCurrentThread() - before;
         var knocked = Globals.activatedBrickCount;
-        var tumbling = new List<double>();
+        var bare = Replay(wall, knockedAt, knockVelocity, returnedAt, out var bareBytes, out var removalMs);
+
+        // The steps with a thousand bricks in the air (all of them, for a smaller blast).
+        var result = new BlastResult
+        {
+            Knocked = knocked,
+            OursMedian = Stats.Median(times),
+            OursMean = times.Average(),
+            BareMedian = Stats.Median(bare),
+            BareP99 = Stats.Percentile(bare, 99),
+            BareMean = bare.Average(),
+            BareRemovalMs = removalMs,
+        };
         for (var i = 0; i < BlastSteps; i++)
         {
             if (dynamicCount[i] >= Math.Min(1000, knocked))
             {
-                tumbling.Add(times[i]);
+                result.Tumbling.Add(times[i]);
+                result.BareTumbling.Add(bare[i]);
             }
         }
 
+        if (!reportFigures)
+        {
+            return result;
+        }
+
+        report.Figure(label + ": radius", table.expRads[table.expRadAndScaleIndex], "units");
         report.Figure(label + ": bricks knocked off", knocked, "bricks");
         report.Figure(label + ": most tumbling at once", dynamicCount.Max(), "bricks");
         report.Figure(label + ": step median", Stats.Median(times), "ms");
@@ -151,22 +186,6 @@ public sealed class LevelBlastScenario : IScenario
         if (first)
         {
             report.AtMost("first blast of the run: worst frame", times.Take(FirstBlastFrames).Max(), 20, "ms");
-        }
-
-        var result = new BlastResult
-        {
-            Knocked = knocked,
-            OursMedian = Stats.Median(times),
-            OursMean = times.Average(),
-            TumblingP99 = tumbling.Count > 0 ? Stats.Percentile(tumbling, 99) : double.NaN,
-        };
-        if (first)
-        {
-            var bare = Replay(wall, knockedAt, knockVelocity, returnedAt, out var bareBytes, out var removalMs);
-            result.BareRemovalMs = removalMs;
-            result.BareMedian = Stats.Median(bare);
-            result.BareP99 = Stats.Percentile(bare, 99);
-            result.BareMean = bare.Average();
             report.Figure("bare Jitter step median (same blast)", result.BareMedian, "ms");
             report.Figure("bare Jitter allocated per step, 5 s blast", bareBytes, "bytes");
         }
@@ -356,14 +375,17 @@ public sealed class LevelBlastScenario : IScenario
 
         public double OursMean { get; init; }
 
-        public double BareMean { get; set; }
+        public double BareMean { get; init; }
 
-        public double TumblingP99 { get; init; }
+        /// <summary>Step times of ours and of bare Jitter while at least a thousand bricks tumble.</summary>
+        public List<double> Tumbling { get; } = [];
 
-        public double BareMedian { get; set; }
+        public List<double> BareTumbling { get; } = [];
 
-        public double BareP99 { get; set; }
+        public double BareMedian { get; init; }
 
-        public double BareRemovalMs { get; set; }
+        public double BareP99 { get; init; }
+
+        public double BareRemovalMs { get; init; }
     }
 }
