@@ -13,7 +13,7 @@ namespace Orv.Engine.Physics;
 /// Resting kinematic bodies use Jitter's Static motion type; MovePosition/MoveRotation switch
 /// them to Kinematic while they are driven and back to Static once they rest.
 /// </summary>
-internal sealed class PhysicsBody
+internal sealed class PhysicsBody : ITransformWatcher
 {
     private Vector3 _pendingAcceleration;
     private Vector3 _pendingTorque;
@@ -26,6 +26,7 @@ internal sealed class PhysicsBody
     private int _writeParentVersion;
     private Matrix4x4 _parentInverse;
     private Quaternion _parentInverseRotation;
+    private bool _writingBack;
 
     public PhysicsBody(PhysicsWorld world, Rigidbody? rigidbody, Collider? ownerCollider)
     {
@@ -60,6 +61,12 @@ internal sealed class PhysicsBody
     public int ForcedSlot = -1;
 
     public int SyncedVersion { get; set; } = int.MinValue;
+
+    /// <summary>Waiting in the world's list of bodies whose transform changed since the last step.</summary>
+    public bool ChangeNoted { get; set; }
+
+    /// <summary>In the world's list of bodies checked every step (colliders on child transforms).</summary>
+    public bool AlwaysChecked { get; set; }
 
     /// <summary>A kinematic body being moved by MovePosition/MoveRotation (Jitter Kinematic).</summary>
     public bool Driven { get; private set; }
@@ -216,6 +223,16 @@ internal sealed class PhysicsBody
     /// here each step, so the pose goes in as one local write, through the parent's inverse kept
     /// for as long as the parent's version says it has not moved.
     /// </summary>
+    /// <summary>Game code (or a parent) moved the transform: the next step pushes it into Jitter.</summary>
+    public void TransformChanged(Transform transform)
+    {
+        if (!ChangeNoted && !_writingBack)
+        {
+            ChangeNoted = true;
+            World.NoteChanged(this);
+        }
+    }
+
     public void WriteBack()
     {
         var j = Jitter;
@@ -228,6 +245,9 @@ internal sealed class PhysicsBody
         var position = JitterMath.ToEngine(j.Position);
         var rotation = JitterMath.ToEngine(j.Orientation);
         var parent = t.parent;
+
+        // Our own write is no move to push back; nested bodies below still hear of it.
+        _writingBack = true;
         if (parent is null)
         {
             t.SetLocalPositionAndRotation(position, rotation);
@@ -245,6 +265,7 @@ internal sealed class PhysicsBody
             t.SetLocalPositionAndRotation(Vector3.Transform(position, _parentInverse), _parentInverseRotation * rotation);
         }
 
+        _writingBack = false;
         SyncedVersion = t.Version;
 
         // Colliders on the body's own transform are checked only together with the body's move,

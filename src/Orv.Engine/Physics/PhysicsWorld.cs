@@ -34,6 +34,8 @@ public sealed class PhysicsWorld : IFixedStepSystem
     private readonly List<PhysicsBody> _forced = new(64);
     private readonly List<Collider> _triggers = new(32);
     private readonly List<PhysicsBody> _placed = new(64);
+    private readonly List<PhysicsBody> _changed = new(256);
+    private readonly List<PhysicsBody> _alwaysChecked = new(16);
     private readonly List<IDynamicTreeProxy> _candidates = new(256);
     private readonly SphereShape _querySphere = new(1f);
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
@@ -137,16 +139,22 @@ public sealed class PhysicsWorld : IFixedStepSystem
         }
 
         _forced.Clear();
-        var live = _live;
-        for (var i = 0; i < _liveCount; i++)
+        // Only bodies whose transform changed since the last step, and those with colliders on
+        // child transforms (which move without telling the body), are pushed into Jitter.
+        for (var i = 0; i < _changed.Count; i++)
         {
-            ref var entry = ref live[i];
-            var version = entry.Transform.Version;
-            if (version != entry.Version || entry.CheckAlways)
+            var body = _changed[i];
+            body.ChangeNoted = false;
+            if (body.LiveSlot >= 0)
             {
-                entry.Version = version;
-                entry.Body.SyncFromTransforms();
+                Sync(ref _live[body.LiveSlot]);
             }
+        }
+
+        _changed.Clear();
+        for (var i = 0; i < _alwaysChecked.Count; i++)
+        {
+            Sync(ref _live[_alwaysChecked[i].LiveSlot]);
         }
 
         for (var i = _driven.Count - 1; i >= 0; i--)
@@ -166,6 +174,19 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
         _contacts.ScanTriggers(_triggers, _step);
         _contacts.Dispatch();
+    }
+
+    /// <summary>The body's transform changed; it is looked at in the next step.</summary>
+    internal void NoteChanged(PhysicsBody body) => _changed.Add(body);
+
+    private static void Sync(ref LiveEntry entry)
+    {
+        var version = entry.Transform.Version;
+        if (version != entry.Version || entry.CheckAlways)
+        {
+            entry.Version = version;
+            entry.Body.SyncFromTransforms();
+        }
     }
 
     /// <summary>
@@ -724,6 +745,8 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
             b.LiveSlot = _liveCount;
             _live[_liveCount++] = new LiveEntry { Body = b, Transform = b.Transform, Version = b.SyncedVersion, CheckAlways = b.OffsetColliders > 0 };
+            b.Transform.Watcher = b;
+            SetAlwaysChecked(b, b.OffsetColliders > 0);
             return;
         }
 
@@ -732,6 +755,12 @@ public sealed class PhysicsWorld : IFixedStepSystem
             return;
         }
 
+        if (b.Transform.Watcher == b)
+        {
+            b.Transform.Watcher = null;
+        }
+
+        SetAlwaysChecked(b, false);
         var index = b.LiveSlot;
         var last = _live[--_liveCount];
         _live[index] = last;
@@ -746,6 +775,25 @@ public sealed class PhysicsWorld : IFixedStepSystem
         if (b.LiveSlot >= 0)
         {
             _live[b.LiveSlot].CheckAlways = b.OffsetColliders > 0;
+            SetAlwaysChecked(b, b.OffsetColliders > 0);
+        }
+    }
+
+    private void SetAlwaysChecked(PhysicsBody b, bool on)
+    {
+        if (b.AlwaysChecked == on)
+        {
+            return;
+        }
+
+        b.AlwaysChecked = on;
+        if (on)
+        {
+            _alwaysChecked.Add(b);
+        }
+        else
+        {
+            _alwaysChecked.Remove(b);
         }
     }
 

@@ -23,6 +23,9 @@ public sealed class Transform : Component
     /// <summary>Bumped on every change to this node's world placement, so renderers can cache per version.</summary>
     public int Version { get; private set; }
 
+    /// <summary>At most one system watching this node's moves (the physics body it carries).</summary>
+    internal ITransformWatcher? Watcher { get; set; }
+
     public Transform? parent
     {
         get => _parent;
@@ -303,6 +306,7 @@ public sealed class Transform : Component
     {
         Version++;
         _dirty = true;
+        Watcher?.TransformChanged(this);
         foreach (var child in _children)
         {
             child.MarkDirty();

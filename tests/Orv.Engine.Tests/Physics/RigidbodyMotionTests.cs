@@ -199,6 +199,36 @@ public sealed class RigidbodyMotionTests : IDisposable
         Assert.Equal(5f, ball.transform.position.Y, 3);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void A_long_resting_body_moved_by_game_code_is_found_where_it_was_put(bool kinematic, bool byItsParent)
+    {
+        var kind = kinematic ? BodyKind.Kinematic : BodyKind.Static;
+        var holder = new GameObject("holder");
+        var box = PhysicsScene.Box("box", new Vector3(0f, 5f, 0f), Vector3.One, kind);
+        box.transform.SetParent(holder.transform, true);
+        _scene.Steps(30);
+
+        // Only moved transforms are pushed into the physics, so the move must be noticed either way.
+        if (byItsParent)
+        {
+            holder.transform.position = new Vector3(6f, 0f, 0f);
+        }
+        else
+        {
+            box.transform.position = new Vector3(6f, 5f, 0f);
+        }
+
+        _scene.Steps(1);
+
+        Assert.True(Orv.Engine.Physics.Physics.Raycast(new Vector3(6f, 10f, 0f), -Vector3.UnitY, out var hit, 20f));
+        Assert.Same(box.transform, hit.transform);
+        Assert.False(Orv.Engine.Physics.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, 20f));
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, "expected " + expected + ", got " + actual);
 }
