@@ -38,6 +38,11 @@ public sealed class BrickBench(DesktopOptions options)
     public const double CappedHoldsFps = 59.0;
 
     private const int WarmUpFrames = 60;
+
+    // Knock-offs of the thousand at most per tumbling phase, and frames after each before its
+    // bricks are checked for rest.
+    private const int MaxKnocks = 60;
+    private const int FramesBeforeRestCheck = 3;
     private const int CappedFrames = 180;
     private const int BuildFrameLimit = 900;
 
@@ -150,7 +155,7 @@ public sealed class BrickBench(DesktopOptions options)
             BareFrame(bare, null);
         }
 
-        var (oursStanding, bareStanding) = PairedPhase(bare, bricks, null);
+        var (oursStanding, bareStanding) = StandingPhase(bare);
         if (_options.ScreenshotPath is { } path)
         {
             OursFrame(path);
@@ -161,18 +166,15 @@ public sealed class BrickBench(DesktopOptions options)
         var cappedStanding = OursPhase(CappedFrames);
 
         // The thousand bricks nearest the wall's centre, as a blast there would take them.
-        var order = NearestToCentreFirst(bricks);
+        var thousand = NearestToCentreFirst(bricks).AsSpan(0, TumblingBricks).ToArray();
         Raylib.SetTargetFPS(0);
-        Knock(bricks, order.AsSpan(0, TumblingBricks).ToArray());
-        var (oursTumbling, bareTumbling) = PairedPhase(bare, bricks, order.AsSpan(0, TumblingBricks).ToArray());
-
-        // A second thousand for the capped check: the first has landed by now.
+        var (oursTumbling, bareTumbling, knocks) = TumblingPhase(bare, bricks, thousand, MeasuredFrames);
         Raylib.SetTargetFPS(DesktopWindow.TargetFps);
-        Knock(bricks, order.AsSpan(TumblingBricks, TumblingBricks).ToArray());
-        var cappedTumbling = OursPhase(CappedFrames);
+        var (cappedTumbling, _, _) = TumblingPhase(null, bricks, thousand, CappedFrames);
         Raylib.SetTargetFPS(0);
+        Line($"Tumbling: {oursTumbling.Count} frames with all {TumblingBricks} bricks in motion, from {knocks} knock-offs (each put back into the wall once the first of them rested).");
 
-        Report(bricks.Length, oursStanding, bareStanding, oursTumbling, bareTumbling, cappedStanding, cappedTumbling);
+        Report(bricks.Length, oursStanding, bareStanding, oursTumbling, bareTumbling!, cappedStanding, cappedTumbling);
         return DesktopHost.ExitOk;
     }
 
@@ -200,61 +202,133 @@ public sealed class BrickBench(DesktopOptions options)
         return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
-    /// <summary>Frames of ours only (the capped checks).</summary>
+    /// <summary>Frames of ours only (the capped check of the standing wall).</summary>
     private FrameTimes OursPhase(int frames)
     {
         var times = new FrameTimes(frames);
-        _cpuMs = 0.0;
-        _updateMs = 0.0;
         for (var f = 0; f < frames; f++)
         {
-            times.Add(OursFrame(null));
+            OursTimedFrame(times);
         }
 
-        times.BeforeSwapMilliseconds = _cpuMs / frames;
-        times.UpdateMilliseconds = _updateMs / frames;
         return times;
     }
 
-    /// <summary>
-    /// Ours and bare frames taken in turn, so both see the same load on a shared machine. With
-    /// <paramref name="tumbling"/>, each bare frame first copies in where those bricks are in the
-    /// frame ours just drew (the copy counts as bare's work).
-    /// </summary>
-    private (FrameTimes Ours, FrameTimes Bare) PairedPhase(BareBrickRenderer bare, Brick[] bricks, int[]? tumbling)
+    /// <summary>Ours and bare frames taken in turn, so both see the same load on a shared machine.</summary>
+    private (FrameTimes Ours, FrameTimes Bare) StandingPhase(BareBrickRenderer bare)
     {
         var ours = new FrameTimes(MeasuredFrames);
         var bareTimes = new FrameTimes(MeasuredFrames);
-        double oursCpu = 0.0, oursUpdate = 0.0, bareCpu = 0.0;
         for (var f = 0; f < MeasuredFrames; f++)
         {
-            _cpuMs = 0.0;
-            _updateMs = 0.0;
-            ours.Add(OursFrame(null));
-            oursCpu += _cpuMs;
-            oursUpdate += _updateMs;
+            OursTimedFrame(ours);
+            BareTimedFrame(bare, bareTimes, null, null);
+        }
 
-            _cpuMs = 0.0;
-            var start = Stopwatch.GetTimestamp();
-            if (tumbling is not null)
+        return (ours, bareTimes);
+    }
+
+    /// <summary>
+    /// Frames in which all of <paramref name="thousand"/> are in motion: they are knocked off, drawn
+    /// until the first of them comes to rest, put back into the wall and knocked off again, until
+    /// <paramref name="frames"/> such frames are in. With <paramref name="bare"/>, each of ours is
+    /// followed by a bare frame of the same brick matrices (the copy counts as bare's work).
+    /// </summary>
+    private (FrameTimes Ours, FrameTimes? Bare, int Knocks) TumblingPhase(BareBrickRenderer? bare, Brick[] bricks, int[] thousand, int frames)
+    {
+        var ours = new FrameTimes(frames);
+        var bareTimes = bare is null ? null : new FrameTimes(frames);
+        var standing = new (Vector3 Position, Quaternion Rotation)[thousand.Length];
+        for (var k = 0; k < thousand.Length; k++)
+        {
+            var t = bricks[thousand[k]].Transform;
+            standing[k] = (t.position, t.rotation);
+        }
+
+        var knocks = 0;
+        for (; ours.Count < frames && knocks < MaxKnocks; knocks++)
+        {
+            Knock(bricks, thousand);
+            for (var f = 0; ours.Count < frames; f++)
             {
-                var instances = bare.Instances;
-                for (var k = 0; k < tumbling.Length; k++)
+                var (total, cpu, update) = OursMeasuredFrame();
+
+                // Freshly knocked bodies wake with the next physics step, which a short frame may not have.
+                if (f >= FramesBeforeRestCheck && !AllMoving(bricks, thousand))
                 {
-                    var brick = bricks[tumbling[k]];
-                    instances[brick.Group][brick.Slot] = RaylibLayout(brick.Transform);
+                    break;
+                }
+
+                ours.Add(total, cpu, update);
+                if (bare is not null)
+                {
+                    BareTimedFrame(bare, bareTimes!, bricks, thousand);
                 }
             }
 
-            var fill = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            bareTimes.Add(fill + BareFrame(bare, null));
-            bareCpu += fill + _cpuMs;
+            PutBack(bricks, thousand, standing);
+            OursFrame(null);
         }
 
-        ours.BeforeSwapMilliseconds = oursCpu / MeasuredFrames;
-        ours.UpdateMilliseconds = oursUpdate / MeasuredFrames;
-        bareTimes.BeforeSwapMilliseconds = bareCpu / MeasuredFrames;
-        return (ours, bareTimes);
+        return (ours, bareTimes, knocks);
+    }
+
+    private void OursTimedFrame(FrameTimes times)
+    {
+        var (total, cpu, update) = OursMeasuredFrame();
+        times.Add(total, cpu, update);
+    }
+
+    /// <summary>One frame of ours: its whole time, the part before the swap and the engine frame's part.</summary>
+    private (double Total, double BeforeSwap, double Update) OursMeasuredFrame()
+    {
+        _cpuMs = 0.0;
+        _updateMs = 0.0;
+        var total = OursFrame(null);
+        return (total, _cpuMs, _updateMs);
+    }
+
+    private void BareTimedFrame(BareBrickRenderer bare, FrameTimes times, Brick[]? bricks, int[]? tumbling)
+    {
+        _cpuMs = 0.0;
+        var start = Stopwatch.GetTimestamp();
+        if (tumbling is not null)
+        {
+            var instances = bare.Instances;
+            for (var k = 0; k < tumbling.Length; k++)
+            {
+                var brick = bricks![tumbling[k]];
+                instances[brick.Group][brick.Slot] = RaylibLayout(brick.Transform);
+            }
+        }
+
+        var fill = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        times.Add(fill + BareFrame(bare, null), fill + _cpuMs);
+    }
+
+    private static bool AllMoving(Brick[] bricks, int[] which)
+    {
+        for (var i = 0; i < which.Length; i++)
+        {
+            if (bricks[which[i]].Body.IsSleeping())
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Back into the wall as standing bricks, where they stood.</summary>
+    private static void PutBack(Brick[] bricks, int[] which, (Vector3 Position, Quaternion Rotation)[] standing)
+    {
+        for (var i = 0; i < which.Length; i++)
+        {
+            var brick = bricks[which[i]];
+            brick.Body.isKinematic = true;
+            brick.Go.layer = BoxContainer.BrickLayer;
+            brick.Transform.SetPositionAndRotation(standing[i].Position, standing[i].Rotation);
+        }
     }
 
     private double BareFrame(BareBrickRenderer bare, string? screenshot)
@@ -403,7 +477,7 @@ public sealed class BrickBench(DesktopOptions options)
 
     private void Report(int brickCount, FrameTimes oursStanding, FrameTimes bareStanding, FrameTimes oursTumbling, FrameTimes bareTumbling, FrameTimes cappedStanding, FrameTimes cappedTumbling)
     {
-        Line($"Brick bench: {brickCount} bricks standing, {TumblingBricks} of them tumbling; window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}; {MeasuredFrames} frames per phase, uncapped.");
+        Line($"Brick bench: {brickCount} bricks standing, {TumblingBricks} of them tumbling; window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}; {oursStanding.Count} standing and {oursTumbling.Count} tumbling frames each, uncapped.");
         Phase("ours standing", oursStanding, engine: true);
         Phase("bare standing", bareStanding, engine: false);
         Phase("ours tumbling", oursTumbling, engine: true);

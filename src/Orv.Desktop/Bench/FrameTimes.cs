@@ -5,20 +5,24 @@ public sealed class FrameTimes(int capacity)
 {
     private readonly double[] _times = new double[Math.Max(1, capacity)];
     private int _count;
+    private double _beforeSwap;
+    private double _update;
 
     public int Count => _count;
 
     /// <summary>Average time per frame spent before the buffer swap (updating and submitting draws).</summary>
-    public double BeforeSwapMilliseconds { get; set; }
+    public double BeforeSwapMilliseconds => _count == 0 ? double.NaN : _beforeSwap / _count;
 
     /// <summary>Average time per frame of the engine frame (game code and physics), where there is one.</summary>
-    public double UpdateMilliseconds { get; set; }
+    public double UpdateMilliseconds => _count == 0 ? double.NaN : _update / _count;
 
-    public void Add(double milliseconds)
+    public void Add(double milliseconds, double beforeSwapMilliseconds = 0.0, double updateMilliseconds = 0.0)
     {
         if (_count < _times.Length)
         {
             _times[_count++] = milliseconds;
+            _beforeSwap += beforeSwapMilliseconds;
+            _update += updateMilliseconds;
         }
     }
 
