@@ -441,20 +441,24 @@ internal sealed class World
             return;
         }
 
-        foreach (var c in go.Components.ToArray())
+        using (var components = new PooledSnapshot<Component>(go.Components))
         {
-            if (!go.activeInHierarchy)
+            foreach (var c in components.Items)
             {
-                return; // a callback switched the object off again
-            }
+                if (!go.activeInHierarchy)
+                {
+                    return; // a callback switched the object off again
+                }
 
-            if (!c.IsDestroyed)
-            {
-                ActivateComponent(c);
+                if (!c.IsDestroyed)
+                {
+                    ActivateComponent(c);
+                }
             }
         }
 
-        foreach (var child in go.transform.Children.ToArray())
+        using var children = new PooledSnapshot<Transform>(go.transform.Children);
+        foreach (var child in children.Items)
         {
             ActivateTree(child.gameObject);
         }
@@ -463,7 +467,8 @@ internal sealed class World
     private void DeactivateTree(GameObject go)
     {
         DeactivateOwn(go);
-        foreach (var child in go.transform.Children.ToArray())
+        using var children = new PooledSnapshot<Transform>(go.transform.Children);
+        foreach (var child in children.Items)
         {
             // A child switched off on its own was already deactivated back then.
             if (child.gameObject.activeSelf)
@@ -475,7 +480,8 @@ internal sealed class World
 
     private void DeactivateOwn(GameObject go)
     {
-        foreach (var c in go.Components.ToArray())
+        using var components = new PooledSnapshot<Component>(go.Components);
+        foreach (var c in components.Items)
         {
             if (c.IsDestroyed || c.InBatch)
             {

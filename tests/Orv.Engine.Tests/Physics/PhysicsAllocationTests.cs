@@ -59,6 +59,49 @@ public sealed class PhysicsAllocationTests : IDisposable
         Assert.True(joint.isConnected && limb.transform.rotation != Quaternion.Identity);
     }
 
+    [Fact]
+    public void Switching_pooled_bricks_off_and_on_again_allocates_nothing()
+    {
+        PhysicsScene.Ground();
+        var bricks = new GameObject[50];
+        for (var i = 0; i < bricks.Length; i++)
+        {
+            bricks[i] = PhysicsScene.Box("brick", new Vector3(((i % 10) - 5) * 0.4f, 0.2f + ((i / 10) * 0.4f), 0f), new Vector3(0.3f), BodyKind.Kinematic, layer: 9);
+            bricks[i].AddComponent<ContactCounter>();
+            new GameObject("shell").transform.SetParent(bricks[i].transform, false);
+        }
+
+        for (var round = 0; round < 10; round++)
+        {
+            Toggle(bricks);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var round = 0; round < 20; round++)
+        {
+            Toggle(bricks);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(bricks, b => Assert.True(b.activeInHierarchy));
+
+        void Toggle(GameObject[] all)
+        {
+            foreach (var b in all)
+            {
+                b.SetActive(false);
+            }
+
+            _scene.Steps(1);
+            foreach (var b in all)
+            {
+                b.SetActive(true);
+            }
+
+            _scene.Steps(1);
+        }
+    }
+
     private sealed class ContactCounter : Behaviour
     {
         public int stays;
