@@ -53,6 +53,8 @@ public sealed class AutoplayBot
     private bool _sawWin;
     private bool _sawFail;
     private int _throwsThisLevel;
+    private int _pendingPrice;
+    private int _walletBeforeTap;
     private double _now;
     private Button? _noticed;
     private double _noticedAt;
@@ -100,7 +102,7 @@ public sealed class AutoplayBot
     /// <summary>Real time at which the bot first saw a lost level, or null.</summary>
     public double? FirstLostAt { get; private set; }
 
-    /// <summary>Points the bot paid, as the price labels it pressed said.</summary>
+    /// <summary>Points the bot paid: the price labels it pressed said, counted once the wallet showed them gone.</summary>
     public int PointsSpent { get; private set; }
 
     /// <summary>Decides this frame's pointer from what the last frame left on screen.</summary>
@@ -116,6 +118,8 @@ public sealed class AutoplayBot
         {
             return Continue(runtime, width, height);
         }
+
+        ConfirmPurchase();
 
         if (_rest > 0)
         {
@@ -299,6 +303,22 @@ public sealed class AutoplayBot
         }
     }
 
+    private void ConfirmPurchase()
+    {
+        if (_pendingPrice <= 0)
+        {
+            return;
+        }
+
+        if (_walletBeforeTap >= 0 && PointPopUpManager.Instance is { IsDestroyed: false } wallet && wallet.point == _walletBeforeTap - _pendingPrice)
+        {
+            UpgradesBought++;
+            PointsSpent += _pendingPrice;
+        }
+
+        _pendingPrice = 0;
+    }
+
     private BotPointer StartScreen(int width, int height)
     {
         if (BuyUpgrades)
@@ -316,8 +336,9 @@ public sealed class AutoplayBot
                     continue;
                 }
 
-                UpgradesBought++;
-                PointsSpent += price;
+                // A tap can miss (the card went grey, the panel closed): it counts once the wallet shows it.
+                _pendingPrice = price;
+                _walletBeforeTap = PointPopUpManager.Instance is { IsDestroyed: false } wallet ? wallet.point : -1;
                 return Tap(card);
             }
         }
