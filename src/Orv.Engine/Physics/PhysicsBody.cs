@@ -195,7 +195,7 @@ internal sealed class PhysicsBody : ITransformWatcher
     /// <summary>Before a step: follow transforms that game code moved or rescaled.</summary>
     public void SyncFromTransforms()
     {
-        // Runs for every live body each step: a resting brick costs one version compare.
+        // Runs for bodies whose transform reported a move and for those with child colliders.
         var moved = Transform.Version != SyncedVersion;
         if (moved)
         {
@@ -218,11 +218,6 @@ internal sealed class PhysicsBody : ITransformWatcher
         }
     }
 
-    /// <summary>
-    /// After a step: copy an awake body's pose to its transform. Thousands of debris bricks pass
-    /// here each step, so the pose goes in as one local write, through the parent's inverse kept
-    /// for as long as the parent's version says it has not moved.
-    /// </summary>
     /// <summary>Game code (or a parent) moved the transform: the next step pushes it into Jitter.</summary>
     public void TransformChanged(Transform transform)
     {
@@ -233,6 +228,11 @@ internal sealed class PhysicsBody : ITransformWatcher
         }
     }
 
+    /// <summary>
+    /// After a step: copy an awake body's pose to its transform. Thousands of debris bricks pass
+    /// here each step, so the pose goes in as one local write, through the parent's inverse kept
+    /// for as long as the parent's version says it has not moved.
+    /// </summary>
     public void WriteBack()
     {
         var j = Jitter;

@@ -27,7 +27,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
     private readonly EngineRuntime _runtime;
     private readonly CollisionFilter _filter;
     private readonly ContactTracker _contacts;
-    private LiveEntry[] _live;
+    private PhysicsBody?[] _live;
     private int _liveCount;
     private readonly List<PhysicsBody> _moving;
     private readonly List<PhysicsBody> _driven = new(16);
@@ -51,7 +51,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         Matrix = new CollisionMatrix();
         _filter = new CollisionFilter(Matrix);
         _contacts = new ContactTracker(this, settings.ContactCapacity);
-        _live = new LiveEntry[Math.Max(16, settings.BodyCapacity)];
+        _live = new PhysicsBody?[Math.Max(16, settings.BodyCapacity)];
         _moving = new List<PhysicsBody>(settings.BodyCapacity);
         _rayFilter = AcceptsQuery;
         Jitter = new World
@@ -147,14 +147,14 @@ public sealed class PhysicsWorld : IFixedStepSystem
             body.ChangeNoted = false;
             if (body.LiveSlot >= 0)
             {
-                Sync(ref _live[body.LiveSlot]);
+                body.SyncFromTransforms();
             }
         }
 
         _changed.Clear();
         for (var i = 0; i < _alwaysChecked.Count; i++)
         {
-            Sync(ref _live[_alwaysChecked[i].LiveSlot]);
+            _alwaysChecked[i].SyncFromTransforms();
         }
 
         for (var i = _driven.Count - 1; i >= 0; i--)
@@ -178,16 +178,6 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
     /// <summary>The body's transform changed; it is looked at in the next step.</summary>
     internal void NoteChanged(PhysicsBody body) => _changed.Add(body);
-
-    private static void Sync(ref LiveEntry entry)
-    {
-        var version = entry.Transform.Version;
-        if (version != entry.Version || entry.CheckAlways)
-        {
-            entry.Version = version;
-            entry.Body.SyncFromTransforms();
-        }
-    }
 
     /// <summary>
     /// A dynamic body that game code moved. Jitter decides at the end of a step that an island
@@ -237,12 +227,6 @@ public sealed class PhysicsWorld : IFixedStepSystem
                 if (body.NestedDepth == depth)
                 {
                     body.WriteBack();
-
-                    // The body moved its own transform: next step's check has nothing to follow.
-                    if (body.LiveSlot >= 0)
-                    {
-                        _live[body.LiveSlot].Version = body.SyncedVersion;
-                    }
                 }
                 else if (body.NestedDepth > depth)
                 {
@@ -282,7 +266,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
     {
         for (var i = 0; i < _liveCount; i++)
         {
-            var colliders = _live[i].Body.Colliders;
+            var colliders = _live[i]!.Colliders;
             for (var k = 0; k < colliders.Count; k++)
             {
                 var c = colliders[k];
@@ -744,7 +728,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
             }
 
             b.LiveSlot = _liveCount;
-            _live[_liveCount++] = new LiveEntry { Body = b, Transform = b.Transform, Version = b.SyncedVersion, CheckAlways = b.OffsetColliders > 0 };
+            _live[_liveCount++] = b;
             b.Transform.Watcher = b;
             SetAlwaysChecked(b, b.OffsetColliders > 0);
             return;
@@ -762,19 +746,18 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
         SetAlwaysChecked(b, false);
         var index = b.LiveSlot;
-        var last = _live[--_liveCount];
+        var last = _live[--_liveCount]!;
         _live[index] = last;
-        last.Body.LiveSlot = index;
-        _live[_liveCount] = default;
+        last.LiveSlot = index;
+        _live[_liveCount] = null;
         b.LiveSlot = -1;
     }
 
-    /// <summary>The body's colliders changed: refresh whether its check can stop at the body's own transform.</summary>
+    /// <summary>The body's colliders changed: colliders on child transforms need a look every step.</summary>
     private void RefreshLiveEntry(PhysicsBody b)
     {
         if (b.LiveSlot >= 0)
         {
-            _live[b.LiveSlot].CheckAlways = b.OffsetColliders > 0;
             SetAlwaysChecked(b, b.OffsetColliders > 0);
         }
     }
