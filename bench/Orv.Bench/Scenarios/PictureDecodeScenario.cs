@@ -47,7 +47,7 @@ public sealed class PictureDecodeScenario : IScenario
 
         report.Figure("pictures", pictures.Length, "files");
         report.AtMost("refused", refused, 0, "files");
-        report.AtMost("all pictures, median pass", Stats.Median(passes), 20, "ms");
+        report.AtMost("all pictures, median pass", Stats.Median(passes), 12, "ms");
         report.Figure("all pictures, p95 pass", Stats.Percentile(passes, 95), "ms");
         report.Figure("slowest picture, worst", worst.Max(), "ms");
     }
