@@ -54,8 +54,8 @@ internal static class PngInflater
         }
         catch (Exception e) when (e is InvalidDataException or IOException)
         {
-            // Damaged deflate data surfaces as either, depending on where the inflater trips.
-            problem = "the image data is corrupt (" + e.Message + ")";
+            // Damaged deflate data surfaces as either, with messages about archives: ours says more.
+            problem = "the compressed image data is damaged";
             return null;
         }
 
