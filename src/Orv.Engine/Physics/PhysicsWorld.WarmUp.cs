@@ -41,7 +41,14 @@ public sealed partial class PhysicsWorld
     /// first real explosion neither compiles the contact paths nor fills Jitter's arbiter pool
     /// mid-game. The scene is not touched. Takes a few tens of milliseconds: call it at load.
     /// </summary>
-    public void Warm()
+    public void Warm() => Log.Info("Physics warmed (" + RunWarmUp(Settings.MultiThreaded) + " contacts).");
+
+    /// <summary>
+    /// The warm-up of <see cref="Warm"/> without its log line; returns the contacts it saw. It
+    /// touches only its own Jitter world, so it may run on another thread while the game plays,
+    /// as long as <paramref name="multiThreaded"/> is false (Jitter's worker threads are shared).
+    /// </summary>
+    public int RunWarmUp(bool multiThreaded)
     {
         using var world = new World { SubstepCount = 1, ThreadModel = World.ThreadModelType.Regular };
         world.BroadPhaseFilter = _filter;
@@ -63,7 +70,7 @@ public sealed partial class PhysicsWorld
             bodies.Add(b);
         }
 
-        world.Step(WarmStepTime, Settings.MultiThreaded);
+        world.Step(WarmStepTime, multiThreaded);
         foreach (var b in bodies)
         {
             b.MotionType = MotionType.Dynamic;
@@ -84,7 +91,7 @@ public sealed partial class PhysicsWorld
         var at = new JVector(0f, WarmBurstLift, 0f);
         for (var step = 0; step < WarmSteps; step++)
         {
-            world.Step(WarmStepTime, Settings.MultiThreaded);
+            world.Step(WarmStepTime, multiThreaded);
             foreach (var b in bodies)
             {
                 var q = b.Orientation;
@@ -102,6 +109,6 @@ public sealed partial class PhysicsWorld
             world.Remove(b);
         }
 
-        Log.Info("Physics warmed (" + contacts + " contacts).");
+        return contacts;
     }
 }
