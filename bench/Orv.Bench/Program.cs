@@ -11,6 +11,7 @@ var scenarios = new Dictionary<string, Func<IScenario>>(StringComparer.OrdinalIg
     ["autoplay"] = () => new AutoplayScenario(),
     ["reload"] = () => new SceneReloadScenario(),
     ["pictures"] = () => new PictureDecodeScenario(),
+    ["game"] = () => new GameSceneScenario(),
 };
 
 var wanted = args.Length == 0 ? [.. scenarios.Keys] : args;

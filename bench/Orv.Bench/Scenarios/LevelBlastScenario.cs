@@ -87,6 +87,7 @@ public sealed class LevelBlastScenario : IScenario
 
         var start = Stopwatch.GetTimestamp();
         host.Boot();
+        LoadWarmUp.Wait();
         var bootMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
 
         // The build: frame by frame until the builder reports the wall.

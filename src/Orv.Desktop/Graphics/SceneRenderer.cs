@@ -140,11 +140,17 @@ public sealed class SceneRenderer : IDisposable
             return;
         }
 
+        // Only the sky above the horizon is painted: below it the ground covers the picture, and
+        // under a software rasteriser a full-window band costs milliseconds. Whatever shows past
+        // the ground's far edge keeps the clear's horizon colour, the colour the band meets there.
         var gradient = new SkyGradient(sky, forward, camera.fieldOfView);
         Raylib.ClearBackground(ColorConversion.ToRaylib(sky.horizonColor.WithAlpha(1f)));
         var horizon = Math.Clamp(gradient.HorizonRow, 0f, 1f);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Band(gradient, 0f, horizon, width, height);
-        Band(gradient, horizon, 1f, width, height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     private static void Band(in SkyGradient gradient, float from, float to, int width, int height)

@@ -86,8 +86,7 @@ public static class LevelRig
         }
 
         // The first load of the run is the moment to pay for compiling the contact paths.
-        PhysicsWorld.Current.Warm();
-        BlastWarmUp.Run();
+        LoadWarmUp.Start(PhysicsWorld.Current);
         var pool = new GameObject("BoxContainer").AddComponent<BoxContainer>();
         pool.transform.position = PoolPosition;
         pool.boxPrefab = BrickTemplate();
