@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Orv.Engine.Physics;
 using Orv.Engine.Prefs;
@@ -50,10 +49,14 @@ public sealed class HammerCollision : Behaviour
     /// <summary>Where a ground or wall hit explodes.</summary>
     public Transform? collisionTr;
 
-    private readonly WaitForSeconds _w = new(0.15f);
+    /// <summary>Seconds after a throw before the ground and walls count.</summary>
+    private const float WallContactDelay = 0.15f;
+
     private OrvEvents? _orvEvents;
     private bool _active;
     private bool _wallCanColl;
+    private bool _wallPending;
+    private double _wallFrom;
     private Action? _activate;
     private Action? _setCamShakeValue;
     private IDisposable? _enter;
@@ -71,7 +74,8 @@ public sealed class HammerCollision : Behaviour
     {
         _active = true;
         _wallCanColl = false;
-        StartCoroutine(AllowWallContact());
+        _wallPending = true;
+        _wallFrom = Time.ElapsedAsDouble + WallContactDelay;
     }
 
     public void SetCamShakeValue() => shakeValue = _s!.camShakeValues[Prefs.GetInt(PrefKeys.pfExpPowerIndex)];
@@ -180,6 +184,8 @@ public sealed class HammerCollision : Behaviour
 
     protected override void OnDisable()
     {
+        // Like a routine, the pending wait ends with the object.
+        _wallPending = false;
         OrvEvents.HammerCollisionActivate -= _activate;
         OrvEvents.OnHammerPowerChanged -= _setCamShakeValue;
     }
@@ -189,6 +195,15 @@ public sealed class HammerCollision : Behaviour
         _enter?.Dispose();
         _stay?.Dispose();
         _exit?.Dispose();
+    }
+
+    protected override void Update()
+    {
+        if (_wallPending && Time.ElapsedAsDouble >= _wallFrom)
+        {
+            _wallPending = false;
+            _wallCanColl = true;
+        }
     }
 
     private static void Stop(ParticleSystem? dust)
@@ -217,11 +232,5 @@ public sealed class HammerCollision : Behaviour
         {
             dustParticle0.transform.position = collision.GetContact(0).point;
         }
-    }
-
-    private IEnumerator AllowWallContact()
-    {
-        yield return _w;
-        _wallCanColl = true;
     }
 }
