@@ -307,6 +307,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     internal RigidBody CreateJitterBody(PhysicsBody owner)
     {
         var body = Jitter.CreateRigidBody();
+        JitterBodyReserve.Reserve(body);
         body.Tag = owner;
         body.MotionType = MotionType.Static;
         body.DeactivationTime = TimeSpan.FromSeconds(Math.Max(0f, Settings.SleepTime));

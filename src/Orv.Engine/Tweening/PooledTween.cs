@@ -43,6 +43,13 @@ public readonly struct PooledTween
         return this;
     }
 
+    /// <summary>Ties this use to <paramref name="target"/>: destroying an engine object target kills it, and Tween.Kill finds it.</summary>
+    public PooledTween SetTarget(object? target)
+    {
+        Current?.SetTargetCore(target);
+        return this;
+    }
+
     /// <summary>Called once when this use reaches its end. Pass a cached delegate: a new lambda per use allocates.</summary>
     public PooledTween OnComplete(Action? callback)
     {
