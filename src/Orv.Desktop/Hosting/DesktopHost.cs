@@ -7,6 +7,7 @@ using Orv.Engine.Physics;
 using Orv.Engine.Logging;
 using Orv.Engine.Rendering;
 using Orv.Engine.Scenes;
+using Orv.Game.Core;
 using Orv.Game.Autoplay;
 using Orv.Game.Scenes;
 using Raylib_cs;
@@ -86,6 +87,7 @@ public sealed class DesktopHost
             Scenes = _scenes,
             Seed = _options.Seed ?? Environment.TickCount,
             DataPath = _dataFolder,
+            PreferenceRules = GamePrefRules.Create(),
             Clock = new SystemClock(),
             ScreenWidth = _renderSize.Width,
             ScreenHeight = _renderSize.Height,
