@@ -139,7 +139,7 @@ public sealed class Builder : Behaviour
         brickPrefab = _boxContainer.boxPrefab;
         var templateScale = _boxContainer.BoxPrefabScale;
 
-        var b = Prefs.GetInt(pfBonusLevelIndex);
+        var b = StoredValues.Counter(pfBonusLevelIndex);
         var n = _settings.bonusLevelOrder.Count;
         if (b >= n)
         {
@@ -170,7 +170,7 @@ public sealed class Builder : Behaviour
                 Globals.isLastBonusLevelLoaded = true;
             }
 
-            _levelIndex = Prefs.GetInt(PrefKeys.pfLevelIndex);
+            _levelIndex = StoredValues.Counter(PrefKeys.pfLevelIndex);
             _currentBuildSettings = ChooseNormal(_levelIndex, templateScale);
             if (_currentBuildSettings is null)
             {
