@@ -33,9 +33,9 @@ public sealed class EffectRenderer : IDisposable
         ArgumentNullException.ThrowIfNull(shader);
         ArgumentNullException.ThrowIfNull(meshes);
         _shader = shader;
-        _billboards = new InstancedMeshBatch(meshes, MeshShape.Quad, shader, Color.White, 256);
-        _unlitCubes = new InstancedMeshBatch(meshes, MeshShape.Cube, shader, Color.White, 64);
-        _litCubes = new InstancedMeshBatch(meshes, MeshShape.Cube, shader, Color.White, 64);
+        _billboards = new InstancedMeshBatch(meshes, PrimitiveMesh.Quad, shader, Color.White, 256);
+        _unlitCubes = new InstancedMeshBatch(meshes, PrimitiveMesh.Cube, shader, Color.White, 64);
+        _litCubes = new InstancedMeshBatch(meshes, PrimitiveMesh.Cube, shader, Color.White, 64);
     }
 
     /// <summary>Particles submitted in the last frame.</summary>

@@ -127,17 +127,6 @@ public sealed class SceneRenderer : IDisposable
         _gpuBatches.Clear();
     }
 
-    internal static MeshShape ShapeOf(PrimitiveMesh mesh) => mesh switch
-    {
-        PrimitiveMesh.Cube => MeshShape.Cube,
-        PrimitiveMesh.Sphere => MeshShape.Sphere,
-        PrimitiveMesh.Cylinder => MeshShape.Cylinder,
-        PrimitiveMesh.Capsule => MeshShape.Capsule,
-        PrimitiveMesh.Plane => MeshShape.Plane,
-        PrimitiveMesh.Quad => MeshShape.Quad,
-        _ => MeshShape.Cube,
-    };
-
     private static void DrawBackground(SkyMaterial? sky, Camera camera, Vector3 forward, int width, int height)
     {
         if (sky is null || sky.IsDestroyed)
@@ -195,7 +184,7 @@ public sealed class SceneRenderer : IDisposable
     {
         if (!_gpuBatches.TryGetValue(batch, out var gpu))
         {
-            gpu = new GpuBatch(new InstancedMeshBatch(_meshes, ShapeOf(batch.Mesh), _shader, Color.White, Math.Max(16, batch.Count)));
+            gpu = new GpuBatch(new InstancedMeshBatch(_meshes, batch.Mesh, _shader, Color.White, Math.Max(16, batch.Count)));
             _gpuBatches.Add(batch, gpu);
         }
 
