@@ -212,7 +212,7 @@ public sealed class LevelBlastScenario : IScenario
         ground.transform.position = new Vector3(10f, SceneEnvironment.GroundTop - 10f, 0f);
         ground.transform.localScale = new Vector3(120f, 20f, 100f);
         ground.AddComponent<BoxCollider>();
-        LevelRig.ConfigureLayers();
+        PhysicsLayers.ConfigureCollisions();
         var table = Resources.Load<MjollnirSettings>(PlayRig.MjollnirSettingsPath)!;
         table.expPowerIndex = table.expPowers.Length - 1;
         var order = Asset.CreateInstance<LevelSettings>("LevelSettings");

@@ -3,6 +3,7 @@ using Orv.Engine.Hosting;
 using Orv.Engine.Logging;
 using Orv.Engine.Physics;
 using Orv.Engine.Scenes;
+using Orv.Game.Core;
 
 namespace Orv.Game.Level;
 
@@ -13,7 +14,7 @@ namespace Orv.Game.Level;
 public sealed class BoxContainer : Behaviour
 {
     /// <summary>Layer of standing and pooled bricks.</summary>
-    public const int BrickLayer = 9;
+    public const int BrickLayer = PhysicsLayers.Brick;
 
     private static BoxContainer? _instance;
 
