@@ -10,6 +10,7 @@ var scenarios = new Dictionary<string, Func<IScenario>>(StringComparer.OrdinalIg
     ["level"] = () => new LevelBlastScenario(),
     ["autoplay"] = () => new AutoplayScenario(),
     ["reload"] = () => new SceneReloadScenario(),
+    ["pictures"] = () => new PictureDecodeScenario(),
 };
 
 var wanted = args.Length == 0 ? [.. scenarios.Keys] : args;
