@@ -81,6 +81,7 @@ public sealed class DesktopHost
             new GameStartOptions
             {
                 RemoteConfigSource = _options.RemoteConfigSource,
+                LevelsFolder = _options.LevelsDir,
                 AdFillRate = _options.AdFillRate,
                 AdLoadLatencySeconds = _options.AdLoadLatencySeconds,
                 SkipSplash = _options.SkipSplash,

@@ -26,5 +26,6 @@ public static class GameStatics
         RemoteConfigTracker.ResetForTests();
         AndroidEventStreamProxy.ResetForTests();
         StoredValues.ResetForTests();
+        Orv.Game.Level.PlayerLevels.ResetForTests();
     }
 }

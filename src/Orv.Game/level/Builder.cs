@@ -269,9 +269,16 @@ public sealed class Builder : Behaviour
     protected override void Start()
     {
         VibrateSituation();
-        RemoteConfig.Load(_settings!, Load);
+        RemoteConfig.Load(_settings!, BuildWithPlayerLevels);
         RemoteConfig.Load(hammerSettings!, null);
         RemoteConfig.Load(level1Costs!, null);
+    }
+
+    private void BuildWithPlayerLevels()
+    {
+        // After the remote order is in: the player's pictures come after the built-in levels.
+        PlayerLevels.JoinOrder(_settings!);
+        Load();
     }
 
     protected override void Update()

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Orv.Engine.Hosting;
 using Orv.Engine.Logging;
+using Orv.Game.Level;
 using Orv.Sdk.Ads;
 using Orv.Sdk.Settings;
 
@@ -22,6 +23,9 @@ public sealed record GameStartOptions
 
     /// <summary>Seconds from an ad load request to its answer.</summary>
     public double? AdLoadLatencySeconds { get; init; }
+
+    /// <summary>Folder of the player's own level pictures; null for "levels" in the data folder (none without one).</summary>
+    public string? LevelsFolder { get; init; }
 
     /// <summary>The splash clip is zero seconds long; the boot still waits for remote configuration and starts the ad SDK.</summary>
     public bool SkipSplash { get; init; }
@@ -60,6 +64,12 @@ public sealed record GameStartOptions
             {
                 runtime.GetOrAddService(r => PublisherSettings.Load(r.DataPath) with { RemoteConfigSource = source });
             }
+        }
+
+        var levels = LevelsFolder ?? (string.IsNullOrEmpty(runtime.DataPath) ? null : Path.Join(runtime.DataPath, PlayerLevels.FolderName));
+        if (levels is not null)
+        {
+            PlayerLevels.Scan(levels);
         }
 
         if (AdFillRate is not null || AdLoadLatencySeconds is not null)
