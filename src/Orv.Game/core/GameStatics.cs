@@ -25,5 +25,6 @@ public static class GameStatics
         RemoteConfig.ResetForTests();
         RemoteConfigTracker.ResetForTests();
         AndroidEventStreamProxy.ResetForTests();
+        ORV.UI.LevelProcessSlider.LevelProcessSliderPanelController.ResetForTests();
     }
 }
