@@ -26,5 +26,6 @@ public static class GameStatics
         RemoteConfigTracker.ResetForTests();
         AndroidEventStreamProxy.ResetForTests();
         ORV.UI.LevelProcessSlider.LevelProcessSliderPanelController.ResetForTests();
+        Menus.Score.Reset();
     }
 }

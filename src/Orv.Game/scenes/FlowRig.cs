@@ -50,6 +50,7 @@ public static class FlowRig
         manager.storePanel = upgrades.StorePanel;
 
         ProgressPanelRig.Build(hud.PanelCanvas, manager);
+        RewardRig.Build(hud.PanelCanvas, manager);
         return manager;
     }
 }
