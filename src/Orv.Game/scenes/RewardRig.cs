@@ -55,23 +55,23 @@ public sealed class RewardRig
         var shade = UiFactory.Panel(canvas, "Leaderboard Panel", new ColorRgba(0.03f, 0.05f, 0.12f, 0.6f));
         var board = BuildBoard(shade);
 
-        var reward = HudStyle.Card(shade, "Reward Card", HudStyle.CardBack, UiAnchor.Center, new Vector2(0f, -420f), new Vector2(960f, 1000f), 56f);
+        var reward = HudStyle.Card(shade, "Reward Card", HudStyle.CardBack, UiAnchor.Center, new Vector2(0f, -290f), new Vector2(960f, 960f), 56f);
         var menu = shade.gameObject.AddComponent<MenuManager>();
         menu.leaderboard = board;
         menu.ADVmultiple = (int[])Multipliers.Clone();
         Dial(reward, menu);
 
-        var first = Coin(reward, "Coin Icon First Point", new Vector2(-90f, 150f), 80f);
+        var first = Coin(reward, "Coin Icon First Point", new Vector2(-390f, 400f), 80f);
         menu.coinIconFirstPoint = first.rectTransform;
         menu.coinIconTemplate = new Template("Flying Coin", () => CoinObject("Flying Coin", 80f));
         menu.pointText = HudStyle.Text(reward, "0", 80f, "Point Text", UiAnchor.Center, Vector2.Zero, new Vector2(300f, 110f));
         menu.pointText.alignment = TextAlignment.Left;
-        menu.pointText.rectTransform.SetAnchored(UiAnchor.Center, UiAnchor.Left, new Vector2(-30f, 150f), new Vector2(300f, 110f));
+        menu.pointText.rectTransform.SetAnchored(UiAnchor.Center, UiAnchor.Left, new Vector2(-330f, 400f), new Vector2(260f, 110f));
 
         var collectPanel = UiFactory.Create(reward, "Button Collect Panel");
         collectPanel.GetComponent<RectTransform>()!.SetAnchorsStretch();
         collectPanel.AddComponent<ImageScaleIncreaseUI>();
-        var collect = HudStyle.Pill(collectPanel.GetComponent<RectTransform>()!, "ADV Button", "COLLECT", HudStyle.Offer, UiAnchor.Bottom, new Vector2(0f, 230f), new Vector2(700f, 170f), null);
+        var collect = HudStyle.Pill(collectPanel.GetComponent<RectTransform>()!, "ADV Button", "COLLECT", HudStyle.Offer, UiAnchor.Center, new Vector2(0f, -260f), new Vector2(700f, 170f), null);
         var tag = HudStyle.Card(collect.GetComponent<RectTransform>()!, "Ad Tag", HudStyle.Outline, UiAnchor.Left, new Vector2(40f, 0f), new Vector2(96f, 70f), 14f);
         HudStyle.Text(tag, "AD", 44f, "Ad", UiAnchor.Center, Vector2.Zero, new Vector2(96f, 70f));
         var badgeBoing = tag.gameObject.AddComponent<UIElementBoing>();
@@ -86,11 +86,11 @@ public sealed class RewardRig
         menu.buttonCollectPanel = collectPanel;
         menu.ADVButton = collect.GetComponent<RectTransform>();
 
-        var noThanks = HudStyle.Pill(reward, "No Thanks Button", "NO THANKS", new ColorRgba(0.35f, 0.38f, 0.5f), UiAnchor.Bottom, new Vector2(0f, 60f), new Vector2(460f, 120f), null);
+        var noThanks = HudStyle.Pill(reward, "No Thanks Button", "NO THANKS", new ColorRgba(0.35f, 0.38f, 0.5f), UiAnchor.Center, new Vector2(0f, -410f), new Vector2(460f, 110f), null);
         menu.noTnxButton = noThanks.GetComponent<RectTransform>();
 
         // Over the wallet's corner, hiding it while the screen shows the same total.
-        var totalBack = HudStyle.Card(shade, "Total Point", HudStyle.CardBack, UiAnchor.TopRight, new Vector2(-230f, -96f), new Vector2(420f, 120f), 60f);
+        var totalBack = HudStyle.Card(shade, "Total Point", HudStyle.CardBack, UiAnchor.TopRight, new Vector2(-230f, -80f), new Vector2(420f, 120f), 60f);
         menu.totalPointTMP = HudStyle.Text(totalBack, "0", 72f, "Total Point Text", UiAnchor.Center, new Vector2(40f, 0f), new Vector2(300f, 100f));
         menu.totalPointTMP.alignment = TextAlignment.Left;
         menu.coinIconTargetPoint = Coin(totalBack.rectTransform, "Coin Icon Target Point", new Vector2(-140f, 0f), 76f).rectTransform;
@@ -129,13 +129,13 @@ public sealed class RewardRig
 
     private static DashBoard BuildBoard(Image shade)
     {
-        var card = HudStyle.Card(shade, "Leaderboard", HudStyle.CardBack, UiAnchor.Center, new Vector2(0f, 480f), new Vector2(960f, 700f), 56f);
-        HudStyle.Headline(card, "LEADERBOARD", 96f, "Headline", new Vector2(0f, 270f), new Vector2(900f, 130f));
+        var card = HudStyle.Card(shade, "Leaderboard", HudStyle.CardBack, UiAnchor.Center, new Vector2(0f, 510f), new Vector2(960f, 620f), 56f);
+        HudStyle.Headline(card, "LEADERBOARD", 84f, "Headline", new Vector2(0f, 250f), new Vector2(900f, 110f));
 
         // The player's place is always the middle row.
-        HudStyle.Card(card, "Player Highlight", HudStyle.Gold.WithAlpha(0.28f), UiAnchor.Center, new Vector2(0f, -60f), new Vector2(900f, RowHeight - 6f), 24f);
+        HudStyle.Card(card, "Player Highlight", HudStyle.Gold.WithAlpha(0.28f), UiAnchor.Center, new Vector2(0f, -50f), new Vector2(900f, RowHeight - 6f), 24f);
         var panel = UiFactory.Create(card, "Score Panel").GetComponent<RectTransform>()!;
-        panel.SetAnchored(UiAnchor.Center, new Vector2(0f, -60f), new Vector2(900f, RowHeight * Rows));
+        panel.SetAnchored(UiAnchor.Center, new Vector2(0f, -50f), new Vector2(900f, RowHeight * Rows));
         var board = card.gameObject.AddComponent<DashBoard>();
         board.playerColor = HudStyle.Gold;
         board.Speed = 5f;
@@ -159,16 +159,16 @@ public sealed class RewardRig
     private static void Dial(Image reward, MenuManager menu)
     {
         var pivot = UiFactory.Create(reward, "Dial").GetComponent<RectTransform>()!;
-        pivot.SetAnchored(UiAnchor.Center, new Vector2(0f, -330f), new Vector2(10f, 10f));
-        const float Radius = 560f;
+        pivot.SetAnchored(UiAnchor.Center, new Vector2(0f, -50f), new Vector2(10f, 10f));
+        const float Radius = 330f;
         var labels = new Label[BandCentres.Length];
         for (var i = 0; i < BandCentres.Length; i++)
         {
             var angle = BandCentres[i];
             var (sin, cos) = MathF.SinCos(angle * (MathF.PI / 180f));
-            var band = HudStyle.Card(pivot, "Band " + i, BandColours[i], UiAnchor.Center, new Vector2(-sin * Radius, cos * Radius), new Vector2(74f, 120f), 0f);
+            var band = HudStyle.Card(pivot, "Band " + i, BandColours[i], UiAnchor.Center, new Vector2(-sin * Radius, cos * Radius), new Vector2(44f, 120f), 0f);
             band.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle * (MathF.PI / 180f));
-            labels[i] = HudStyle.Text(pivot, "x1", 50f, "Multiple " + i, UiAnchor.Center, new Vector2(-sin * (Radius - 110f), cos * (Radius - 110f)), new Vector2(100f, 70f));
+            labels[i] = HudStyle.Text(pivot, "x1", 42f, "Multiple " + i, UiAnchor.Center, new Vector2(-sin * (Radius + 105f), cos * (Radius + 105f)), new Vector2(80f, 60f));
         }
 
         menu.ADVmultipleText = labels;
