@@ -27,6 +27,8 @@ public static class ProgressPanelRig
         var card = HudStyle.Card(shade, "Card", HudStyle.CardBack, UiAnchor.Center, new Vector2(0f, 40f), new Vector2(920f, 1180f), 56f);
         HudStyle.Headline(card, "BONUS LEVEL", 104f, "Headline", new Vector2(0f, 470f), new Vector2(880f, 140f));
 
+        // A light plate, so the dark silhouette of a bonus picture reads on the card.
+        HudStyle.Card(card, "Picture Plate", new ColorRgba(0.78f, 0.82f, 0.92f), UiAnchor.Center, new Vector2(0f, 60f), PictureSize + new Vector2(40f, 40f), 40f);
         var background = UiFactory.Image(card, "Level Process Slider", null, ColorRgba.White);
         background.rectTransform.SetAnchored(UiAnchor.Center, new Vector2(0f, 60f), PictureSize);
         background.preserveAspect = true;

@@ -71,7 +71,7 @@ public sealed class RewardRig
         var collectPanel = UiFactory.Create(reward, "Button Collect Panel");
         collectPanel.GetComponent<RectTransform>()!.SetAnchorsStretch();
         collectPanel.AddComponent<ImageScaleIncreaseUI>();
-        var collect = HudStyle.Pill(collectPanel.GetComponent<RectTransform>()!, "ADV Button", "COLLECT", HudStyle.Offer, UiAnchor.Center, new Vector2(0f, -260f), new Vector2(700f, 170f), null);
+        var collect = HudStyle.Pill(collectPanel.GetComponent<RectTransform>()!, "ADV Button", "COLLECT", HudStyle.Offer, UiAnchor.Center, new Vector2(0f, -285f), new Vector2(700f, 160f), null);
         var tag = HudStyle.Card(collect.GetComponent<RectTransform>()!, "Ad Tag", HudStyle.Outline, UiAnchor.Left, new Vector2(40f, 0f), new Vector2(96f, 70f), 14f);
         HudStyle.Text(tag, "AD", 44f, "Ad", UiAnchor.Center, Vector2.Zero, new Vector2(96f, 70f));
         var badgeBoing = tag.gameObject.AddComponent<UIElementBoing>();
@@ -86,11 +86,11 @@ public sealed class RewardRig
         menu.buttonCollectPanel = collectPanel;
         menu.ADVButton = collect.GetComponent<RectTransform>();
 
-        var noThanks = HudStyle.Pill(reward, "No Thanks Button", "NO THANKS", new ColorRgba(0.35f, 0.38f, 0.5f), UiAnchor.Center, new Vector2(0f, -410f), new Vector2(460f, 110f), null);
+        var noThanks = HudStyle.Pill(reward, "No Thanks Button", "NO THANKS", new ColorRgba(0.35f, 0.38f, 0.5f), UiAnchor.Center, new Vector2(0f, -425f), new Vector2(460f, 100f), null);
         menu.noTnxButton = noThanks.GetComponent<RectTransform>();
 
         // Over the wallet's corner, hiding it while the screen shows the same total.
-        var totalBack = HudStyle.Card(shade, "Total Point", HudStyle.CardBack, UiAnchor.TopRight, new Vector2(-230f, -80f), new Vector2(420f, 120f), 60f);
+        var totalBack = HudStyle.Card(shade, "Total Point", HudStyle.CardBack, UiAnchor.TopRight, new Vector2(-30f, -26f), new Vector2(400f, 110f), 55f);
         menu.totalPointTMP = HudStyle.Text(totalBack, "0", 72f, "Total Point Text", UiAnchor.Center, new Vector2(40f, 0f), new Vector2(300f, 100f));
         menu.totalPointTMP.alignment = TextAlignment.Left;
         menu.coinIconTargetPoint = Coin(totalBack.rectTransform, "Coin Icon Target Point", new Vector2(-140f, 0f), 76f).rectTransform;
@@ -159,16 +159,16 @@ public sealed class RewardRig
     private static void Dial(Image reward, MenuManager menu)
     {
         var pivot = UiFactory.Create(reward, "Dial").GetComponent<RectTransform>()!;
-        pivot.SetAnchored(UiAnchor.Center, new Vector2(0f, -50f), new Vector2(10f, 10f));
-        const float Radius = 330f;
+        pivot.SetAnchored(UiAnchor.Center, new Vector2(0f, -140f), new Vector2(10f, 10f));
+        const float Radius = 420f;
         var labels = new Label[BandCentres.Length];
         for (var i = 0; i < BandCentres.Length; i++)
         {
             var angle = BandCentres[i];
             var (sin, cos) = MathF.SinCos(angle * (MathF.PI / 180f));
-            var band = HudStyle.Card(pivot, "Band " + i, BandColours[i], UiAnchor.Center, new Vector2(-sin * Radius, cos * Radius), new Vector2(44f, 120f), 0f);
+            var band = HudStyle.Card(pivot, "Band " + i, BandColours[i], UiAnchor.Center, new Vector2(-sin * Radius, cos * Radius), new Vector2(56f, 120f), 0f);
             band.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle * (MathF.PI / 180f));
-            labels[i] = HudStyle.Text(pivot, "x1", 42f, "Multiple " + i, UiAnchor.Center, new Vector2(-sin * (Radius + 105f), cos * (Radius + 105f)), new Vector2(80f, 60f));
+            labels[i] = HudStyle.Text(pivot, "x1", 48f, "Multiple " + i, UiAnchor.Center, new Vector2(-sin * (Radius + 105f), cos * (Radius + 105f)), new Vector2(90f, 64f));
         }
 
         menu.ADVmultipleText = labels;
