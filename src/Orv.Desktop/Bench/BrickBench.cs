@@ -90,10 +90,10 @@ public sealed class BrickBench(DesktopOptions options)
             Preferences = new PreferenceStore(),
             ScreenWidth = Raylib.GetRenderWidth(),
             ScreenHeight = Raylib.GetRenderHeight(),
+            Services = GameServices.For(replacements: ServiceFactory.Of<IRemoteConfigService>(new InMemoryRemoteConfigService())),
         });
         try
         {
-            _runtime.GetOrAddService<IRemoteConfigService>(_ => new InMemoryRemoteConfigService());
             var exitCode = Measure();
             if (_runtime.ExceptionCount > 0)
             {

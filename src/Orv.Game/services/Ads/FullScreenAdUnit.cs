@@ -2,6 +2,7 @@ using System.Collections;
 using Orv.Engine.Resources;
 using Orv.Engine.Timing;
 using Orv.Sdk.Ads;
+using Orv.Sdk.Hosting;
 
 namespace Vantor.Ads;
 
@@ -30,7 +31,7 @@ public abstract class FullScreenAdUnit : Asset
     {
     }
 
-    protected override void OnEnable() => Sdk = AdMediation.Current;
+    protected override void OnEnable() => Sdk = Services.Ads;
 
     /// <summary>A load of the unit's format failed: wait longer each time, then ask again.</summary>
     protected void OnAdLoadFailed(string reportedAdUnitId, AdError error)
