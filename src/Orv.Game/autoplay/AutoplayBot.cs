@@ -11,6 +11,7 @@ using Orv.Game.Hammer;
 using Orv.Game.Level;
 using Orv.Game.Menus;
 using Orv.Sdk.Ads;
+using Orv.Sdk.Hosting;
 using ORV.UI.LevelProcessSlider;
 
 namespace Orv.Game.Autoplay;
@@ -157,7 +158,7 @@ public sealed class AutoplayBot
             return Idle();
         }
 
-        if (runtime.TryGetService<IAdMediation>() is SimulatedAdNetwork { IsShowingFullScreenAd: true } network)
+        if (runtime.Services.Ads is SimulatedAdNetwork { IsShowingFullScreenAd: true } network)
         {
             return CloseAd(network);
         }

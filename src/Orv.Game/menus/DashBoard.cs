@@ -27,9 +27,9 @@ public sealed class DashBoard : Behaviour
 
     public float Speed = 5f;
 
-    public Template? scoreLinePrefab;
+    public Template scoreLinePrefab = null!;
 
-    public RectTransform? scorePanel;
+    public RectTransform scorePanel = null!;
 
     /// <summary>The rows, bottom first; five at rest.</summary>
     public List<RectTransform> players = [];
@@ -137,7 +137,7 @@ public sealed class DashBoard : Behaviour
 
     private void linesMove()
     {
-        var line = Instantiate(scoreLinePrefab!, scorePanel!.transform).GetComponent<RectTransform>()!;
+        var line = Instantiate(scoreLinePrefab, scorePanel.transform).GetComponent<RectTransform>()!;
         line.anchoredPosition = new Vector2(firstLinePos.X, firstLinePos.Y);
         var scale = line.transform.localScale;
         line.transform.localScale = new Vector3(scale.X, 0f, scale.Z);

@@ -36,33 +36,33 @@ public sealed class MenuManager : Behaviour
 
     private static readonly WaitForSeconds LongBurstRest = new(1f);
 
-    public Label? totalPointTMP;
+    public Label totalPointTMP = null!;
 
-    public GameObject? buttonCollectPanel;
+    public GameObject buttonCollectPanel = null!;
 
-    public RectTransform? noTnxButton;
+    public RectTransform noTnxButton = null!;
 
-    public RectTransform? ADVButton;
+    public RectTransform ADVButton = null!;
 
-    public RectTransform? coinIconFirstPoint;
+    public RectTransform coinIconFirstPoint = null!;
 
     /// <summary>Builds a copy of <see cref="coinIconFirstPoint"/>'s coin for each flight.</summary>
-    public Template? coinIconTemplate;
+    public Template coinIconTemplate = null!;
 
-    public RectTransform? coinIconTargetPoint;
+    public RectTransform coinIconTargetPoint = null!;
 
-    public Label? pointText;
+    public Label pointText = null!;
 
-    public Label? pointADVtext;
+    public Label pointADVtext = null!;
 
-    public RectTransform? needle;
+    public RectTransform needle = null!;
 
     /// <summary>The dial's multipliers, from the needle's counter-clockwise extreme (0) to its clockwise one (4).</summary>
     public int[] ADVmultiple = [];
 
     public Label[] ADVmultipleText = [];
 
-    public DashBoard? leaderboard;
+    public DashBoard leaderboard = null!;
 
     public int ADVFactor = 2;
 
@@ -158,17 +158,14 @@ public sealed class MenuManager : Behaviour
 
     public void scoreValueInitPanel()
     {
-        if (pointText is not null)
-        {
-            pointText.text = LevelPoints.ToString(CultureInfo.InvariantCulture);
-        }
+        pointText.text = LevelPoints.ToString(CultureInfo.InvariantCulture);
 
         StartCoroutine(SwingNeedle());
     }
 
-    public void OpenButtonCollectPanel() => buttonCollectPanel?.SetActive(true);
+    public void OpenButtonCollectPanel() => buttonCollectPanel.SetActive(true);
 
-    public void OpenNoThxButton() => noTnxButton?.gameObject.SetActive(true);
+    public void OpenNoThxButton() => noTnxButton.gameObject.SetActive(true);
 
     protected override void Awake() => _showTotal = ShowTotal;
 
@@ -181,8 +178,8 @@ public sealed class MenuManager : Behaviour
             Score.playerArrangement = rank;
         }
 
-        noTnxButton?.gameObject.SetActive(false);
-        buttonCollectPanel?.SetActive(false);
+        noTnxButton.gameObject.SetActive(false);
+        buttonCollectPanel.SetActive(false);
         for (var i = 0; i < ADVmultiple.Length && i < ADVmultipleText.Length; i++)
         {
             ADVmultipleText[i].text = "x" + ADVmultiple[i].ToString(CultureInfo.InvariantCulture);
@@ -196,9 +193,9 @@ public sealed class MenuManager : Behaviour
 
     protected override void OnDestroy() => _totalTween?.Kill();
 
-    private static void SetInteractable(RectTransform? rect, bool on)
+    private static void SetInteractable(RectTransform rect, bool on)
     {
-        if (rect?.GetComponent<Button>() is { } button)
+        if (rect.GetComponent<Button>() is { } button)
         {
             button.interactable = on;
         }
@@ -206,7 +203,7 @@ public sealed class MenuManager : Behaviour
 
     private void ShowTotal(int value)
     {
-        if (value == _shownTotal || totalPointTMP is null)
+        if (value == _shownTotal)
         {
             return;
         }
@@ -222,14 +219,11 @@ public sealed class MenuManager : Behaviour
         {
             phase += 4f * Time.DeltaTime;
             var angle = turnAngle * MathF.Sin(phase);
-            if (needle is not null)
-            {
-                needle.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle * (MathF.PI / 180f));
-            }
+            needle.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle * (MathF.PI / 180f));
 
             ADVFactor = ADVmultiple[BandOf(angle)];
             var offer = ADVFactor * LevelPoints;
-            if (offer != _shownOffer && pointADVtext is not null)
+            if (offer != _shownOffer)
             {
                 _shownOffer = offer;
                 pointADVtext.text = offer.ToString(CultureInfo.InvariantCulture);
@@ -242,7 +236,7 @@ public sealed class MenuManager : Behaviour
     private IEnumerator StartLeaderboard()
     {
         yield return null;
-        leaderboard?.UpdateLeaderboard();
+        leaderboard.UpdateLeaderboard();
     }
 
     private IEnumerator OpenLater()
@@ -271,11 +265,6 @@ public sealed class MenuManager : Behaviour
     {
         var from = coinIconFirstPoint;
         var target = coinIconTargetPoint;
-        if (from is null || target is null || coinIconTemplate is null)
-        {
-            yield break;
-        }
-
         var coin = Instantiate(coinIconTemplate, from.transform.parent).GetComponent<RectTransform>()!;
         coin.SetAnchored(from.anchorMin, from.pivot, from.anchoredPosition, from.sizeDelta);
         coin.transform.rotation = Quaternion.Identity;

@@ -26,11 +26,11 @@ public sealed class PlayersPanel : Behaviour
 
     public ColorRgba ScoreTextColor;
 
-    public Label? nameText;
+    public Label nameText = null!;
 
-    public Label? ArrangementText;
+    public Label ArrangementText = null!;
 
-    public Label? ScoreText;
+    public Label ScoreText = null!;
 
     public bool HasIdentity => name is not null;
 
@@ -51,13 +51,8 @@ public sealed class PlayersPanel : Behaviour
 
     public void ResetText() => Show(name ?? string.Empty, arrangement, Score, nameTextColor, ArrangementTextColor, ScoreTextColor);
 
-    public Label? text_Set(Label? text, string txt, ColorRgba _textColor)
+    public Label text_Set(Label text, string txt, ColorRgba _textColor)
     {
-        if (text is null)
-        {
-            return null;
-        }
-
         text.color = _textColor;
         text.text = txt;
         return text;
@@ -65,9 +60,9 @@ public sealed class PlayersPanel : Behaviour
 
     protected override void Awake()
     {
-        nameTextColor = nameText?.color ?? ColorRgba.White;
-        ArrangementTextColor = ArrangementText?.color ?? ColorRgba.White;
-        ScoreTextColor = ScoreText?.color ?? ColorRgba.White;
+        nameTextColor = nameText.color;
+        ArrangementTextColor = ArrangementText.color;
+        ScoreTextColor = ScoreText.color;
     }
 
     private void Show(string shownName, int shownArrangement, int shownScore, ColorRgba nameColour, ColorRgba arrangementColour, ColorRgba scoreColour)

@@ -84,10 +84,10 @@ public sealed class RewardRig
         menu.pointADVtext = HudStyle.Text(collect, "0", 60f, "Point ADV Text", UiAnchor.Center, new Vector2(280f, 0f), new Vector2(170f, 90f));
         menu.pointADVtext.alignment = TextAlignment.Left;
         menu.buttonCollectPanel = collectPanel;
-        menu.ADVButton = collect.GetComponent<RectTransform>();
+        menu.ADVButton = collect.GetComponent<RectTransform>()!;
 
         var noThanks = HudStyle.Pill(reward, "No Thanks Button", "NO THANKS", new ColorRgba(0.35f, 0.38f, 0.5f), UiAnchor.Center, new Vector2(0f, -425f), new Vector2(460f, 100f), null);
-        menu.noTnxButton = noThanks.GetComponent<RectTransform>();
+        menu.noTnxButton = noThanks.GetComponent<RectTransform>()!;
 
         // Over the wallet's corner, hiding it while the screen shows the same total.
         var totalBack = HudStyle.Card(shade, "Total Point", HudStyle.CardBack, UiAnchor.TopRight, new Vector2(-30f, -26f), new Vector2(400f, 110f), 55f);

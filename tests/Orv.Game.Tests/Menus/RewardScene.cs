@@ -37,12 +37,13 @@ internal sealed class RewardScene : IDisposable
     {
         GameStatics.ResetForTests();
         RewardRig? rig = null;
+        var ads = new AdSimulatorSettings { FillRate = 1, LoadLatencySeconds = 0.1, InitializationSeconds = 0.1, RewardedSeconds = 1 };
         var host = new HeadlessHost(new EngineSettings
         {
             Preferences = prefs,
             Scenes = [new SceneDefinition("reward", () => rig = Build())],
+            Services = GameServices.For(new GameStartOptions(), ServiceFactory.Of<IAdMediation>(r => new SimulatedAdNetwork(r, ads))),
         });
-        SimulatedAdNetwork.Install(host.Runtime, new AdSimulatorSettings { FillRate = 1, LoadLatencySeconds = 0.1, InitializationSeconds = 0.1, RewardedSeconds = 1 });
         host.Boot();
         host.Step();
         return new RewardScene(host, rig!);

@@ -35,30 +35,30 @@ public sealed class LevelProcessSliderPanelController : Behaviour
 
     private static bool _reportedMissingArt;
 
-    public GameObject? panel;
+    public GameObject panel = null!;
 
-    public Slider? levelProcessSlider;
+    public Slider levelProcessSlider = null!;
 
-    public Image? _sliderBackgroundImg;
+    public Image _sliderBackgroundImg = null!;
 
-    public Image? _sliderFillImgGray;
+    public Image _sliderFillImgGray = null!;
 
-    public Image? _sliderFillImgOriginal;
+    public Image _sliderFillImgOriginal = null!;
 
-    public Image? questionMarkImg;
+    public Image questionMarkImg = null!;
 
     /// <summary>The glyph drawn on the question mark; it fades with it.</summary>
     public Label? questionMarkTMP;
 
-    public GameObject? originalImageGO;
+    public GameObject originalImageGO = null!;
 
-    public GameObject? continueButtonGO;
+    public GameObject continueButtonGO = null!;
 
-    public GameObject? claimButtonGO;
+    public GameObject claimButtonGO = null!;
 
-    public GameObject? fullParticleGO;
+    public GameObject fullParticleGO = null!;
 
-    public Label? percentTMP;
+    public Label percentTMP = null!;
 
     /// <summary>Colours of the plain bar shown when the next bonus level's pictures are missing.</summary>
     public ColorRgba plainBackgroundColor = new(0.2f, 0.22f, 0.3f);
@@ -106,11 +106,11 @@ public sealed class LevelProcessSliderPanelController : Behaviour
     public void OnGameStart()
     {
         GetInfoFromBuilder();
-        panel?.SetActive(false);
-        continueButtonGO?.SetActive(false);
-        claimButtonGO?.SetActive(false);
-        originalImageGO?.SetActive(false);
-        fullParticleGO?.SetActive(false);
+        panel.SetActive(false);
+        continueButtonGO.SetActive(false);
+        claimButtonGO.SetActive(false);
+        originalImageGO.SetActive(false);
+        fullParticleGO.SetActive(false);
         OrvEvents.PopProgressPanel += _onPop;
     }
 
@@ -146,10 +146,10 @@ public sealed class LevelProcessSliderPanelController : Behaviour
     /// <summary>The hub's PopProgressPanel, raised by the level flow a while after a win.</summary>
     public void PopProgressPanel()
     {
-        panel?.SetActive(true);
-        continueButtonGO?.SetActive(false);
-        claimButtonGO?.SetActive(false);
-        originalImageGO?.SetActive(false);
+        panel.SetActive(true);
+        continueButtonGO.SetActive(false);
+        claimButtonGO.SetActive(false);
+        originalImageGO.SetActive(false);
         StartProcessSlider();
     }
 
@@ -180,7 +180,7 @@ public sealed class LevelProcessSliderPanelController : Behaviour
     public void UpdatePercentTMP(float currentPercent)
     {
         var n = PercentOf(currentPercent);
-        if (n == _shownPercent || percentTMP is null)
+        if (n == _shownPercent)
         {
             return;
         }
@@ -191,17 +191,14 @@ public sealed class LevelProcessSliderPanelController : Behaviour
 
     public void OnFilled() => StartCoroutine(_isFull ? RevealAfterDelay() : PopContinueButton());
 
-    public void OpenContinueButton() => continueButtonGO?.SetActive(true);
+    public void OpenContinueButton() => continueButtonGO.SetActive(true);
 
-    public void OpenClaimButton() => claimButtonGO?.SetActive(true);
+    public void OpenClaimButton() => claimButtonGO.SetActive(true);
 
     public void MakeOriginalImageAlphaOneSlowly()
     {
-        originalImageGO?.SetActive(true);
-        if (_sliderFillImgOriginal is not null)
-        {
-            _sliderFillImgOriginal.color = ColorRgba.White.WithAlpha(0f);
-        }
+        originalImageGO.SetActive(true);
+        _sliderFillImgOriginal.color = ColorRgba.White.WithAlpha(0f);
 
         _reveal?.Kill();
         _reveal = Tween.To(() => _originalImgTransparency, a => _originalImgTransparency = a, 255f, RevealSeconds)
@@ -224,7 +221,7 @@ public sealed class LevelProcessSliderPanelController : Behaviour
     protected override void OnDisable()
     {
         _isFull = false;
-        panel?.SetActive(false);
+        panel.SetActive(false);
     }
 
     protected override void OnDestroy()
@@ -235,13 +232,8 @@ public sealed class LevelProcessSliderPanelController : Behaviour
         _reveal?.Kill();
     }
 
-    private static void SetPicture(Image? image, Texture2D? sprite, ColorRgba colour)
+    private static void SetPicture(Image image, Texture2D? sprite, ColorRgba colour)
     {
-        if (image is null)
-        {
-            return;
-        }
-
         image.sprite = sprite;
 
         // The coloured picture's alpha belongs to the reveal.
@@ -259,13 +251,7 @@ public sealed class LevelProcessSliderPanelController : Behaviour
         return texts;
     }
 
-    private void SetSlider(float value)
-    {
-        if (levelProcessSlider is not null)
-        {
-            levelProcessSlider.value = value;
-        }
-    }
+    private void SetSlider(float value) => levelProcessSlider.value = value;
 
     private void OnFillUpdate(float value)
     {
@@ -277,28 +263,17 @@ public sealed class LevelProcessSliderPanelController : Behaviour
     {
         var a = (int)_originalImgTransparency;
         var rest = (int)(255f - _originalImgTransparency);
-        if (_sliderFillImgOriginal is not null)
-        {
-            _sliderFillImgOriginal.color = _sliderFillImgOriginal.color.WithAlpha(a / 255f);
-        }
-
+        _sliderFillImgOriginal.color = _sliderFillImgOriginal.color.WithAlpha(a / 255f);
         var fade = ColorRgba.White.WithAlpha(rest / 255f);
-        if (questionMarkImg is not null)
-        {
-            questionMarkImg.color = fade;
-        }
+        questionMarkImg.color = fade;
 
         if (questionMarkTMP is not null)
         {
             questionMarkTMP.color = questionMarkTMP.color.WithAlpha(fade.a);
         }
 
-        if (percentTMP is not null)
-        {
-            percentTMP.color = fade;
-        }
-
-        fullParticleGO?.SetActive(true);
+        percentTMP.color = fade;
+        fullParticleGO.SetActive(true);
     }
 
     private void OnRevealed() => StartCoroutine(PopClaimButton());
