@@ -25,5 +25,7 @@ public static class GameStatics
         RemoteConfig.ResetForTests();
         RemoteConfigTracker.ResetForTests();
         AndroidEventStreamProxy.ResetForTests();
+        ORV.UI.LevelProcessSlider.LevelProcessSliderPanelController.ResetForTests();
+        Menus.Score.Reset();
     }
 }
