@@ -34,30 +34,21 @@ public sealed class IconRenderer(DesktopOptions options)
     public int Run()
     {
         var folder = Path.GetFullPath(_options.RenderIconsFolder!);
-        if (!DesktopWindow.Open(IconSize, IconSize, "Orv icons", Multisampling.Off))
+        var window = _options with { WindowWidth = IconSize, WindowHeight = IconSize, Multisampling = Multisampling.Off };
+        return GameWindow.Run(window, "Orv icons", w =>
         {
-            return DesktopHost.ExitNoWindow;
-        }
-
-        int written;
-        using (var shader = LitShader.Load())
-        using (var meshes = new PrimitiveMeshes())
-        using (var scene = new SceneRenderer(shader, meshes))
-        using (var runtime = new EngineRuntime(new EngineSettings
-        {
-            Scenes = [new SceneDefinition("icons", Studio)],
-            Preferences = new PreferenceStore(),
-            ScreenWidth = IconSize,
-            ScreenHeight = IconSize,
-        }))
-        {
+            using var runtime = new EngineRuntime(new EngineSettings
+            {
+                Scenes = [new SceneDefinition("icons", Studio)],
+                Preferences = new PreferenceStore(),
+                ScreenWidth = IconSize,
+                ScreenHeight = IconSize,
+            });
             runtime.Boot(0);
-            written = RenderAll(runtime, scene, folder);
-        }
-
-        Raylib.CloseWindow();
-        Log.Info("Icons: " + written + " written under " + folder + ".");
-        return written > 0 ? DesktopHost.ExitOk : DesktopHost.ExitFrameFailed;
+            var written = RenderAll(runtime, w, folder);
+            Log.Info("Icons: " + written + " written under " + folder + ".");
+            return written > 0 ? ExitCodes.Ok : ExitCodes.FrameFailed;
+        });
     }
 
     private static void Studio()
@@ -72,7 +63,7 @@ public sealed class IconRenderer(DesktopOptions options)
         sun.transform.eulerAngles = new Vector3(40f, 25f, 0f);
     }
 
-    private static int RenderAll(EngineRuntime runtime, SceneRenderer scene, string folder)
+    private static int RenderAll(EngineRuntime runtime, GameWindow window, string folder)
     {
         var items = new List<(string IconPath, Func<GameObject?> Build)>();
         foreach (var path in ShopCatalog.ColorRecords)
@@ -112,7 +103,7 @@ public sealed class IconRenderer(DesktopOptions options)
 
             Frame(subject, Camera.main!);
             runtime.RunFrame(1.0 / 60.0);
-            if (Draw(runtime, scene, Target(folder, iconPath)))
+            if (Draw(window, Target(folder, iconPath)))
             {
                 written++;
             }
@@ -131,7 +122,7 @@ public sealed class IconRenderer(DesktopOptions options)
         return file.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? file : null;
     }
 
-    private static bool Draw(EngineRuntime runtime, SceneRenderer scene, string? file)
+    private static bool Draw(GameWindow window, string? file)
     {
         if (file is null)
         {
@@ -139,11 +130,12 @@ public sealed class IconRenderer(DesktopOptions options)
             return false;
         }
 
-        Raylib.BeginDrawing();
-        scene.Draw(RenderRegistry.ForCurrentRuntime(), IconSize, IconSize);
+        window.BeginFrame(IconSize, IconSize);
+        window.Scene.Draw(RenderRegistry.ForCurrentRuntime(), IconSize, IconSize);
+        window.Resolve();
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
-        Raylib.EndDrawing();
+        GameWindow.Swap();
         try
         {
             Raylib.ImageColorReplace(ref image, ColorConversion.ToRaylib(Key), new Color(0, 0, 0, 0));

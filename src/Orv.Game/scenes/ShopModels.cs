@@ -2,6 +2,7 @@ using System.Numerics;
 using Orv.Engine.Rendering;
 using Orv.Engine.Resources;
 using Orv.Engine.Scenes;
+using Orv.Game.Core;
 using static Orv.Game.Scenes.ScenePrimitives;
 
 namespace Orv.Game.Scenes;
