@@ -54,6 +54,9 @@ public sealed class ShopRig
     /// <summary>The tabs: colours, hammers, equipment.</summary>
     public MenuButton[] Tabs { get; private init; } = [];
 
+    /// <summary>The slots' rewarded placements: three per panel, in tab and slot order.</summary>
+    public RewardedGameObject Rewarded { get; private init; } = null!;
+
     /// <summary>The pagers of the three panels, in tab order.</summary>
     public InfoInserter[] Pagers { get; private init; } = [];
 
@@ -126,6 +129,7 @@ public sealed class ShopRig
             ExitButton = exit,
             Tabs = tabs,
             Pagers = [colourPager, hammerPager, equipmentPager],
+            Rewarded = rewarded,
         };
     }
 
