@@ -80,8 +80,7 @@ public sealed class ShopNavigationTests : IDisposable
     [Fact]
     public void InTheGameTheShopButtonOpensTheShopWithoutStartingAndGoesAwayOncePlayStarts()
     {
-        using var host = new HeadlessHost(new EngineSettings { Scenes = GameScenes.All, Preferences = _prefs });
-        new GameStartOptions { SkipSplash = true }.ApplyTo(host.Runtime);
+        using var host = new HeadlessHost(new EngineSettings { Scenes = GameScenes.All, Preferences = _prefs, Services = GameServices.For(new GameStartOptions { SkipSplash = true }) });
         host.Boot();
         Assert.True(host.RunUntil(static () => SceneManager.GetActiveScene().buildIndex == GameScenes.GameIndex, 120));
         host.RunFrames(2);
