@@ -1,5 +1,6 @@
 using Orv.Engine.Scenes;
 using Orv.Game.Core;
+using Orv.Game.Presentation;
 
 namespace Orv.Game.Scenes;
 
@@ -24,5 +25,8 @@ public static class GameScene
         FlowRig.Build(hub, hud, play);
 
         ServicesRig.Build();
+
+        var sounds = new GameObject("GameSounds").AddComponent<GameSounds>();
+        sounds._s = play.Movement._s;
     }
 }
