@@ -21,6 +21,11 @@ internal static class Program
         var dataFolder = DataFolder.Resolve(options.DataDir);
         using var logSink = FileLogSink.Attach(dataFolder);
         Log.Info("Data folder: " + dataFolder);
+        if (options.ExportSoundsDir is { } soundFolder)
+        {
+            return SoundExport.Run(soundFolder);
+        }
+
         return options.BenchBricks
             ? new BrickBench(options).Run()
             : new DesktopHost(options, GameScenes.All, dataFolder).Run();

@@ -2,12 +2,15 @@ using System.Diagnostics;
 using System.Numerics;
 using Orv.Desktop.Graphics;
 using Orv.Desktop.Input;
+using Orv.Engine.Audio;
 using Orv.Engine.Hosting;
+using Orv.Engine.Platform;
 using Orv.Engine.Physics;
 using Orv.Engine.Logging;
 using Orv.Engine.Rendering;
 using Orv.Engine.Scenes;
 using Orv.Game.Autoplay;
+using Orv.Game.Presentation;
 using Orv.Game.Scenes;
 using Raylib_cs;
 
@@ -64,13 +67,15 @@ public sealed class DesktopHost
         int exitCode;
         // GPU resources must all go before the GL context does; disposal order is the reverse of this list.
         using (var audio = AudioDevice.Open())
+        using (var output = AudioStreamOutput.Open(audio))
+        using (var reachability = new InterfaceReachability(_options.Offline))
         using (var shader = LitShader.Load())
         using (var meshes = new PrimitiveMeshes())
         using (var fonts = new FontLibrary())
         using (var scene = new SceneRenderer(shader, meshes))
         using (var ui = new UiRenderer(fonts))
         {
-            exitCode = RunEngine(scene, ui);
+            exitCode = RunEngine(scene, ui, output, reachability);
         }
 
         Raylib.CloseWindow();
@@ -78,7 +83,7 @@ public sealed class DesktopHost
     }
 
 #pragma warning disable CA1031 // Anything escaping a frame ends the run with a log line and an exit code, not a crash dialog.
-    private int RunEngine(SceneRenderer scene, UiRenderer ui)
+    private int RunEngine(SceneRenderer scene, UiRenderer ui, AudioStreamOutput? output, InterfaceReachability reachability)
     {
         _renderSize = RenderSize((_options.WindowWidth, _options.WindowHeight));
         var runtime = new EngineRuntime(new EngineSettings
@@ -102,8 +107,18 @@ public sealed class DesktopHost
                 SkipSplash = _options.SkipSplash,
             }.ApplyTo(runtime);
             PhysicsWorld.Configure(runtime, PhysicsSettings.Interactive);
+            runtime.GetOrAddService<INetworkReachability>(_ => reachability);
+            var capture = new DesktopScreenCapture(_dataFolder);
+            runtime.GetOrAddService<IScreenCapture>(_ => capture);
+            var mixer = AudioMixer.For(runtime);
+            if (_options.Sound is { } soundOn)
+            {
+                AudioSwitches.SetSound(soundOn);
+                Log.Info("Sound switched " + (soundOn ? "on" : "off") + " from the command line.");
+            }
+
             runtime.Boot(0);
-            exitCode = Loop(runtime, scene, ui);
+            exitCode = Loop(runtime, scene, ui, output, mixer, capture);
         }
         catch (Exception exception)
         {
@@ -135,7 +150,7 @@ public sealed class DesktopHost
     }
 #pragma warning restore CA1031
 
-    private int Loop(EngineRuntime runtime, SceneRenderer scene, UiRenderer ui)
+    private int Loop(EngineRuntime runtime, SceneRenderer scene, UiRenderer ui, AudioStreamOutput? output, AudioMixer mixer, DesktopScreenCapture capture)
     {
         var input = new DesktopInput();
         var bot = _options.Autoplay ? new AutoplayBot() : null;
@@ -165,6 +180,7 @@ public sealed class DesktopHost
 
             var frameTime = Raylib.GetFrameTime();
             runtime.RunFrame(frameTime);
+            output?.Pump(mixer);
             var last = closing || runtime.QuitRequested || (_options.Frames is { } limit && _statistics.Frames + 1 >= limit) || AutoplayDone(bot, runtime);
 
             Raylib.BeginDrawing();
@@ -179,6 +195,12 @@ public sealed class DesktopHost
             if (last && _options.ScreenshotPath is { } path)
             {
                 ScreenshotWriter.Write(path);
+            }
+
+            // Pictures the game asked for this frame, from the same finished back buffer.
+            if (capture.HasPending)
+            {
+                capture.WritePending();
             }
 
             Raylib.EndDrawing();
