@@ -223,6 +223,13 @@ public sealed class AudioMixer
 
         var effectsTarget = _soundEnabled ? 1f : 0f;
         var musicTarget = MusicEnabled ? 1f : 0f;
+        if (SamplesMixed == 0)
+        {
+            // Nothing has sounded yet: start at the levels asked for, so a stored mute is silent from the first sample.
+            _volumeLevel = _volume;
+            _effectsLevel = effectsTarget;
+            _musicLevel = musicTarget;
+        }
         for (var i = 0; i < output.Length; i++)
         {
             _volumeLevel = Glide(_volumeLevel, _volume);
