@@ -10,6 +10,7 @@ var scenarios = new Dictionary<string, Func<IScenario>>(StringComparer.OrdinalIg
     ["level"] = () => new LevelBlastScenario(),
     ["autoplay"] = () => new AutoplayScenario(),
     ["reload"] = () => new SceneReloadScenario(),
+    ["audio"] = () => new AudioMixScenario(),
 };
 
 var wanted = args.Length == 0 ? [.. scenarios.Keys] : args;

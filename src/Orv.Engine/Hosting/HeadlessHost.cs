@@ -44,6 +44,12 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Gets the mix of every frame, once the run has a mixer (tests listen to the game here).</summary>
     public IAudioSink? AudioSink { get; set; }
 
+    /// <summary>Bytes this thread allocated inside the mixer's pulls so far (the benchmark's figure).</summary>
+    public long AudioAllocatedBytes { get; private set; }
+
+    /// <summary>Pulls that mixed samples so far.</summary>
+    public long AudioPulls { get; private set; }
+
     public Vector2 PointerPosition => _pointer;
 
     public HeadlessHost Boot(int sceneIndex = 0)
@@ -194,7 +200,10 @@ public sealed class HeadlessHost : IDisposable
         while (owed > 0)
         {
             var span = _audio.AsSpan(0, Math.Min(owed, _audio.Length));
+            var before = GC.GetAllocatedBytesForCurrentThread();
             mixer.Mix(span);
+            AudioAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            AudioPulls++;
             AudioSink?.Write(span);
             owed -= span.Length;
         }
