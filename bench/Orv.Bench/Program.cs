@@ -10,6 +10,8 @@ var scenarios = new Dictionary<string, Func<IScenario>>(StringComparer.OrdinalIg
     ["level"] = () => new LevelBlastScenario(),
     ["autoplay"] = () => new AutoplayScenario(),
     ["reload"] = () => new SceneReloadScenario(),
+    ["pictures"] = () => new PictureDecodeScenario(),
+    ["game"] = () => new GameSceneScenario(),
     ["audio"] = () => new AudioMixScenario(),
 };
 

@@ -77,8 +77,9 @@ public sealed class LevelBlastScenario : IScenario
     private static BlastResult Blast(BenchReport report, bool first, bool reportFigures = true)
     {
         GameStatics.ResetForTests();
-        var lines = new List<string>();
-        using var sink = Log.AddSink((_, line) => lines.Add(line));
+        var built = false;
+        void OnBuilt(int count) => built = true;
+        Builder.WallBuilt += OnBuilt;
         using var host = new HeadlessHost(
             new EngineSettings { Scenes = [new SceneDefinition("stress", BuildScene)], Preferences = new PreferenceStore() },
             frameTime: Step);
@@ -87,16 +88,19 @@ public sealed class LevelBlastScenario : IScenario
 
         var start = Stopwatch.GetTimestamp();
         host.Boot();
+        LoadWarmUp.Wait();
         var bootMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
 
         // The build: frame by frame until the builder reports the wall.
         var buildFrames = new List<double>();
-        while (!lines.Exists(l => l.StartsWith("Current Level Brick Count: ", StringComparison.Ordinal)) && buildFrames.Count < 200)
+        while (!built && buildFrames.Count < 200)
         {
             var s = Stopwatch.GetTimestamp();
             host.Step();
             buildFrames.Add(Stopwatch.GetElapsedTime(s).TotalMilliseconds);
         }
+
+        Builder.WallBuilt -= OnBuilt;
 
         var pool = BoxContainer.Instance!;
         var bricks = Globals.currentLevelBrickCount;
@@ -209,7 +213,7 @@ public sealed class LevelBlastScenario : IScenario
         ground.transform.position = new Vector3(10f, SceneEnvironment.GroundTop - 10f, 0f);
         ground.transform.localScale = new Vector3(120f, 20f, 100f);
         ground.AddComponent<BoxCollider>();
-        LevelRig.ConfigureLayers();
+        PhysicsLayers.ConfigureCollisions();
         var table = Resources.Load<MjollnirSettings>(PlayRig.MjollnirSettingsPath)!;
         table.expPowerIndex = table.expPowers.Length - 1;
         var order = Asset.CreateInstance<LevelSettings>("LevelSettings");

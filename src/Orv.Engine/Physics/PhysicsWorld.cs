@@ -18,7 +18,7 @@ namespace Orv.Engine.Physics;
 /// transforms, runs the trigger overlaps and then reports contacts and triggers on the main
 /// thread. Nothing here allocates per step once the scene is built.
 /// </summary>
-public sealed class PhysicsWorld : IFixedStepSystem
+public sealed partial class PhysicsWorld : IFixedStepSystem
 {
     private const int MovingList = 1;
     private const int DrivenList = 2;
@@ -36,11 +36,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
     private readonly List<PhysicsBody> _placed = new(64);
     private readonly List<PhysicsBody> _changed = new(256);
     private readonly List<PhysicsBody> _alwaysChecked = new(16);
-    private readonly List<IDynamicTreeProxy> _candidates = new(256);
-    private readonly SphereShape _querySphere = new(1f);
-    private readonly DynamicTree.RayCastFilterPre _rayFilter;
     private Vector3 _gravity;
-    private int _queryMask = -1;
     private int _step;
     private bool _disposed;
 
@@ -287,191 +283,6 @@ public sealed class PhysicsWorld : IFixedStepSystem
         }
 
         return !Matrix.Collides(layer1, layer2);
-    }
-
-    // ---- queries -------------------------------------------------------------------------------
-
-    /// <summary>The first collider along the ray within <paramref name="maxDistance"/> on a layer in <paramref name="layerMask"/>.</summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = -1, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
-    {
-        hit = default;
-        var length = direction.Length();
-        if (_disposed || !(length > 1e-9f) || !(maxDistance > 0f))
-        {
-            return false;
-        }
-
-        var dir = direction / length;
-        var jo = JitterMath.ToJitter(origin);
-        var jd = JitterMath.ToJitter(dir);
-        _queryMask = layerMask;
-        var best = maxDistance;
-        Collider? found = null;
-        var bestNormal = Vector3.Zero;
-        var treeHit = float.IsPositiveInfinity(maxDistance)
-            ? Jitter.DynamicTree.RayCast(jo, jd, _rayFilter, null, out var proxy, out var normal, out var lambda)
-            : Jitter.DynamicTree.RayCast(jo, jd, maxDistance, _rayFilter, null, out proxy, out normal, out lambda);
-        if (treeHit && proxy is IColliderShape owned && lambda <= best)
-        {
-            best = lambda;
-            found = owned.Owner;
-            bestNormal = JitterMath.ToEngine(normal);
-        }
-
-        if (HitsTriggers(triggers))
-        {
-            for (var i = 0; i < _triggers.Count; i++)
-            {
-                var t = _triggers[i];
-                if ((layerMask & (1 << t.Layer)) == 0)
-                {
-                    continue;
-                }
-
-                PoseTrigger(t, out var tp, out var tq);
-                if (NarrowPhase.RayCast(t.CoreShape, in tq, in tp, in jo, in jd, out var tl, out var tn) && tl < best)
-                {
-                    best = tl;
-                    found = t;
-                    bestNormal = JitterMath.ToEngine(tn);
-                }
-            }
-        }
-
-        if (found is null)
-        {
-            return false;
-        }
-
-        hit = new RaycastHit(origin + (dir * best), bestNormal, best, found);
-        return true;
-    }
-
-    /// <summary>Fills <paramref name="results"/> (cleared first) with the colliders touching the sphere; returns how many.</summary>
-    public int OverlapSphere(Vector3 center, float radius, int layerMask, List<Collider> results, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
-    {
-        results.Clear();
-        if (_disposed || !(radius >= 0f))
-        {
-            return 0;
-        }
-
-        var r = Collider.Extent(radius);
-        _querySphere.Radius = r;
-        var jc = JitterMath.ToJitter(center);
-        var identity = JQuaternion.Identity;
-        var box = new JBoundingBox(jc - new JVector(r), jc + new JVector(r));
-        _candidates.Clear();
-        var sink = new ProxySink(_candidates);
-        Jitter.DynamicTree.Query(ref sink, in box);
-        for (var i = 0; i < _candidates.Count; i++)
-        {
-            if (_candidates[i] is not IColliderShape owned || owned.Owner.Body is not { Live: true } body || (layerMask & (1 << owned.Owner.Layer)) == 0)
-            {
-                continue;
-            }
-
-            var shape = (RigidBodyShape)_candidates[i];
-            var orientation = body.Jitter.Orientation;
-            var position = body.Jitter.Position;
-            if (NarrowPhase.Overlap(_querySphere, shape, in identity, in orientation, in jc, in position))
-            {
-                results.Add(owned.Owner);
-            }
-        }
-
-        if (HitsTriggers(triggers))
-        {
-            for (var i = 0; i < _triggers.Count; i++)
-            {
-                var t = _triggers[i];
-                if ((layerMask & (1 << t.Layer)) == 0)
-                {
-                    continue;
-                }
-
-                PoseTrigger(t, out var tp, out var tq);
-                if (NarrowPhase.Overlap(_querySphere, t.CoreShape, in identity, in tq, in jc, in tp))
-                {
-                    results.Add(t);
-                }
-            }
-        }
-
-        return results.Count;
-    }
-
-    // ---- warm-up -------------------------------------------------------------------------------
-
-    /// <summary>
-    /// Runs a hidden blast in a private Jitter world (a 6 × 6 × 6 block of bricks on a floor
-    /// thrown apart, one fast body with continuous detection, trigger-style overlap tests), so the
-    /// first real explosion neither compiles the contact paths nor fills Jitter's arbiter pool
-    /// mid-game. The scene is not touched. Takes a few tens of milliseconds: call it at load.
-    /// </summary>
-    public void Warm()
-    {
-        const int Side = 6;
-        using var world = new World { SubstepCount = 1, ThreadModel = World.ThreadModelType.Regular };
-        world.BroadPhaseFilter = _filter;
-        world.NarrowPhaseFilter = _filter;
-        var floor = world.CreateRigidBody();
-        floor.AddShape(new BoxShape(40f, 1f, 40f));
-        floor.Position = new JVector(0f, -0.5f, 0f);
-        floor.MotionType = MotionType.Static;
-        var contacts = 0;
-        Action<Arbiter> count = a => contacts += a.Handle.Data.UsageMask != 0 ? 1 : 0;
-        floor.BeginCollide += count;
-        var bodies = new List<RigidBody>((Side * Side * Side) + 1);
-        for (var i = 0; i < Side * Side * Side; i++)
-        {
-            var b = world.CreateRigidBody();
-            b.MotionType = MotionType.Static;
-            b.Position = new JVector(((i % Side) - (Side / 2f)) * 0.3f, 0.15f + ((i / (Side * Side)) * 0.3f), (((i / Side) % Side) - (Side / 2f)) * 0.3f);
-            b.AddShape(i % 7 == 0 ? new SphereShape(0.15f) : new BoxShape(0.3f), MassInertiaUpdateMode.Preserve);
-            bodies.Add(b);
-        }
-
-        world.Step(0.01f, Settings.MultiThreaded);
-        foreach (var b in bodies)
-        {
-            b.MotionType = MotionType.Dynamic;
-            b.SetMassInertia(1f);
-            b.Velocity = JVector.Normalize(b.Position + new JVector(0f, 0.5f, 0f)) * 4f;
-        }
-
-        var fast = world.CreateRigidBody();
-        fast.AddShape(new CapsuleShape(0.3f, 0.4f));
-        fast.Position = new JVector(-8f, 1f, 0f);
-        fast.EnableCcd = true;
-        fast.AffectedByGravity = false;
-        fast.Velocity = new JVector(60f, 0f, 0f);
-        bodies.Add(fast);
-
-        var probe = new SphereShape(1f);
-        var identity = JQuaternion.Identity;
-        var at = new JVector(0f, 0.5f, 0f);
-        for (var step = 0; step < 30; step++)
-        {
-            world.Step(0.01f, Settings.MultiThreaded);
-            foreach (var b in bodies)
-            {
-                var q = b.Orientation;
-                var p = b.Position;
-                if (NarrowPhase.Overlap(probe, b.Shapes[0], in identity, in q, in at, in p))
-                {
-                    contacts++;
-                }
-            }
-        }
-
-        floor.BeginCollide -= count;
-        foreach (var b in bodies)
-        {
-            world.Remove(b);
-        }
-
-        Log.Info("Physics warmed (" + contacts + " contacts).");
     }
 
     // ---- components ----------------------------------------------------------------------------
@@ -929,20 +740,6 @@ public sealed class PhysicsWorld : IFixedStepSystem
             RefreshCollidersBelow(t.GetChild(i), rb);
         }
     }
-
-    private bool HitsTriggers(QueryTriggerInteraction q) =>
-        q == QueryTriggerInteraction.Collide || (q == QueryTriggerInteraction.UseGlobal && QueriesHitTriggers);
-
-    private static void PoseTrigger(Collider t, out JVector position, out JQuaternion orientation)
-    {
-        t.ApplyDimensions(t.AbsoluteScale());
-        t.GetWorldPose(out var p, out var q);
-        position = JitterMath.ToJitter(p);
-        orientation = JitterMath.ToJitter(q);
-    }
-
-    private bool AcceptsQuery(IDynamicTreeProxy proxy) =>
-        proxy is IColliderShape owned && owned.Owner.Body is { Live: true } && (_queryMask & (1 << owned.Owner.Layer)) != 0;
 
     private void Dispose()
     {

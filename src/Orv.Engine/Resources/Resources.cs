@@ -297,7 +297,20 @@ public static class Resources
             return null;
         }
 
-        if (PngReader.Read(bytes, MaxTextureSize, out var problem) is not { } texture)
+        Texture2D? texture;
+        string problem;
+        try
+        {
+            texture = PngReader.Read(bytes, MaxTextureSize, out problem);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The reader refuses bad files itself; this only keeps a fault of its own out of the game.
+            texture = null;
+            problem = "the decoder failed (" + e.GetType().Name + ": " + e.Message + ")";
+        }
+
+        if (texture is null)
         {
             Log.Error("Resources: '" + relative + ".png' was refused: " + problem + ".");
             return null;

@@ -22,17 +22,26 @@ public static class BlastWarmUp
         "Orv.Engine.Tweening",
     ];
 
-    private static bool _done;
+    private static int _done;
 
     /// <summary>Once per process; later calls return at once.</summary>
     public static void Run()
     {
-        if (_done)
+        var prepared = PrepareAll();
+        if (prepared > 0)
         {
-            return;
+            Log.Info("Blast code compiled ahead (" + prepared + " methods).");
+        }
+    }
+
+    /// <summary>The compiling of <see cref="Run"/> without its log line, safe on any thread; 0 after the first call.</summary>
+    public static int PrepareAll()
+    {
+        if (Interlocked.Exchange(ref _done, 1) != 0)
+        {
+            return 0;
         }
 
-        _done = true;
         var prepared = 0;
         foreach (var type in typeof(Rigidbody).Assembly.GetTypes())
         {
@@ -47,7 +56,7 @@ public static class BlastWarmUp
             prepared += Prepare(type);
         }
 
-        Log.Info("Blast code compiled ahead (" + prepared + " methods).");
+        return prepared;
     }
 
     private static int Prepare(Type type)

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using BigGustave;
+using Orv.Engine.Resources.Png;
 
 namespace Orv.Engine.Tests.Resources;
 
@@ -50,14 +51,17 @@ internal static class PngFiles
         return memory.ToArray();
     }
 
-    // The reader rejects these before any checksum matters, so the CRC is left zero.
-    private static void WriteChunk(Stream stream, ReadOnlySpan<byte> type, byte[] data)
+    /// <summary>A chunk with its checksum, so a reader refuses it for what it says, not for a bad CRC.</summary>
+    public static void WriteChunk(Stream stream, ReadOnlySpan<byte> type, byte[] data)
     {
-        Span<byte> length = stackalloc byte[4];
-        BinaryPrimitives.WriteUInt32BigEndian(length, (uint)data.Length);
-        stream.Write(length);
-        stream.Write(type);
-        stream.Write(data);
-        stream.Write([0, 0, 0, 0]);
+        Span<byte> word = stackalloc byte[4];
+        BinaryPrimitives.WriteUInt32BigEndian(word, (uint)data.Length);
+        stream.Write(word);
+        var typed = new byte[4 + data.Length];
+        type.CopyTo(typed);
+        data.CopyTo(typed, 4);
+        stream.Write(typed);
+        BinaryPrimitives.WriteUInt32BigEndian(word, PngCrc.Of(typed));
+        stream.Write(word);
     }
 }

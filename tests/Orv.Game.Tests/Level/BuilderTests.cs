@@ -255,6 +255,22 @@ public sealed class BuilderTests : BuiltLevelTests
         Assert.Equal(1, _prefs.GetInt("levelIndex"));
     }
 
+    [Fact]
+    public void AOneBitGreyPictureWithATransparentKeyBuildsABrickPerWhitePixel()
+    {
+        // 8 × 2, one bit per pixel, black keyed transparent by tRNS: rows 10110001 and 11111111.
+        _assets.Level("L1", null);
+        _assets.Write("Levels/Pictures/L1.png", Convert.FromHexString(
+            "89504E470D0A1A0A0000000D49484452000000080000000201000000004DEFA0400000000274524E5300007693CD38" +
+            "0000000C4944415478DA63D8C8F01F00031601B180DBE90A0000000049454E44AE426082"));
+
+        using var scene = LevelScene.Boot(LevelScene.Order(["L1"]), _prefs);
+        scene.RunUntilBuilt(_log);
+
+        Assert.Equal("L1", scene.Builder.levelName);
+        Assert.Equal(12, Globals.currentLevelBrickCount);
+    }
+
     [Theory]
     [InlineData(1, "has 1 slots; at least 2 are needed")]
     [InlineData(2, "has too few slots (2) for this level's colours; further colours reuse slot 1")]

@@ -19,7 +19,7 @@ namespace Vantor.Ads;
 /// loads. Every paid impression is reported twice, in this order: the format's impression event on
 /// the event stream, then the analytics "ad_impression" event.
 /// </summary>
-public sealed class VantorAds : Behaviour
+public sealed class VantorAds : PersistentSingleton<VantorAds>
 {
     public const string AdUnitFolder = "Ads/";
     public const string InterstitialAdUnitName = "InterstitialAdUnit";
@@ -27,8 +27,6 @@ public sealed class VantorAds : Behaviour
     public const string RewardedAdUnitName = "RewardedAdUnit";
     public const string AdImpressionEventName = "ad_impression";
 
-    private static VantorAds? _instance;
-    private static bool _registered;
 
     public AdImpressionEvent? bannerAdImpressionEvent;
 
@@ -40,7 +38,7 @@ public sealed class VantorAds : Behaviour
     private string _adPlatform = string.Empty;
 
     /// <summary>The live instance, or null before the boot scene made one.</summary>
-    public static VantorAds? Instance => IsAlive(_instance) ? _instance : null;
+    public static VantorAds? Instance => Current;
 
     public InterstitialAdUnit? Interstitial { get; private set; }
 
@@ -71,27 +69,9 @@ public sealed class VantorAds : Behaviour
         }
     }
 
-    protected override void Awake()
-    {
-        if (!_registered)
-        {
-            _registered = true;
-            SingletonRegistry.Register(static () => _instance = null);
-        }
-
-        if (IsAlive(_instance) && _instance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-
-        _instance = this;
-        DontDestroyOnLoad(gameObject);
-    }
-
     protected override void Start()
     {
-        if (_instance != this)
+        if (IsDuplicate)
         {
             return; // a duplicate on its way out
         }
@@ -124,6 +104,7 @@ public sealed class VantorAds : Behaviour
 
     protected override void OnDestroy()
     {
+        base.OnDestroy();
         if (_sdk is not { } sdk)
         {
             return;

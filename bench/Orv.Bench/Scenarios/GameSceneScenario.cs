@@ -1,0 +1,182 @@
+using System.Diagnostics;
+using Orv.Engine.Hosting;
+using Orv.Engine.Physics;
+using Orv.Engine.Prefs;
+using Orv.Engine.Scenes;
+using Orv.Game.Autoplay;
+using Orv.Game.Core;
+using Orv.Game.Hammer;
+using Orv.Game.Level;
+using Orv.Game.Scenes;
+
+namespace Orv.Bench.Scenarios;
+
+/// <summary>
+/// The real game scene (hero, hammer, HUD, upgrade cards, the ads layer with its banner) played
+/// by the autoplay bot from the start panel on: aims, throws, impacts, blasts, debris going back
+/// to the pool, the HUD counting, and the reloads between levels. Each frame is put in the phase
+/// it ran in and its allocations counted, the run's first throw included: garbage in play shows
+/// here, where the physics-only scenarios never see the game's own code.
+/// </summary>
+public sealed class GameSceneScenario : IScenario
+{
+    private const int Levels = 3;
+    private const int MaxFrames = 60 * 400;
+
+    private enum Phase
+    {
+        StartPanel,
+        Aiming,
+        Flight,
+        Blast,
+        Debris,
+        Reload,
+        Other,
+    }
+
+    public void Run(BenchReport report)
+    {
+        GameStatics.ResetForTests();
+        var clock = new ManualClock(new DateTime(2024, 5, 1, 12, 0, 0, DateTimeKind.Utc));
+        using var host = new HeadlessHost(new EngineSettings { Scenes = GameScenes.All, Preferences = new PreferenceStore(), Clock = clock, Seed = 7 });
+        new GameStartOptions { SkipSplash = true }.ApplyTo(host.Runtime);
+        var bot = new AutoplayBot { LogOutcomes = false, BuyUpgrades = false };
+        var step = TimeSpan.FromSeconds(host.FrameTime);
+        var phases = Enum.GetValues<Phase>();
+        var bytes = new long[phases.Length];
+        var frames = new int[phases.Length];
+        var worst = new long[phases.Length];
+        var times = new List<double>[phases.Length];
+        for (var i = 0; i < phases.Length; i++)
+        {
+            times[i] = new List<double>(1024);
+        }
+
+        var loads = 0;
+        host.Boot();
+        SceneManager.SceneLoaded += _ => loads++;
+
+        // Up to the game scene's start panel: boot and load work, not play.
+        host.RunUntil(() => GameManager.Instance is { startPanel.activeSelf: true }, 600);
+        host.RunFrames(30);
+
+        var reloading = false;
+        var firstThrowBytes = -1L;
+        var throwsSeen = 0;
+        var frame = 0;
+        while (bot.LevelsWon + bot.LevelsFailed < Levels && frame++ < MaxFrames)
+        {
+            bot.Drive(host);
+            clock.Advance(step);
+            var loadsBefore = loads;
+            var manager = GameManager.Instance;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            host.Step();
+            var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            // The reload runs from the frame the old scene's flow starts it until the new
+            // scene's start panel (or its play, after a won level) is up again.
+            reloading |= loads != loadsBefore || (manager is not null && manager != GameManager.Instance);
+            var phase = reloading ? Phase.Reload : Classify(host);
+            if (reloading && loads == loadsBefore && GameManager.Instance is { startPanel.activeSelf: true })
+            {
+                reloading = false;
+            }
+
+            if (bot.Throws != throwsSeen)
+            {
+                throwsSeen = bot.Throws;
+                if (firstThrowBytes < 0)
+                {
+                    firstThrowBytes = 0;
+                }
+            }
+
+            if (throwsSeen == 1 && phase is Phase.Aiming or Phase.Flight or Phase.Blast)
+            {
+                firstThrowBytes += allocated;
+            }
+
+            var p = (int)phase;
+            bytes[p] += allocated;
+            frames[p]++;
+            worst[p] = Math.Max(worst[p], allocated);
+            times[p].Add(ms);
+        }
+
+        report.Figure("levels played", bot.LevelsWon + bot.LevelsFailed, "levels");
+        report.Figure("throws", bot.Throws, "throws");
+        report.Figure("first throw: allocated in its frames", Math.Max(0, firstThrowBytes), "bytes");
+        for (var i = 0; i < phases.Length; i++)
+        {
+            if (frames[i] == 0)
+            {
+                continue;
+            }
+
+            var name = phases[i].ToString();
+            report.Figure(name + ": frames", frames[i], "frames");
+            report.Figure(name + ": frame median", Stats.Median(times[i]), "ms");
+            report.Figure(name + ": worst frame", times[i].Max(), "ms");
+            report.Figure(name + ": most allocated in one frame", worst[i], "bytes");
+            report.AtMost(name + ": allocated per frame", bytes[i] / (double)frames[i], 0, "bytes");
+        }
+
+        // Physics may run on worker threads; their allocations are not the main thread's.
+        report.Figure("all threads: allocated over the run", GC.GetTotalAllocatedBytes(precise: true), "bytes");
+    }
+
+    private static Phase Classify(HeadlessHost host)
+    {
+        if (GameManager.Instance is { startPanel.activeSelf: true })
+        {
+            return Phase.StartPanel;
+        }
+
+        var movement = EngineObject.FindObjectOfType<MjollnirMovement>();
+        if (host.Runtime.Input.PointerHeld || movement is { IsShotPending: true })
+        {
+            return Phase.Aiming;
+        }
+
+        var spheres = EngineObject.FindObjectOfType<CollisionSphereContainer>();
+        if (spheres is not null)
+        {
+            foreach (var s in spheres.collisionSpheres)
+            {
+                if (s.activeSelf)
+                {
+                    return Phase.Blast;
+                }
+            }
+        }
+
+        if (movement is { hammerCollActive: true })
+        {
+            return Phase.Flight;
+        }
+
+        return DebrisInAir() ? Phase.Debris : Phase.Other;
+    }
+
+    private static bool DebrisInAir()
+    {
+        if (BoxContainer.Instance is not { } pool)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < pool.BoxesLength; i++)
+        {
+            var go = pool.boxes[i];
+            if (go.activeSelf && go.GetComponent<Rigidbody>() is { isKinematic: false })
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}
