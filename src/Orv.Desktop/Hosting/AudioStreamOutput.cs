@@ -71,6 +71,7 @@ public sealed unsafe class AudioStreamOutput : IDisposable
         if (!Raylib.IsAudioStreamPlaying(_stream))
         {
             Raylib.PlayAudioStream(_stream);
+            Log.Info("Audio stream playing: mono, 44.1 kHz, 2 x " + HalfSamples + " samples.");
         }
     }
 

@@ -93,6 +93,7 @@ public sealed class DesktopHost
             var capture = new DesktopScreenCapture(_dataFolder);
             runtime.GetOrAddService<IScreenCapture>(_ => capture);
             var mixer = AudioMixer.For(runtime);
+            mixer.LogPlays = _options.LogSounds;
             if (_options.Sound is { } soundOn)
             {
                 AudioSwitches.SetSound(soundOn);

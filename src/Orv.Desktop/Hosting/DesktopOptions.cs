@@ -48,6 +48,9 @@ public sealed record DesktopOptions
     /// <summary>Sets the player's sound switch (stored like the settings button does): true on, false off, null as saved.</summary>
     public bool? Sound { get; init; }
 
+    /// <summary>Log every sound as it starts.</summary>
+    public bool LogSounds { get; init; }
+
     /// <summary>4x multisampling of the window: auto leaves it off on a software OpenGL.</summary>
     public Multisampling Multisampling { get; init; } = Multisampling.Auto;
 

@@ -64,6 +64,7 @@ public static class DesktopOptionsParser
         Bind(new Option<bool>("--offline") { Description = "Simulate a lost network: the game sees no network and ad loads fail." }, (o, v) => o with { Offline = v }),
         Bind(new Option<string>("--export-sounds") { Description = "Write every generated sound as a WAV file into DIR and quit.", HelpName = "DIR" }.AcceptLegalFilePathsOnly(), (o, v) => o with { ExportSoundsDir = v }),
         Bind(new Option<string>("--sound") { Description = "Switch the game's sound on or off (stored, as the settings switch does).", HelpName = "on|off" }.AcceptOnlyFromAmong("on", "off"), (o, v) => o with { Sound = v == "on" }),
+        Bind(new Option<bool>("--log-sounds") { Description = "Log every sound as it starts (to line sounds up with a recording)." }, (o, v) => o with { LogSounds = v }),
         Bind(new Option<bool>("--bench-bricks") { Description = "Measure frames per second of the stress wall, standing and tumbling, against bare raylib instancing; print the ratios and quit." }, (o, v) => o with { BenchBricks = v }),
     ];
 

@@ -1,4 +1,5 @@
 using Orv.Engine.Hosting;
+using Orv.Engine.Logging;
 
 namespace Orv.Engine.Audio;
 
@@ -55,6 +56,9 @@ public sealed class AudioMixer
 
     /// <summary>Paused output is silence and nothing moves on (the window lost focus, a pause menu).</summary>
     public bool Paused { get; set; }
+
+    /// <summary>Logs every play that starts (a developer's aid for lining sounds up with a recording).</summary>
+    public bool LogPlays { get; set; }
 
     /// <summary>The looping clip on the music channel, or null.</summary>
     public AudioClip? Music => _music;
@@ -163,6 +167,12 @@ public sealed class AudioMixer
             Gain = Math.Min(gain, 1f),
             StartedAt = SamplesMixed,
         };
+        if (LogPlays)
+        {
+            Log.Info("Sound: " + clip.Name + " at gain " + gain.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) +
+                ", pitch " + pitch.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));
+        }
+
         return true;
     }
 
