@@ -65,8 +65,14 @@ public sealed class AudioMixScenario : IScenario
     {
         GameStatics.ResetForTests();
         var clock = new ManualClock(new DateTime(2024, 5, 1, 12, 0, 0, DateTimeKind.Utc));
-        using var host = new HeadlessHost(new EngineSettings { Scenes = GameScenes.All, Preferences = new PreferenceStore(), Clock = clock, Seed = 5 });
-        new GameStartOptions { SkipSplash = true, AdFillRate = 0 }.ApplyTo(host.Runtime);
+        using var host = new HeadlessHost(new EngineSettings
+        {
+            Scenes = GameScenes.All,
+            Preferences = new PreferenceStore(),
+            Clock = clock,
+            Seed = 5,
+            Services = GameServices.For(new GameStartOptions { SkipSplash = true, AdFillRate = 0 }),
+        });
         var bot = new AutoplayBot { LogOutcomes = false };
         var step = TimeSpan.FromSeconds(host.FrameTime);
         var knocks = 0;

@@ -5,8 +5,8 @@ using Orv.Desktop.Input;
 using Orv.Engine.Audio;
 using Orv.Engine.Hosting;
 using Orv.Engine.Platform;
-using Orv.Engine.Physics;
 using Orv.Engine.Logging;
+using Orv.Engine.Physics;
 using Orv.Engine.Rendering;
 using Orv.Engine.Scenes;
 using Orv.Game.Autoplay;
@@ -68,6 +68,7 @@ public sealed class DesktopHost
     private int RunEngine(GameWindow window, AudioStreamOutput? output, InterfaceReachability reachability)
     {
         _renderSize = GameWindow.RenderSize((_options.WindowWidth, _options.WindowHeight));
+        var capture = new DesktopScreenCapture(_dataFolder);
         var runtime = new EngineRuntime(new EngineSettings
         {
             Scenes = _scenes,
@@ -76,23 +77,22 @@ public sealed class DesktopHost
             Clock = new SystemClock(),
             ScreenWidth = _renderSize.Width,
             ScreenHeight = _renderSize.Height,
-        });
-        var exitCode = ExitCodes.Ok;
-        try
-        {
-            Log.Info("Seed: " + runtime.Settings.Seed);
-            new GameStartOptions
+            Physics = PhysicsSettings.Interactive,
+            Services = GameServices.For(new GameStartOptions
             {
                 RemoteConfigSource = _options.RemoteConfigSource,
                 AdFillRate = _options.AdFillRate,
                 AdLoadLatencySeconds = _options.AdLoadLatencySeconds,
                 SkipSplash = _options.SkipSplash,
-            }.ApplyTo(runtime);
-            PhysicsWorld.Configure(runtime, PhysicsSettings.Interactive);
-            runtime.GetOrAddService<INetworkReachability>(_ => reachability);
-            var capture = new DesktopScreenCapture(_dataFolder);
-            runtime.GetOrAddService<IScreenCapture>(_ => capture);
-            var mixer = AudioMixer.For(runtime);
+            }),
+            Reachability = reachability,
+            ScreenCapture = capture,
+        });
+        var exitCode = ExitCodes.Ok;
+        try
+        {
+            Log.Info("Seed: " + runtime.Settings.Seed);
+            var mixer = runtime.Services.Audio;
             mixer.LogPlays = _options.LogSounds;
             if (_options.Sound is { } soundOn)
             {

@@ -34,8 +34,8 @@ public sealed class AudioMixer
     private float _musicGain = 1f;
     private bool _soundEnabled = true;
 
-    /// <summary>The running host's mixer, made on first use; null when no engine is running.</summary>
-    public static AudioMixer? Current => EngineRuntime.Current is { } runtime ? For(runtime) : null;
+    /// <summary>The running host's mixer (<see cref="RunServices.Audio"/>); null when no engine is running.</summary>
+    public static AudioMixer? Current => EngineRuntime.Current?.Services.Audio;
 
     /// <summary>The global volume, 0..1, over effects and music alike (out-of-range values are clamped, NaN ignored).</summary>
     public float Volume
@@ -81,12 +81,6 @@ public sealed class AudioMixer
 
             return n;
         }
-    }
-
-    public static AudioMixer For(EngineRuntime runtime)
-    {
-        ArgumentNullException.ThrowIfNull(runtime);
-        return runtime.GetOrAddService(static _ => new AudioMixer());
     }
 
     /// <summary>Voices of <paramref name="clip"/> sounding now.</summary>

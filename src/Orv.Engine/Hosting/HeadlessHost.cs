@@ -41,7 +41,7 @@ public sealed class HeadlessHost : IDisposable
 
     public bool FailOnException { get; set; } = true;
 
-    /// <summary>Gets the mix of every frame, once the run has a mixer (tests listen to the game here).</summary>
+    /// <summary>Gets the mix of every frame (tests listen to the game here).</summary>
     public IAudioSink? AudioSink { get; set; }
 
     /// <summary>Bytes this thread allocated inside the mixer's pulls so far (the benchmark's figure).</summary>
@@ -189,11 +189,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Mixes the frame's worth of samples, as a sound card would take them, so voices end on time.</summary>
     private void PullAudio()
     {
-        if (Runtime.TryGetService<AudioMixer>() is not { } mixer)
-        {
-            return;
-        }
-
+        var mixer = Runtime.Services.Audio;
         _audioOwed += FrameTime * AudioMixer.SampleRate;
         var owed = (int)_audioOwed;
         _audioOwed -= owed;

@@ -2,14 +2,10 @@ using Orv.Engine.Hosting;
 
 namespace Orv.Engine.Platform;
 
-/// <summary>
-/// The running host's screen capture, a runtime service: the desktop registers its writer before
-/// booting; otherwise a <see cref="RecordingScreenCapture"/> is made on first use.
-/// </summary>
+/// <summary>The running host's screen capture (<see cref="RunServices.ScreenCapture"/>).</summary>
 public static class ScreenCapture
 {
-    public static IScreenCapture? Current =>
-        EngineRuntime.Current?.GetOrAddService<IScreenCapture>(static _ => new RecordingScreenCapture());
+    public static IScreenCapture? Current => EngineRuntime.Current?.Services.ScreenCapture;
 
     /// <summary>Queues a PNG of this frame; written by the host after the frame is drawn.</summary>
     public static void CaptureScreenshot(string path) => Current?.CaptureScreenshot(path);

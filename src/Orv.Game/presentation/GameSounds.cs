@@ -77,7 +77,7 @@ public sealed class GameSounds : Behaviour
 
     protected override void Start()
     {
-        _mixer = AudioMixer.Current;
+        _mixer = Services.Audio;
         _bank = GameSoundBank.Shared;
         AudioSwitches.ApplyStored();
         _mixer?.PlayMusic(_bank.Music, musicVolume);

@@ -25,9 +25,8 @@ public sealed class PlatformSeamTests
     public void EachRunHasItsOwnSeamsAndAHostMayBringItsOwn()
     {
         var offline = new ScriptedReachability { Online = false };
-        using (var host = new HeadlessHost(new SceneDefinition("quiet", () => { })))
+        using (var host = new HeadlessHost(new EngineSettings { Scenes = [new SceneDefinition("quiet", () => { })], Reachability = offline }))
         {
-            host.Runtime.GetOrAddService<INetworkReachability>(_ => offline);
             host.Boot();
             Assert.False(Network.IsReachable);
             ScreenCapture.CaptureScreenshot("screenshots/a.png");
