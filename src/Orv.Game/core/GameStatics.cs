@@ -26,5 +26,7 @@ public static class GameStatics
         RemoteConfig.ResetForTests();
         RemoteConfigTracker.ResetForTests();
         AndroidEventStreamProxy.ResetForTests();
+        ORV.UI.LevelProcessSlider.LevelProcessSliderPanelController.ResetForTests();
+        Menus.Score.Reset();
     }
 }
