@@ -104,16 +104,19 @@ public sealed class SoakScenario : IScenario
             problems.Add("launch " + launch + " starts at " + expectedLevel + " levels done, the bot won " + totals.Won);
         }
 
-        using var host = new HeadlessHost(new EngineSettings { Scenes = GameScenes.All, Preferences = store, Clock = clock, Seed = 100 + launch });
-        var network = SimulatedAdNetwork.Install(host.Runtime, new AdSimulatorSettings
-        {
-            FillRate = FillRates[launch],
-            LoadLatencySeconds = 0.5,
-            InitializationSeconds = 0.2,
-            InterstitialSeconds = 1,
-            RewardedSeconds = 2,
-        });
-        new GameStartOptions { SkipSplash = true, RemoteConfigSource = remote }.ApplyTo(host.Runtime);
+        SimulatedAdNetwork? made = null;
+        var services = GameServices.For(
+            new GameStartOptions { SkipSplash = true, RemoteConfigSource = remote },
+            ServiceFactory.Of<IAdMediation>(r => made = new SimulatedAdNetwork(r, new AdSimulatorSettings
+            {
+                FillRate = FillRates[launch],
+                LoadLatencySeconds = 0.5,
+                InitializationSeconds = 0.2,
+                InterstitialSeconds = 1,
+                RewardedSeconds = 2,
+            })));
+        using var host = new HeadlessHost(new EngineSettings { Scenes = GameScenes.All, Preferences = store, Clock = clock, Seed = 100 + launch, Services = services });
+        var network = made!;
 
         // A reward for each rewarded ad watched to its end, and the game's payout for each reward.
         var rewardsThisShow = 0;

@@ -33,6 +33,7 @@ public static class PlayerLevels
     private const int MaterialSlots = 12;
 
     private static readonly List<string> Names = [];
+    private static readonly HashSet<string> ScannedFolders = new(StringComparer.Ordinal);
 
     /// <summary>The level-order entries of the pictures read so far.</summary>
     public static IReadOnlyList<string> OrderEntries => Names;
@@ -45,7 +46,9 @@ public static class PlayerLevels
         try
         {
             root = Path.GetFullPath(folder);
-            if (!Directory.Exists(root))
+
+            // Read once per process: the levels are resources, and resources live as long.
+            if (!ScannedFolders.Add(root) || !Directory.Exists(root))
             {
                 return 0;
             }
@@ -105,7 +108,11 @@ public static class PlayerLevels
     }
 
     /// <summary>Forgets the pictures read (a fresh process; the resources they were registered in are reset apart).</summary>
-    public static void ResetForTests() => Names.Clear();
+    public static void ResetForTests()
+    {
+        Names.Clear();
+        ScannedFolders.Clear();
+    }
 
     /// <summary>Null when the picture became a level, otherwise why not.</summary>
     private static string? Read(string root, string file, string fileName)
