@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Orv.Engine.Hosting;
 using Orv.Engine.Scenes;
 using Orv.Game.Core;
+using Orv.Game.Scenes;
 using Orv.Game.Tests.Services.Support;
 using Orv.Sdk.RemoteConfig;
 using Vantor.Ads;
@@ -21,9 +22,7 @@ public sealed class RemoteShapeTests : IDisposable
     public RemoteShapeTests()
     {
         PublisherState.Reset();
-        _host = new HeadlessHost(new SceneDefinition("s", () => { }));
-        _host.Runtime.GetOrAddService<IRemoteConfigService>(_ => _service);
-        _host.Boot();
+        _host = Host(_service);
     }
 
     public void Dispose()
@@ -106,9 +105,7 @@ public sealed class RemoteShapeTests : IDisposable
         // A later run within the minimum interval serves the cached copy without fetching.
         var cached = new DesktopRemoteConfigService(file, _folder.Root, clock);
         Assert.Equal("[]", cached.GetValue("LevelSettings_buildingOrder").StringValue);
-        using var host = new HeadlessHost(new SceneDefinition("s", () => { }));
-        host.Runtime.GetOrAddService<IRemoteConfigService>(_ => cached);
-        host.Boot();
+        using var host = Host(cached);
         var levels = Orv.Engine.Resources.Resources.Load<LevelSettings>("Settings/LevelSettings")!;
         var shipped = levels.buildingOrder.ToList();
 
@@ -168,6 +165,17 @@ public sealed class RemoteShapeTests : IDisposable
             }
         }
 
+    }
+
+    private static HeadlessHost Host(IRemoteConfigService service)
+    {
+        var host = new HeadlessHost(new EngineSettings
+        {
+            Scenes = [new SceneDefinition("s", () => { })],
+            Services = GameServices.For(replacements: ServiceFactory.Of(service)),
+        });
+        host.Boot();
+        return host;
     }
 
     private static VariableGroup Group(string asset) => asset switch
