@@ -9,6 +9,9 @@ public sealed record DesktopOptions
     /// <summary>Overrides the per-user data folder (saves, settings, logs).</summary>
     public string? DataDir { get; init; }
 
+    /// <summary>Folder of the player's own level pictures; null for "levels" in the data folder.</summary>
+    public string? LevelsDir { get; init; }
+
     /// <summary>Quit after this many frames; null runs until the window closes.</summary>
     public int? Frames { get; init; }
 

@@ -51,6 +51,7 @@ public static class DesktopOptionsParser
     private static IOptionBinding[] CreateBindings() =>
     [
         Bind(new Option<string>("--data-dir") { Description = "Folder for saves, settings and logs.", HelpName = "PATH" }.AcceptLegalFilePathsOnly(), (o, v) => o with { DataDir = v }),
+        Bind(new Option<string>("--levels-dir") { Description = "Folder of PNG pictures that join the level order after the built-in levels (default: levels in the data folder).", HelpName = "PATH" }.AcceptLegalFilePathsOnly(), (o, v) => o with { LevelsDir = v }),
         Bind(Positive(new Option<int>("--frames") { Description = "Quit after N frames.", HelpName = "N" }), (o, v) => o with { Frames = v }),
         Bind(new Option<string>("--screenshot") { Description = "Write a PNG of the last frame to PATH.", HelpName = "PATH" }.AcceptLegalFilePathsOnly(), (o, v) => o with { ScreenshotPath = v }),
         Bind(new Option<int>("--seed") { Description = "Seed the game's randomness for a repeatable run.", HelpName = "N" }, (o, v) => o with { Seed = v }),
