@@ -64,7 +64,7 @@ public sealed class PointPopUpManager : Singleton<PointPopUpManager>
     /// <summary>Pays one point for the brick at <paramref name="tr"/>; <paramref name="amountOfPoint"/> takes no part.</summary>
     public void PointPopUp(Transform tr, int amountOfPoint = 1)
     {
-        point++;
+        point = StoredValues.Add(PrefKeys.pfTotalPoint, point, 1);
         Prefs.SetInt(PrefKeys.pfTotalPoint, point);
         if (point % 6 != 0 || popUpCount == 0)
         {
@@ -76,12 +76,12 @@ public sealed class PointPopUpManager : Singleton<PointPopUpManager>
         _pending.Add(new PendingPopUp(Time.ElapsedAsDouble + GameRandom.Range(minDelay, maxDelay), popUp, tr));
     }
 
-    public bool CanAffordUpgradeCost(int upgradePoint) => point - upgradePoint >= 0;
+    public bool CanAffordUpgradeCost(int upgradePoint) => (long)point - upgradePoint >= 0;
 
     /// <summary>Spends points without checking; callers check <see cref="CanAffordUpgradeCost"/> first.</summary>
     public void UsePoint(int upgradePoint)
     {
-        point -= upgradePoint;
+        point = StoredValues.Add(PrefKeys.pfTotalPoint, point, -upgradePoint);
         Prefs.SetInt(PrefKeys.pfTotalPoint, point);
         UpdatePointTMP(point);
     }
@@ -120,7 +120,7 @@ public sealed class PointPopUpManager : Singleton<PointPopUpManager>
     protected override void Start()
     {
         popUpCount = popUps.Length;
-        point = Prefs.GetInt(PrefKeys.pfTotalPoint);
+        point = StoredValues.Counter(PrefKeys.pfTotalPoint);
         PointTexts.Warm(point, WarmedPoints);
 
         // Each pop-up punches the label and its coin and settles them: four tweens at most.
@@ -159,6 +159,7 @@ public sealed class PointPopUpManager : Singleton<PointPopUpManager>
             p.PopUp.Stop(true, ParticleStopBehavior.StopEmittingAndClear);
             p.PopUp.Play();
             UpdatePointTMP(point);
+            GameCues.PointsLandedEvent();
         }
     }
 

@@ -27,6 +27,9 @@ public sealed class Builder : Behaviour
 
     private static readonly WaitForSeconds BuildDelay = new(0.1f);
 
+    /// <summary>Raised when a wall stands complete, with its brick count (benchmarks wait for it).</summary>
+    public static event Action<int>? WallBuilt;
+
     /// <summary>The level-order table.</summary>
     public LevelSettings? _settings;
 
@@ -139,7 +142,7 @@ public sealed class Builder : Behaviour
         brickPrefab = _boxContainer.boxPrefab;
         var templateScale = _boxContainer.BoxPrefabScale;
 
-        var b = Prefs.GetInt(pfBonusLevelIndex);
+        var b = StoredValues.Counter(pfBonusLevelIndex);
         var n = _settings.bonusLevelOrder.Count;
         if (b >= n)
         {
@@ -170,7 +173,7 @@ public sealed class Builder : Behaviour
                 Globals.isLastBonusLevelLoaded = true;
             }
 
-            _levelIndex = Prefs.GetInt(PrefKeys.pfLevelIndex);
+            _levelIndex = StoredValues.Counter(PrefKeys.pfLevelIndex);
             _currentBuildSettings = ChooseNormal(_levelIndex, templateScale);
             if (_currentBuildSettings is null)
             {
@@ -240,6 +243,7 @@ public sealed class Builder : Behaviour
 
         pool.Zero();
         Log.Info("Current Level Brick Count: " + Globals.currentLevelBrickCount);
+        WallBuilt?.Invoke(Globals.currentLevelBrickCount);
     }
 
     /// <summary>A small random tilt, so the wall does not look machined.</summary>
@@ -265,9 +269,16 @@ public sealed class Builder : Behaviour
     protected override void Start()
     {
         VibrateSituation();
-        RemoteConfig.Load(_settings!, Load);
+        RemoteConfig.Load(_settings!, BuildWithPlayerLevels);
         RemoteConfig.Load(hammerSettings!, null);
         RemoteConfig.Load(level1Costs!, null);
+    }
+
+    private void BuildWithPlayerLevels()
+    {
+        // After the remote order is in: the player's pictures come after the built-in levels.
+        PlayerLevels.JoinOrder(_settings!);
+        Load();
     }
 
     protected override void Update()

@@ -18,7 +18,7 @@ namespace Orv.Game.Level;
 public sealed class HammerCollision : Behaviour
 {
     /// <summary>Layer of the ground and the walls.</summary>
-    public const int GroundLayer = 10;
+    public const int GroundLayer = PhysicsLayers.Ground;
 
     public const string GroundTag = "Ground";
 
@@ -78,7 +78,7 @@ public sealed class HammerCollision : Behaviour
         _wallFrom = Time.ElapsedAsDouble + WallContactDelay;
     }
 
-    public void SetCamShakeValue() => shakeValue = _s!.camShakeValues[Prefs.GetInt(PrefKeys.pfExpPowerIndex)];
+    public void SetCamShakeValue() => shakeValue = _s!.camShakeValues[StoredValues.Level(PrefKeys.pfExpPowerIndex, _s.camShakeValues.Length)];
 
     public void Obs_OnCollisionEnter(Collision collision)
     {

@@ -1,9 +1,12 @@
+using Orv.Engine.Hosting;
 using Orv.Engine.Resources;
 using Orv.Engine.Scenes;
 using Vantor;
 using Vantor.Ads;
 using Vantor.Analytics;
 using Vantor.GameOps;
+
+using Orv.Game.Level;
 
 namespace Orv.Game.Scenes;
 
@@ -20,7 +23,12 @@ public static class BootScene
 
     public static void Build()
     {
-        var options = GameStartOptions.Current;
+        var options = RunServices.Running.StartOptions;
+        var dataPath = RunServices.Running.DataPath;
+        if ((options.LevelsFolder ?? (string.IsNullOrEmpty(dataPath) ? null : Path.Join(dataPath, PlayerLevels.FolderName))) is { } levels)
+        {
+            PlayerLevels.Scan(levels);
+        }
 
         // Its start-up (key, ad units, revenue handlers) must run before the boot initialises the SDK.
         AdsSceneSetup.CreateAdService();

@@ -1,5 +1,6 @@
 using Orv.Engine.Hosting;
 using Orv.Engine.Logging;
+using Orv.Engine.Platform;
 using Orv.Engine.Rendering;
 using Orv.Sdk.ProductAnalytics;
 
@@ -76,28 +77,6 @@ public sealed class SimulatedAdNetwork : IAdMediation, IBeforeUpdateSystem
 
     /// <summary>Revenue of every impression paid so far, in US dollars.</summary>
     public double TotalRevenue { get; private set; }
-
-    /// <summary>
-    /// Makes the simulator with <paramref name="settings"/> the SDK of <paramref name="runtime"/>.
-    /// Call it before anything asks for <see cref="AdMediation.Current"/>; a runtime that already
-    /// has an SDK keeps it (logged).
-    /// </summary>
-    public static SimulatedAdNetwork Install(EngineRuntime runtime, AdSimulatorSettings settings)
-    {
-        ArgumentNullException.ThrowIfNull(runtime);
-        if (runtime.TryGetService<IAdMediation>() is { } existing)
-        {
-            if (existing is SimulatedAdNetwork simulator)
-            {
-                Log.Warning("Ad simulator: an ad network is already installed; its settings stay in force");
-                return simulator;
-            }
-
-            throw new InvalidOperationException("Another ad SDK is already installed in this run.");
-        }
-
-        return (SimulatedAdNetwork)runtime.GetOrAddService<IAdMediation>(r => new SimulatedAdNetwork(r, settings));
-    }
 
     /// <summary>True for a key of the expected form. The key itself is never logged.</summary>
     public static bool IsWellFormedKey(string? key)
@@ -328,7 +307,7 @@ public sealed class SimulatedAdNetwork : IAdMediation, IBeforeUpdateSystem
 
     private void Answer(SimulatedUnit unit)
     {
-        var error = unit.FailWith ?? (Fills() ? null : NoFill());
+        var error = unit.FailWith ?? Outcome();
         unit.FailWith = null;
         if (error is not null)
         {
@@ -377,7 +356,7 @@ public sealed class SimulatedAdNetwork : IAdMediation, IBeforeUpdateSystem
     {
         banner.Loading = false;
         banner.SecondsLeft = Settings.BannerRefreshSeconds;
-        var error = banner.FailWith ?? (Fills() ? null : NoFill());
+        var error = banner.FailWith ?? Outcome();
         banner.FailWith = null;
         if (error is not null)
         {
@@ -514,6 +493,13 @@ public sealed class SimulatedAdNetwork : IAdMediation, IBeforeUpdateSystem
 
     // NextDouble is below 1, so a fill rate of 1 always fills and 0 never does.
     private bool Fills() => _random.NextDouble() < _fillRate;
+
+    // Offline, a load fails as it would on a phone without signal, whatever the fill rate says.
+    private AdError? Outcome() =>
+        _runtime.Services.Reachability.Reachability == NetworkReachability.NotReachable ? NoNetworkError()
+        : Fills() ? null : NoFill();
+
+    private static AdError NoNetworkError() => new(AdErrorCode.NoNetwork, "No network connection");
 
     private static AdError NoFill() => new(AdErrorCode.NoFill, "No fill");
 

@@ -28,6 +28,9 @@ public sealed class InterstitialAdUnit : FullScreenAdUnit
     /// </summary>
     public const double ClockDriftSeconds = 0.05;
 
+    /// <summary>The shortest wait of the time trigger, whatever the threshold says.</summary>
+    public const float MinTimeTriggerSeconds = 1f;
+
     public SceneTrigger sceneTrigger = new();
 
     /// <summary>Run the repeating time trigger.</summary>
@@ -35,10 +38,6 @@ public sealed class InterstitialAdUnit : FullScreenAdUnit
 
     /// <summary>Count the frequency threshold from a closed rewarded ad too.</summary>
     public bool skipAfterRewarded;
-
-    public AdImpressionEvent? adImpressionEvent;
-
-    public AdImpressionMissedEvent? adImpressionMissedEvent;
 
     public AdImpressionSkippedEvent? adImpressionSkippedEvent;
 
@@ -49,7 +48,6 @@ public sealed class InterstitialAdUnit : FullScreenAdUnit
     private DateTime _lastRewardedTime;
     private Coroutine? _timeTriggerCo;
     private bool _isFirstOpen;
-    private string? _showingPlacement;
     private float _reportedThreshold = float.NaN;
 
     /// <summary>True when this run is the application's first on this device.</summary>
@@ -65,27 +63,15 @@ public sealed class InterstitialAdUnit : FullScreenAdUnit
             adImpressionSkippedEvent?.Raise(new AdImpressionSkippedEvent.Data(adUnitId, placement), false, null);
             if (autoShow)
             {
-                // An extra trigger beside the remembered one: a further attempt one threshold later.
-                VantorAds.Run(WaitAndShow());
+                // A further attempt one threshold later, by restarting the one time trigger: an extra
+                // trigger per skip would stack, and skipped and missed attempts would come in bursts.
+                RestartTimeTrigger();
             }
 
             return;
         }
 
-        if (Sdk.IsInterstitialReady(adUnitId))
-        {
-            Log.Info("Showing ad");
-            if (adImpressionEvent is not null)
-            {
-                adImpressionEvent.placement = placement;
-            }
-
-            _showingPlacement = placement;
-            Sdk.ShowInterstitial(adUnitId, placement, null);
-            return;
-        }
-
-        RaiseMissed(placement);
+        ShowOrMiss(placement);
     }
 
     /// <summary>The skip rules in order; the first that holds decides.</summary>
@@ -131,11 +117,20 @@ public sealed class InterstitialAdUnit : FullScreenAdUnit
         Sdk.Initialized += OnSdkInitialized;
 
         // A show the SDK could not carry out is a missed impression, not a silent one.
-        Sdk.Interstitial.Displayed += OnDisplayed;
-        Sdk.Interstitial.DisplayFailed += OnDisplayFailed;
+        WatchShows(Sdk.Interstitial);
         AdAssetChecks.ReportMissing(this, "adImpressionEvent", adImpressionEvent);
         AdAssetChecks.ReportMissing(this, "adImpressionMissedEvent", adImpressionMissedEvent);
         AdAssetChecks.ReportMissing(this, "adImpressionSkippedEvent", adImpressionSkippedEvent);
+    }
+
+    protected override string FormatName => "Interstitial";
+
+    protected override bool IsReady() => Sdk.IsInterstitialReady(adUnitId);
+
+    protected override void ShowReady(string placement)
+    {
+        Log.Info("Showing ad");
+        Sdk.ShowInterstitial(adUnitId, placement, null);
     }
 
     private InterstitialSettings Settings
@@ -220,38 +215,31 @@ public sealed class InterstitialAdUnit : FullScreenAdUnit
 
     private IEnumerator WaitAndShow()
     {
-        yield return new WaitForSeconds(FrequencyThreshold());
+        // A threshold of 0 would try (and skip) once per frame.
+        yield return new WaitForSeconds(Math.Max(FrequencyThreshold(), MinTimeTriggerSeconds));
         Show(TimeTriggerPlacement);
+    }
+
+    private void RestartTimeTrigger()
+    {
+        if (_timeTriggerCo is not null)
+        {
+            VantorAds.Stop(_timeTriggerCo);
+        }
+
+        _timeTriggerCo = VantorAds.Run(WaitAndShow());
     }
 
     private void OnInterstitialHidden(string reportedAdUnitId, AdInfo info)
     {
         Load();
         _lastShowTime = Clock.UtcNow;
-        _showingPlacement = null;
+        ClearShowing();
         if (_timeTriggerCo is not null)
         {
-            VantorAds.Stop(_timeTriggerCo);
-            _timeTriggerCo = VantorAds.Run(WaitAndShow());
+            RestartTimeTrigger();
         }
     }
 
     private void OnRewardedHidden(string reportedAdUnitId, AdInfo info) => _lastRewardedTime = Clock.UtcNow;
-
-    private void OnDisplayed(string reportedAdUnitId, AdInfo info) => _showingPlacement = null;
-
-    private void OnDisplayFailed(string reportedAdUnitId, AdError error, AdInfo? info)
-    {
-        if (_showingPlacement is not { } placement)
-        {
-            return;
-        }
-
-        _showingPlacement = null;
-        Log.Warning("Interstitial could not be shown: " + error.Message);
-        RaiseMissed(placement);
-    }
-
-    private void RaiseMissed(string placement) =>
-        adImpressionMissedEvent?.Raise(new AdImpressionMissedEvent.Data(placement, adUnitId), false, null);
 }

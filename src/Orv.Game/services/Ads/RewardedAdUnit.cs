@@ -12,12 +12,7 @@ namespace Vantor.Ads;
 /// </summary>
 public sealed class RewardedAdUnit : FullScreenAdUnit
 {
-    public AdImpressionEvent? adImpressionEvent;
-
-    public AdImpressionMissedEvent? adImpressionMissedEvent;
-
     private UiEvent? _onRewardReceived;
-    private string? _showingPlacement;
 
     /// <summary>Runs whenever a rewarded ad has loaded.</summary>
     public UiEvent onRewardedLoaded { get; } = new();
@@ -27,21 +22,21 @@ public sealed class RewardedAdUnit : FullScreenAdUnit
     /// <summary>One show attempt under <paramref name="placement"/>; <paramref name="onRewardReceived"/> runs when the reward is granted.</summary>
     public void Show(string placement, UiEvent? onRewardReceived)
     {
-        if (Sdk.IsRewardedAdReady(adUnitId))
+        if (IsReady())
         {
             _onRewardReceived = onRewardReceived;
-            if (adImpressionEvent is not null)
-            {
-                adImpressionEvent.placement = placement;
-            }
-
-            _showingPlacement = placement;
-            Sdk.ShowRewardedAd(adUnitId, null, null);
-            return;
         }
 
-        RaiseMissed(placement);
+        ShowOrMiss(placement);
     }
+
+    protected override string FormatName => "Rewarded ad";
+
+    protected override bool IsReady() => Sdk.IsRewardedAdReady(adUnitId);
+
+    protected override void ShowReady(string placement) => Sdk.ShowRewardedAd(adUnitId, null, null);
+
+    protected override void OnShowFailed() => _onRewardReceived = null;
 
     protected override void OnEnable()
     {
@@ -53,8 +48,7 @@ public sealed class RewardedAdUnit : FullScreenAdUnit
         Sdk.Initialized += OnSdkInitialized;
 
         // A show the SDK could not carry out grants nothing and counts as missed.
-        Sdk.Rewarded.Displayed += OnDisplayed;
-        Sdk.Rewarded.DisplayFailed += OnDisplayFailed;
+        WatchShows(Sdk.Rewarded);
         AdAssetChecks.ReportMissing(this, "adImpressionEvent", adImpressionEvent);
         AdAssetChecks.ReportMissing(this, "adImpressionMissedEvent", adImpressionMissedEvent);
     }
@@ -80,22 +74,4 @@ public sealed class RewardedAdUnit : FullScreenAdUnit
         Load();
         Log.Info("Initialized Ad Unit: " + adUnitId);
     }
-
-    private void OnDisplayed(string reportedAdUnitId, AdInfo info) => _showingPlacement = null;
-
-    private void OnDisplayFailed(string reportedAdUnitId, AdError error, AdInfo? info)
-    {
-        if (_showingPlacement is not { } placement)
-        {
-            return;
-        }
-
-        _showingPlacement = null;
-        _onRewardReceived = null;
-        Log.Warning("Rewarded ad could not be shown: " + error.Message);
-        RaiseMissed(placement);
-    }
-
-    private void RaiseMissed(string placement) =>
-        adImpressionMissedEvent?.Raise(new AdImpressionMissedEvent.Data(placement, adUnitId), false, null);
 }

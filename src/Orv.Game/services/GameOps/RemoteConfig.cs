@@ -3,6 +3,7 @@ using System.Text.Json;
 using Orv.Engine.Logging;
 using Orv.Engine.Resources;
 using Orv.Engine.Serialization;
+using Orv.Sdk.Hosting;
 using Orv.Sdk.RemoteConfig;
 
 namespace Vantor.GameOps;
@@ -47,8 +48,10 @@ public sealed class RemoteConfig : Asset
             return;
         }
 
-        var service = RemoteConfigService.Current;
+        var service = Services.RemoteConfig;
         var prefixLength = group.name.Length;
+        var shipped = JsonUtility.ToJson(group);
+        var applied = new List<(string Key, string Member, string Text)>();
         foreach (var key in service.GetKeysByPrefix(group.name))
         {
             // "AB_x" belongs to a group named AB, not to this group A.
@@ -69,7 +72,16 @@ public sealed class RemoteConfig : Asset
                 text = text == "True" ? "true" : "false";
             }
 
-            Apply(group, key, key[(prefixLength + 1)..], text);
+            var member = key[(prefixLength + 1)..];
+            if (Apply(group, key, member, text))
+            {
+                applied.Add((key, member, text));
+            }
+        }
+
+        if (applied.Count > 0)
+        {
+            RefuseBadShapes(group, shipped, applied);
         }
 
         _loaded.Add(group.name);
@@ -83,7 +95,7 @@ public sealed class RemoteConfig : Asset
     /// </summary>
     public void Initialize(Action? onCompleted)
     {
-        var service = RemoteConfigService.Current;
+        var service = Services.RemoteConfig;
         InitializeRemoteConfigSettings()
             .ContinueWithOnMainThread(settings =>
             {
@@ -99,7 +111,7 @@ public sealed class RemoteConfig : Asset
 
     /// <summary>Hands the service this asset's fetch time-out and minimum fetch interval.</summary>
     public Task InitializeRemoteConfigSettings() =>
-        RemoteConfigService.Current.SetConfigSettingsAsync(new RemoteConfigSettings
+        Services.RemoteConfig.SetConfigSettingsAsync(new RemoteConfigSettings
         {
             FetchTimeoutInMilliseconds = fetchTimeoutInMilliseconds,
             MinimumFetchIntervalInMilliseconds = minimumFetchIntervalInMilliseconds,
@@ -131,7 +143,7 @@ public sealed class RemoteConfig : Asset
             }
         }
 
-        return RemoteConfigService.Current.SetDefaultsAsync(defaults);
+        return Services.RemoteConfig.SetDefaultsAsync(defaults);
     }
 
     /// <summary>Replaces <see cref="variableGroups"/> with every settings group currently loaded.</summary>
@@ -144,7 +156,41 @@ public sealed class RemoteConfig : Asset
     /// <summary>Forgets which groups were loaded, as at the start of a run.</summary>
     internal static void ResetForTests() => _loaded.Clear();
 
-    private static void Apply(VariableGroup group, string key, string member, string text)
+    /// <summary>
+    /// Gives every applied value whose shape the group cannot play (judged once all are in, since an
+    /// array and the bounds it must match may come in either order) its shipped value back. Restoring
+    /// one may settle or upset another, so this runs until nothing changes.
+    /// </summary>
+    private static void RefuseBadShapes(VariableGroup group, string shipped, List<(string Key, string Member, string Text)> applied)
+    {
+        using var before = JsonDocument.Parse(shipped);
+        var changed = true;
+        while (changed)
+        {
+            changed = false;
+            for (var i = applied.Count - 1; i >= 0; i--)
+            {
+                var (key, member, text) = applied[i];
+                if (group.ShapeProblem(member) is not { } problem)
+                {
+                    continue;
+                }
+
+                Log.Warning("Remote config: " + key + ": " + Shorten(text) + " refused (" + problem + "); " + group.name + "." + member + " keeps its shipped value.");
+                if (before.RootElement.TryGetProperty(member, out var value))
+                {
+                    JsonUtility.FromJsonOverwrite("{" + JsonSerializer.Serialize(member) + ":" + value.GetRawText() + "}", group);
+                }
+
+                applied.RemoveAt(i);
+                changed = true;
+            }
+        }
+    }
+
+    private static string Shorten(string text) => text.Length <= 80 ? text : text[..77] + "...";
+
+    private static bool Apply(VariableGroup group, string key, string member, string text)
     {
         // One JSON value exactly: "1,\"other\":2" must not reach a second field.
         try
@@ -154,7 +200,7 @@ public sealed class RemoteConfig : Asset
         catch (JsonException)
         {
             Log.Error("Remote config: the value of '" + key + "' is not valid JSON; " + group.name + "." + member + " keeps its value.");
-            return;
+            return false;
         }
 
         try
@@ -164,6 +210,9 @@ public sealed class RemoteConfig : Asset
         catch (JsonOverwriteException e)
         {
             Log.Error("Remote config: the value of '" + key + "' does not fit " + group.name + "." + member + ", which keeps its value. " + e.Message);
+            return false;
         }
+
+        return true;
     }
 }
