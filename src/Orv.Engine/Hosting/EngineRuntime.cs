@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using Orv.Engine.Input;
 using Orv.Engine.Logging;
 using Orv.Engine.Prefs;
@@ -25,6 +27,7 @@ public sealed class EngineRuntime : IDisposable
     private readonly List<ISceneUnloadSystem> _unloadSystems = [];
     private int _requestedScene = -1;
     private bool _quitDone;
+    private string? _reportFrame;
 
     public EngineRuntime(EngineSettings settings)
     {
@@ -149,8 +152,29 @@ public sealed class EngineRuntime : IDisposable
         _requestedScene = buildIndex;
     }
 
+    /// <summary>Milliseconds of engine work (the whole of <see cref="RunFrame"/>) in the last frame.</summary>
+    public double LastFrameWorkMilliseconds { get; private set; }
+
+    /// <summary>
+    /// Logs this frame's engine work at its end, as "Frame work (label): 3.21 ms", for the frames
+    /// that must stay short (the first frame of play). Frames that load a scene log theirs anyway.
+    /// </summary>
+    public void ReportFrameWork(string label) => _reportFrame = label;
+
     /// <summary>Runs one frame that took <paramref name="realDeltaSeconds"/> of real time.</summary>
     public void RunFrame(double realDeltaSeconds)
+    {
+        var started = Stopwatch.GetTimestamp();
+        RunFrameCore(realDeltaSeconds);
+        LastFrameWorkMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        if (_reportFrame is { } label)
+        {
+            _reportFrame = null;
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"Frame work ({label}): {LastFrameWorkMilliseconds:F2} ms"));
+        }
+    }
+
+    private void RunFrameCore(double realDeltaSeconds)
     {
         _current = this;
         Time.BeginFrame(realDeltaSeconds);
@@ -196,6 +220,7 @@ public sealed class EngineRuntime : IDisposable
             var index = _requestedScene;
             _requestedScene = -1;
             LoadSceneNow(index);
+            _reportFrame ??= "load of " + Scenes[index].Name;
 
             // The host draws right after this: the new scene's objects must have started, or its
             // first picture shows them half set up.

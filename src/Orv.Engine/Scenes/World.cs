@@ -186,7 +186,7 @@ internal sealed class World
         // A contact listener makes the physics world hear the bodies of its object from now on.
         if ((Physics.ContactCallbackMask.Of(b.GetType()) & Physics.ContactEvent.Collisions) != 0)
         {
-            Hosting.EngineRuntime.Current?.TryGetService<Physics.PhysicsWorld>()?.NoteListener(b.gameObject);
+            Hosting.EngineRuntime.Current?.Services.PhysicsIfMade?.NoteListener(b.gameObject);
         }
 
         Guard(b, static x => x.CallOnEnable());

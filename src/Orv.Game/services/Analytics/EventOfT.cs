@@ -1,6 +1,7 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Orv.Engine.Logging;
 using Orv.Engine.Resources;
 
@@ -14,11 +15,14 @@ public abstract class Event<T> : Asset
 {
     // Compact; public fields and properties in declaration order; nulls as null. A NaN or an
     // infinity is written as a quoted name rather than failing the event.
+    // Payload types of the game's events are written by the generated serialisers; any other
+    // falls back to reflection.
     private static readonly JsonSerializerOptions PayloadJson = new()
     {
         IncludeFields = true,
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
         NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(AnalyticsPayloadJson.Default, new DefaultJsonTypeInfoResolver()),
     };
 
     /// <summary>The event's name on the stream (asset data).</summary>
