@@ -165,12 +165,15 @@ public sealed class EngineRuntime : IDisposable
     public void RunFrame(double realDeltaSeconds)
     {
         var started = Stopwatch.GetTimestamp();
+        var collections = GC.CollectionCount(0);
         RunFrameCore(realDeltaSeconds);
         LastFrameWorkMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         if (_reportFrame is { } label)
         {
+            // A collection in the frame is named: its pause is the runtime's, not the frame's own work.
             _reportFrame = null;
-            Log.Info(string.Create(CultureInfo.InvariantCulture, $"Frame work ({label}): {LastFrameWorkMilliseconds:F2} ms"));
+            var collected = GC.CollectionCount(0) - collections;
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"Frame work ({label}): {LastFrameWorkMilliseconds:F2} ms{(collected > 0 ? ", with a garbage collection" : string.Empty)}"));
         }
     }
 

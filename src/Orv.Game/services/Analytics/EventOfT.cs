@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -63,4 +64,14 @@ public abstract class Event<T> : Asset
     }
 
     protected override void OnEnable() => eventStreamProxy = new AndroidEventStreamProxy();
+
+    /// <summary>
+    /// Writes a blank payload once, so the serialiser's first use (some milliseconds of compiling)
+    /// is not paid by the frame that raises the first event. Safe on any thread.
+    /// </summary>
+    internal static void WarmSerializer()
+    {
+        var blank = typeof(T) == typeof(string) ? string.Empty : RuntimeHelpers.GetUninitializedObject(typeof(T));
+        JsonSerializer.Serialize((T)blank, PayloadJson);
+    }
 }
