@@ -1,3 +1,4 @@
+using Orv.Engine.Collections;
 using Orv.Engine.Logging;
 using Orv.Engine.Timing;
 
@@ -14,17 +15,15 @@ internal sealed class World
     private static readonly Action<Behaviour> CallLateUpdate = b => b.CallLateUpdate();
 
     private readonly List<GameObject?> _objects = new(1024);
-    private readonly BehaviourList _fixed = new(BehaviourList.Kind.Fixed);
-    private readonly BehaviourList _update = new(BehaviourList.Kind.Update);
-    private readonly BehaviourList _late = new(BehaviourList.Kind.Late);
+    // Called in the order behaviours were enabled: kept order.
+    private readonly SlotList<Behaviour, FixedIndex> _fixed = new(SlotOrder.Kept, 256);
+    private readonly SlotList<Behaviour, UpdateIndex> _update = new(SlotOrder.Kept, 256);
+    private readonly SlotList<Behaviour, LateIndex> _late = new(SlotOrder.Kept, 256);
     private readonly List<Behaviour> _pendingStart = [];
     private readonly List<Component> _batch = [];
     private readonly List<EngineObject> _destroyQueue = [];
     private readonly List<(EngineObject Target, double Due)> _delayedDestroys = [];
     private readonly Func<double> _scaledTime;
-    private readonly Action<Behaviour> _guardedFixedUpdate;
-    private readonly Action<Behaviour> _guardedUpdate;
-    private readonly Action<Behaviour> _guardedLateUpdate;
     private readonly List<Component> _checkReferences = [];
     private readonly Func<Hosting.RunServices> _services;
     private int _holes;
@@ -35,9 +34,6 @@ internal sealed class World
         _services = services;
         _scaledTime = () => time.Time;
         Coroutines = new CoroutineRunner(time, this);
-        _guardedFixedUpdate = b => GuardStarted(b, CallFixedUpdate);
-        _guardedUpdate = b => GuardStarted(b, CallUpdate);
-        _guardedLateUpdate = b => GuardStarted(b, CallLateUpdate);
     }
 
     public CoroutineRunner Coroutines { get; }
@@ -221,11 +217,30 @@ internal sealed class World
         _pendingStart.Clear();
     }
 
-    public void RunFixedUpdate() => _fixed.ForEach(_guardedFixedUpdate);
+    // A callback may enable, disable or destroy anything: the lists defer that to the walk's end.
+    public void RunFixedUpdate()
+    {
+        foreach (var b in _fixed)
+        {
+            GuardStarted(b, CallFixedUpdate);
+        }
+    }
 
-    public void RunUpdate() => _update.ForEach(_guardedUpdate);
+    public void RunUpdate()
+    {
+        foreach (var b in _update)
+        {
+            GuardStarted(b, CallUpdate);
+        }
+    }
 
-    public void RunLateUpdate() => _late.ForEach(_guardedLateUpdate);
+    public void RunLateUpdate()
+    {
+        foreach (var b in _late)
+        {
+            GuardStarted(b, CallLateUpdate);
+        }
+    }
 
     // ---- destruction -----------------------------------------------------------------------
 
@@ -648,5 +663,20 @@ internal sealed class World
 
         _objects.RemoveRange(write, _objects.Count - write);
         _holes = 0;
+    }
+
+    private struct FixedIndex : ISlotIndex<Behaviour>
+    {
+        public static ref int Of(Behaviour item) => ref item.FixedSlot;
+    }
+
+    private struct UpdateIndex : ISlotIndex<Behaviour>
+    {
+        public static ref int Of(Behaviour item) => ref item.UpdateSlot;
+    }
+
+    private struct LateIndex : ISlotIndex<Behaviour>
+    {
+        public static ref int Of(Behaviour item) => ref item.LateSlot;
     }
 }
