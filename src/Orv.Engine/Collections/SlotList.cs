@@ -14,6 +14,7 @@ internal sealed class SlotList<T, TIndex>
 {
     private readonly List<int> _walkHoles = [];
     private T?[] _slots;
+    private View? _view;
     private int _length;
     private int _holes;
     private int _walking;
@@ -37,6 +38,9 @@ internal sealed class SlotList<T, TIndex>
 
     /// <summary>The slots in order; a gap is null. For loops that must not be walks (they run no callbacks).</summary>
     public ReadOnlySpan<T?> Slots => _slots.AsSpan(0, _length);
+
+    /// <summary><see cref="Slots"/> as a read-only list, for callers that take one.</summary>
+    public IReadOnlyList<T?> SlotView => _view ??= new View(this);
 
     public bool Contains(T item)
     {
@@ -203,6 +207,23 @@ internal sealed class SlotList<T, TIndex>
         {
             throw new InvalidOperationException(operation + " while the list is being walked.");
         }
+    }
+
+    private sealed class View(SlotList<T, TIndex> list) : IReadOnlyList<T?>
+    {
+        public int Count => list._length;
+
+        public T? this[int index] => list.Slots[index];
+
+        public IEnumerator<T?> GetEnumerator()
+        {
+            for (var i = 0; i < list._length; i++)
+            {
+                yield return list._slots[i];
+            }
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
     }
 
     /// <summary>The walk of <see cref="IncludingAdds"/>, for <c>foreach</c>.</summary>
