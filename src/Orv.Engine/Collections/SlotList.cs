@@ -39,6 +39,9 @@ internal sealed class SlotList<T, TIndex>
     /// <summary>The slots in order; a gap is null. For loops that must not be walks (they run no callbacks).</summary>
     public ReadOnlySpan<T?> Slots => _slots.AsSpan(0, _length);
 
+    /// <summary>The item in a slot; null for a gap (never in a swap-back list outside a walk).</summary>
+    public T? this[int slot] => (uint)slot < (uint)_length ? _slots[slot] : throw new ArgumentOutOfRangeException(nameof(slot));
+
     /// <summary><see cref="Slots"/> as a read-only list, for callers that take one.</summary>
     public IReadOnlyList<T?> SlotView => _view ??= new View(this);
 
