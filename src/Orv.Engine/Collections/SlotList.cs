@@ -40,7 +40,18 @@ internal sealed class SlotList<T, TIndex>
     public ReadOnlySpan<T?> Slots => _slots.AsSpan(0, _length);
 
     /// <summary>The item in a slot; null for a gap (never in a swap-back list outside a walk).</summary>
-    public T? this[int slot] => (uint)slot < (uint)_length ? _slots[slot] : throw new ArgumentOutOfRangeException(nameof(slot));
+    public T? this[int slot]
+    {
+        get
+        {
+            if ((uint)slot >= (uint)_length)
+            {
+                ThrowOutOfRange(slot);
+            }
+
+            return _slots[slot];
+        }
+    }
 
     /// <summary><see cref="Slots"/> as a read-only list, for callers that take one.</summary>
     public IReadOnlyList<T?> SlotView => _view ??= new View(this);
@@ -203,6 +214,8 @@ internal sealed class SlotList<T, TIndex>
             _length--;
         }
     }
+
+    private static void ThrowOutOfRange(int slot) => throw new ArgumentOutOfRangeException(nameof(slot), slot, "Past the slots in use.");
 
     private void ThrowIfWalking(string operation)
     {

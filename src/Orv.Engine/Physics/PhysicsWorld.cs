@@ -195,14 +195,16 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     /// </summary>
     private void WriteBack()
     {
+        // Writing poses runs no game code, so the list holds still meanwhile.
+        var moving = _moving.Slots;
         var depth = 0;
         bool deeper;
         do
         {
             deeper = false;
-            for (var i = 0; i < _moving.Length; i++)
+            for (var i = 0; i < moving.Length; i++)
             {
-                var body = _moving[i]!;
+                var body = moving[i]!;
                 if (body.NestedDepth == depth)
                 {
                     body.WriteBack();
