@@ -82,6 +82,7 @@ public sealed class DesktopHost
                 AdFillRate = _options.AdFillRate,
                 AdLoadLatencySeconds = _options.AdLoadLatencySeconds,
                 SkipSplash = _options.SkipSplash,
+                ReduceMotion = _options.ReduceMotion,
             }.ApplyTo(runtime);
             PhysicsWorld.Configure(runtime, PhysicsSettings.Interactive);
             runtime.Boot(0);

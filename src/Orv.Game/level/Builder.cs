@@ -67,6 +67,9 @@ public sealed class Builder : Behaviour
 
     public int textureHeight;
 
+    /// <summary>A knocked-off brick shrinks away over its last this-many seconds instead of blinking out.</summary>
+    public const float ShrinkSeconds = 0.4f;
+
     private readonly List<SendBack> _sendBacks = new(256);
     private BuildSettings? _currentBuildSettings;
     private int _levelIndex;
@@ -227,6 +230,7 @@ public sealed class Builder : Behaviour
                 tr.position = origin + new Vector3(brickDistance.X * (c - half), brickDistance.Y * r, 0f);
                 if (brick.GetComponent<MeshRenderer>() is { } renderer)
                 {
+                    renderer.drawScale = 1f;
                     renderer.sharedMaterial = MaterialFor(colour);
                 }
 
@@ -287,6 +291,13 @@ public sealed class Builder : Behaviour
             var s = _sendBacks[i];
             if (now < s.Due)
             {
+                var left = s.Due - now;
+                if (left < ShrinkSeconds && s.Renderer is not null)
+                {
+                    var k = (float)(left / ShrinkSeconds);
+                    s.Renderer.drawScale = k * k * (3f - (2f * k));
+                }
+
                 continue;
             }
 
@@ -301,6 +312,11 @@ public sealed class Builder : Behaviour
             // still in the world makes the physics re-pair it with its neighbours, for nothing.
             s.Brick.SetActive(false);
             s.Brick.layer = BoxContainer.BrickLayer;
+            if (s.Renderer is not null)
+            {
+                s.Renderer.drawScale = 1f;
+            }
+
             if (s.Body is not null)
             {
                 s.Body.isKinematic = true;
@@ -322,7 +338,7 @@ public sealed class Builder : Behaviour
     private void SendBoxContainerBack(GameObject brickGO)
     {
         var due = Time.ElapsedAsDouble + GameRandom.Range(1f, 2f);
-        _sendBacks.Add(new SendBack(brickGO, brickGO.GetComponent<Rigidbody>(), due));
+        _sendBacks.Add(new SendBack(brickGO, brickGO.GetComponent<Rigidbody>(), brickGO.GetComponent<MeshRenderer>(), due));
     }
 
     private Material MaterialFor(ColorRgba colour)
@@ -448,5 +464,5 @@ public sealed class Builder : Behaviour
         return m < 0 ? m + length : m;
     }
 
-    private readonly record struct SendBack(GameObject Brick, Rigidbody? Body, double Due);
+    private readonly record struct SendBack(GameObject Brick, Rigidbody? Body, MeshRenderer? Renderer, double Due);
 }

@@ -1,5 +1,6 @@
 using Orv.Engine.Resources;
 using Orv.Engine.Scenes;
+using Orv.Game.Presentation;
 using Vantor;
 using Vantor.Ads;
 using Vantor.Analytics;
@@ -21,6 +22,10 @@ public static class BootScene
     public static void Build()
     {
         var options = GameStartOptions.Current;
+        if (options.ReduceMotion)
+        {
+            MotionPreference.ReduceMotion = true;
+        }
 
         // Its start-up (key, ad units, revenue handlers) must run before the boot initialises the SDK.
         AdsSceneSetup.CreateAdService();

@@ -26,6 +26,9 @@ public sealed record GameStartOptions
     /// <summary>The splash clip is zero seconds long; the boot still waits for remote configuration and starts the ad SDK.</summary>
     public bool SkipSplash { get; init; }
 
+    /// <summary>Turns the reduce-motion preference on (and keeps it on) before the first scene; false leaves the saved choice alone.</summary>
+    public bool ReduceMotion { get; init; }
+
     /// <summary>The options of the running host.</summary>
     public static GameStartOptions Current =>
         For(EngineRuntime.Current ?? throw new InvalidOperationException("No engine is running: create a host first."));

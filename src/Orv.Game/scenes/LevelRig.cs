@@ -140,6 +140,7 @@ public static class LevelRig
         impact._s = table;
         impact.collisionSphereContainer = spheres;
         impact.mjollnirMovement = hammer.GetComponent<Hammer.MjollnirMovement>();
+        impact.impactEffects = SceneEffects.Impact();
 
         // The head's front face: the hammer flies head first along its forward axis.
         var model = hammer.transform.Find("Mjollnir Model") ?? hammer.transform;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orv.Engine.Rendering;
 using Orv.Engine.Scenes;
+using Orv.Game.Level;
 
 namespace Orv.Game.Scenes;
 
@@ -55,6 +56,41 @@ internal static class SceneEffects
         Burst("Sparks", go.transform, go.transform.position, 40, new ColorRgba(0.6f, 0.85f, 1f), 6f, 0.6f, 0.16f, playOnAwake: true, ParticleShapeType.Hemisphere, gravity: 1f);
         go.SetActive(false);
         return go;
+    }
+
+    /// <summary>The look of an explosion: flash, sparks, brick chips and dust, emitted where it happens.</summary>
+    public static ImpactEffects Impact()
+    {
+        var go = new GameObject("Impact Effects");
+        var impact = go.AddComponent<ImpactEffects>();
+
+        var flash = new GameObject("Impact Flash");
+        flash.transform.SetParent(go.transform, false);
+        var ball = flash.AddComponent<MeshRenderer>();
+        ball.mesh = PrimitiveMesh.Sphere;
+        impact.flashMaterial = new Material("Impact Flash", new ColorRgba(1f, 0.97f, 0.82f, 0f)) { unlit = true };
+        ball.sharedMaterial = impact.flashMaterial;
+        impact.flash = ball;
+
+        var sparks = Burst("Impact Sparks", go.transform, Vector3.Zero, ImpactEffects.SparkCount * 2, new ColorRgba(1f, 0.85f, 0.3f), 22f, 0.45f, 0.22f, playOnAwake: false, ParticleShapeType.Sphere, gravity: 1.5f);
+        sparks.main.startColor = new ColorRange(new ColorRgba(1f, 0.95f, 0.6f), new ColorRgba(1f, 0.6f, 0.15f));
+        sparks.colorOverLifetime.endColor = new ColorRgba(1f, 0.4f, 0.1f, 0f);
+        impact.sparks = sparks;
+
+        var chips = Burst("Impact Chips", go.transform, Vector3.Zero, ImpactEffects.ChipCount * 2, ColorRgba.White, 12f, 0.9f, 0.22f, playOnAwake: false, ParticleShapeType.Sphere, gravity: 2.2f);
+        chips.renderMode = ParticleRenderMode.Cube;
+        chips.material = new Material("Impact Chips", ColorRgba.White);
+        chips.main.rotationSpeed = new FloatRange(-540f, 540f);
+        chips.sizeOverLifetime.endMultiplier = 0.35f;
+        chips.colorOverLifetime.endColor = ColorRgba.White;
+        impact.chips = chips;
+
+        var dust = Burst("Impact Dust", go.transform, Vector3.Zero, ImpactEffects.DustCount * 2, new ColorRgba(0.86f, 0.8f, 0.7f, 0.6f), 3.2f, 1.1f, 2.2f, playOnAwake: false, ParticleShapeType.Sphere, gravity: -0.08f);
+        dust.shape.radius = 0.8f;
+        dust.sizeOverLifetime.startMultiplier = 0.5f;
+        dust.sizeOverLifetime.endMultiplier = 1.6f;
+        impact.dust = dust;
+        return impact;
     }
 
     /// <summary>Rising sparkles under the hero on a power-up.</summary>
