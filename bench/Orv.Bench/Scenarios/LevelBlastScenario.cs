@@ -81,10 +81,14 @@ public sealed class LevelBlastScenario : IScenario
         void OnBuilt(int count) => built = true;
         Builder.WallBuilt += OnBuilt;
         using var host = new HeadlessHost(
-            new EngineSettings { Scenes = [new SceneDefinition("stress", BuildScene)], Preferences = new PreferenceStore() },
+            new EngineSettings
+            {
+                Scenes = [new SceneDefinition("stress", BuildScene)],
+                Preferences = new PreferenceStore(),
+                Physics = PhysicsSettings.Interactive, // as the desktop plays it
+                Services = GameServices.For(replacements: ServiceFactory.Of<IRemoteConfigService>(new InMemoryRemoteConfigService())),
+            },
             frameTime: Step);
-        host.Runtime.GetOrAddService<IRemoteConfigService>(_ => new InMemoryRemoteConfigService());
-        PhysicsWorld.Configure(host.Runtime, PhysicsSettings.Interactive); // as the desktop plays it
 
         var start = Stopwatch.GetTimestamp();
         host.Boot();

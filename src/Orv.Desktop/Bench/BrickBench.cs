@@ -72,10 +72,10 @@ public sealed class BrickBench(DesktopOptions options)
             Preferences = new PreferenceStore(),
             ScreenWidth = Raylib.GetRenderWidth(),
             ScreenHeight = Raylib.GetRenderHeight(),
+            Services = GameServices.For(replacements: ServiceFactory.Of<IRemoteConfigService>(new InMemoryRemoteConfigService())),
         });
         try
         {
-            _runtime.GetOrAddService<IRemoteConfigService>(_ => new InMemoryRemoteConfigService());
             return GameWindow.WithGameExceptions(Measure(), _runtime, "benchmark");
         }
         catch (Exception exception)

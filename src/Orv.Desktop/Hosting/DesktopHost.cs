@@ -3,8 +3,8 @@ using System.Numerics;
 using Orv.Desktop.Graphics;
 using Orv.Desktop.Input;
 using Orv.Engine.Hosting;
-using Orv.Engine.Physics;
 using Orv.Engine.Logging;
+using Orv.Engine.Physics;
 using Orv.Engine.Rendering;
 using Orv.Engine.Scenes;
 using Orv.Game.Autoplay;
@@ -71,20 +71,20 @@ public sealed class DesktopHost
             Clock = new SystemClock(),
             ScreenWidth = _renderSize.Width,
             ScreenHeight = _renderSize.Height,
-        });
-        var exitCode = ExitCodes.Ok;
-        try
-        {
-            Log.Info("Seed: " + runtime.Settings.Seed);
-            new GameStartOptions
+            Physics = PhysicsSettings.Interactive,
+            Services = GameServices.For(new GameStartOptions
             {
                 RemoteConfigSource = _options.RemoteConfigSource,
                 AdFillRate = _options.AdFillRate,
                 AdLoadLatencySeconds = _options.AdLoadLatencySeconds,
                 SkipSplash = _options.SkipSplash,
                 ReduceMotion = _options.ReduceMotion,
-            }.ApplyTo(runtime);
-            PhysicsWorld.Configure(runtime, PhysicsSettings.Interactive);
+            }),
+        });
+        var exitCode = ExitCodes.Ok;
+        try
+        {
+            Log.Info("Seed: " + runtime.Settings.Seed);
             runtime.Boot(0);
             exitCode = Loop(runtime, window);
         }

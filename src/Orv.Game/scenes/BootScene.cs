@@ -1,3 +1,4 @@
+using Orv.Engine.Hosting;
 using Orv.Engine.Resources;
 using Orv.Engine.Scenes;
 using Orv.Game.Presentation;
@@ -21,7 +22,7 @@ public static class BootScene
 
     public static void Build()
     {
-        var options = GameStartOptions.Current;
+        var options = RunServices.Running.StartOptions;
         if (options.ReduceMotion)
         {
             MotionPreference.ReduceMotion = true;

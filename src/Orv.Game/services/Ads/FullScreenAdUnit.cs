@@ -3,6 +3,7 @@ using Orv.Engine.Logging;
 using Orv.Engine.Resources;
 using Orv.Engine.Timing;
 using Orv.Sdk.Ads;
+using Orv.Sdk.Hosting;
 using Vantor.Analytics;
 
 namespace Vantor.Ads;
@@ -40,7 +41,7 @@ public abstract class FullScreenAdUnit : Asset
     {
     }
 
-    protected override void OnEnable() => Sdk = AdMediation.Current;
+    protected override void OnEnable() => Sdk = Services.Ads;
 
     /// <summary>Whether the SDK holds a loaded ad of the unit's format.</summary>
     protected abstract bool IsReady();

@@ -1,14 +1,16 @@
 using System.Collections;
+using Orv.Engine.Hosting;
 using Orv.Engine.Logging;
 using Orv.Engine.Resources;
 using Orv.Engine.Scenes;
 using Orv.Engine.Timing;
 using Orv.Game.Core;
 using Orv.Sdk.Ads;
-using Vantor.Analytics;
 using Orv.Sdk.Analytics;
+using Orv.Sdk.Hosting;
 using Orv.Sdk.ProductAnalytics;
 using Orv.Sdk.Settings;
+using Vantor.Analytics;
 
 namespace Vantor.Ads;
 
@@ -47,7 +49,7 @@ public sealed class VantorAds : PersistentSingleton<VantorAds>
     public RewardedAdUnit? Rewarded { get; private set; }
 
     /// <summary>Initialises the ad-mediation SDK (the boot sequence calls this once start-up has run).</summary>
-    public static void Initialize() => AdMediation.Current.InitializeSdk(null);
+    public static void Initialize() => RunServices.Running.Ads.InitializeSdk(null);
 
     /// <summary>Runs <paramref name="sequence"/> on the live instance, so it survives scene loads; null (logged) when there is none.</summary>
     public static Coroutine? Run(IEnumerator sequence)
@@ -76,7 +78,7 @@ public sealed class VantorAds : PersistentSingleton<VantorAds>
             return; // a duplicate on its way out
         }
 
-        var sdk = AdMediation.Current;
+        var sdk = Services.Ads;
         _sdk = sdk;
         var settings = AdServiceSettings.Load();
         _adPlatform = settings.adPlatform;
@@ -93,7 +95,7 @@ public sealed class VantorAds : PersistentSingleton<VantorAds>
         sdk.Banner.RevenuePaid += OnAdRevenuePaidEvent;
         sdk.Initialized += OnSdkInitialized;
 
-        var key = PublisherSettings.Current.AdSdkKey ?? string.Empty;
+        var key = Services.Publisher.AdSdkKey ?? string.Empty;
         if (key.Length == 0)
         {
             Log.Error("Ads: no SDK key in the publisher settings (adSdkKey) or " + PublisherSettings.AdSdkKeyVariable + "; ads stay off");
@@ -136,7 +138,7 @@ public sealed class VantorAds : PersistentSingleton<VantorAds>
     {
         if (_sdk is { } sdk)
         {
-            ProductAnalytics.Current.SubscribeImpressionData(sdk);
+            Services.ProductAnalytics.SubscribeImpressionData(sdk);
         }
     }
 
@@ -161,7 +163,7 @@ public sealed class VantorAds : PersistentSingleton<VantorAds>
     }
 
     private void OnAdRevenuePaidEvent(string adUnitId, AdInfo impressionData) =>
-        AnalyticsService.Current.LogEvent(
+        Services.Analytics.LogEvent(
             AdImpressionEventName,
             AnalyticsParameter.Of("ad_platform", _adPlatform),
             AnalyticsParameter.Of("ad_source", impressionData.NetworkName),
