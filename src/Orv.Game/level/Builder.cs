@@ -70,6 +70,9 @@ public sealed class Builder : Behaviour
     /// <summary>A knocked-off brick shrinks away over its last this-many seconds instead of blinking out.</summary>
     public const float ShrinkSeconds = 0.4f;
 
+    /// <summary>Game seconds after a win until the bricks still standing are gone.</summary>
+    public const float LeftoverSeconds = 0.9f;
+
     private readonly List<SendBack> _sendBacks = new(256);
     private BuildSettings? _currentBuildSettings;
     private int _levelIndex;
@@ -117,6 +120,31 @@ public sealed class Builder : Behaviour
         {
             _subscribed = true;
             OrvEvents.GameFail += OnFail;
+            OrvEvents.GameSuccess += ClearLeftovers;
+        }
+    }
+
+    /// <summary>
+    /// After a win the few bricks still standing shrink away where they stand, so nothing of the
+    /// wall hangs in the celebration shot. They are not counted: the level is already won.
+    /// </summary>
+    public void ClearLeftovers()
+    {
+        var pool = _boxContainer;
+        if (pool is null)
+        {
+            return;
+        }
+
+        var now = Time.ElapsedAsDouble;
+        var boxes = pool.boxes;
+        for (var i = 0; i < boxes.Length; i++)
+        {
+            var brick = boxes[i];
+            if (brick.activeSelf && brick.layer == BoxContainer.BrickLayer)
+            {
+                _sendBacks.Add(new SendBack(brick, brick.GetComponent<Rigidbody>(), brick.GetComponent<MeshRenderer>(), now + LeftoverSeconds + GameRandom.Range(0f, 0.3f)));
+            }
         }
     }
 
@@ -330,6 +358,7 @@ public sealed class Builder : Behaviour
         {
             _subscribed = false;
             OrvEvents.GameFail -= OnFail;
+            OrvEvents.GameSuccess -= ClearLeftovers;
         }
     }
 

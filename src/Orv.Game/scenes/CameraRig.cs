@@ -48,10 +48,16 @@ public static class CameraRig
         manager.gameCamR = Game("Game Cam R", 12.5f);
         manager.failCam = Fixed("Fail Cam", firstAt, firstLook, 0);
 
-        var success = Fixed("Success Cam", start + new Vector3(1.5f, 2.5f, -11f), start, 0);
+        // Looks at a point below the pelvis, so the celebrating hero stands in the upper half of the
+        // screen, clear of the success banner and the button in the lower half.
+        var successLook = new GameObject("Success Look").AddComponent<PositionFollower>();
+        successLook.target = hero.Pelvis;
+        successLook.offset = new Vector3(0f, -1.1f, 0f);
+        successLook.transform.position = start + successLook.offset;
+        var success = Fixed("Success Cam", start + new Vector3(1.5f, 2.2f, -12f), successLook.transform.position, 0);
         success.Follow = hero.Pelvis;
-        success.LookAt = hero.Pelvis;
-        success.followOffset = new Vector3(1.5f, 2.5f, -11f);
+        success.LookAt = successLook.transform;
+        success.followOffset = new Vector3(1.5f, 2.2f, -12f);
         success.followDamping = 0.4f;
         success.lookAtDamping = 0.3f;
         manager.successCam = success;

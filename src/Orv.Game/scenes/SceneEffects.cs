@@ -2,6 +2,7 @@ using System.Numerics;
 using Orv.Engine.Rendering;
 using Orv.Engine.Scenes;
 using Orv.Game.Level;
+using Orv.Game.Presentation;
 
 namespace Orv.Game.Scenes;
 
@@ -91,6 +92,59 @@ internal static class SceneEffects
         dust.sizeOverLifetime.endMultiplier = 1.6f;
         impact.dust = dust;
         return impact;
+    }
+
+    /// <summary>
+    /// Pollen drifting over the play area on game time: when the aim slows time the drift slows
+    /// with it, which is how the slow motion is felt while nothing else moves.
+    /// </summary>
+    public static ParticleSystem AmbientMotes()
+    {
+        var ps = Burst("Ambient Motes", null, new Vector3(10f, SceneEnvironment.GroundTop + 7f, -2f), 120, new ColorRgba(1f, 1f, 0.9f, 0.75f), 1.6f, 7f, 0.22f, playOnAwake: true, ParticleShapeType.Box, gravity: -0.015f);
+        ps.shape.boxSize = new Vector3(30f, 14f, 4f);
+        ps.main.loop = true;
+        ps.main.duration = 7f;
+        ps.emission.SetBursts();
+        ps.emission.rateOverTime = 14f;
+        ps.sizeOverLifetime.startMultiplier = 0.6f;
+        ps.sizeOverLifetime.endMultiplier = 1f;
+        ps.colorOverLifetime.startColor = ColorRgba.White.WithAlpha(0.2f);
+        ps.colorOverLifetime.endColor = ColorRgba.White.WithAlpha(0f);
+        return ps;
+    }
+
+    /// <summary>Confetti in three colour families that falls over <paramref name="hero"/> after a win.</summary>
+    public static WinConfetti Confetti(Transform hero)
+    {
+        var confetti = new GameObject("Win Confetti").AddComponent<WinConfetti>();
+        confetti.hero = hero;
+        confetti.pieces =
+        [
+            ConfettiColour("Confetti Warm", confetti.transform, new ColorRgba(1f, 0.25f, 0.3f), new ColorRgba(1f, 0.85f, 0.2f)),
+            ConfettiColour("Confetti Cool", confetti.transform, new ColorRgba(0.2f, 0.85f, 0.45f), new ColorRgba(0.2f, 0.75f, 1f)),
+            ConfettiColour("Confetti Bright", confetti.transform, new ColorRgba(0.55f, 0.35f, 1f), new ColorRgba(1f, 0.4f, 0.85f)),
+        ];
+        return confetti;
+    }
+
+    private static ParticleSystem ConfettiColour(string name, Transform parent, ColorRgba a, ColorRgba b)
+    {
+        var ps = Burst(name, parent, Vector3.Zero, WinConfetti.PiecesPerColour * 2, a, 1.5f, 3.2f, 0.2f, playOnAwake: false, ParticleShapeType.Box, gravity: 0.16f);
+
+        // Falls as a shower over the shot rather than one clump.
+        ps.main.duration = WinConfetti.ShowerSeconds;
+        ps.emission.SetBursts();
+        ps.emission.rateOverTime = WinConfetti.PiecesPerColour / WinConfetti.ShowerSeconds;
+        ps.shape.boxSize = new Vector3(9f, 1f, 3f);
+        ps.main.startColor = new ColorRange(a, b);
+        ps.main.startSize = new FloatRange(0.14f, 0.24f);
+        ps.main.rotationSpeed = new FloatRange(-400f, 400f);
+        ps.renderMode = ParticleRenderMode.Cube;
+        ps.material = new Material(name, ColorRgba.White) { unlit = true };
+        ps.sizeOverLifetime.endMultiplier = 0.8f;
+        ps.colorOverLifetime.startColor = ColorRgba.White;
+        ps.colorOverLifetime.endColor = ColorRgba.White.WithAlpha(0.6f);
+        return ps;
     }
 
     /// <summary>Rising sparkles under the hero on a power-up.</summary>
