@@ -1,12 +1,15 @@
 using System.Numerics;
 using Orv.Engine.Rendering;
 using Orv.Engine.Scenes;
+using Orv.Engine.Timing;
+using Orv.Game.Core;
 
 namespace Orv.Game.Level;
 
 /// <summary>
 /// A dark board just behind the wall, sized to the picture once it is built, so a white fish on
-/// snow or a yellow duck on sand still reads against any platform and sky.
+/// snow or a yellow duck on sand still reads against any platform and sky. After a win it folds
+/// away with the last bricks, leaving the celebration shot open.
 /// </summary>
 public sealed class WallBacking : Behaviour
 {
@@ -18,9 +21,14 @@ public sealed class WallBacking : Behaviour
 
     public const float Thickness = 0.2f;
 
+    /// <summary>Game seconds the board takes to fold away after a win.</summary>
+    public const float FoldSeconds = 0.4f;
+
     public MeshRenderer board = null!;
 
     private Action<int>? _onBuilt;
+    private double _foldFrom = double.PositiveInfinity;
+    private Vector3 _fullScale;
 
     /// <summary>Fits the board around the standing bricks of the pool.</summary>
     public void Fit()
@@ -57,8 +65,13 @@ public sealed class WallBacking : Behaviour
         var centre = (min + max) * 0.5f;
         var size = max - min;
         board.transform.position = new Vector3(centre.X, centre.Y, max.Z + Depth);
-        board.transform.localScale = new Vector3(size.X + (2f * Margin), size.Y + (2f * Margin), Thickness);
+        _fullScale = new Vector3(size.X + (2f * Margin), size.Y + (2f * Margin), Thickness);
+        board.transform.localScale = _fullScale;
+        _foldFrom = double.PositiveInfinity;
     }
+
+    /// <summary>Folds the board away, starting with the last bricks' shrink.</summary>
+    public void OnSuccess() => _foldFrom = Time.ElapsedAsDouble + Builder.LeftoverSeconds - FoldSeconds;
 
     protected override void Awake()
     {
@@ -66,7 +79,31 @@ public sealed class WallBacking : Behaviour
         Builder.WallBuilt += _onBuilt;
     }
 
-    protected override void Start() => board.enabled = false;
+    protected override void Start()
+    {
+        board.enabled = false;
+        OrvEvents.GameSuccess += OnSuccess;
+    }
+
+    protected override void Update()
+    {
+        var now = Time.ElapsedAsDouble;
+        if (now < _foldFrom || !board.enabled)
+        {
+            return;
+        }
+
+        var k = 1f - (float)((now - _foldFrom) / FoldSeconds);
+        if (k <= 0f)
+        {
+            board.enabled = false;
+            return;
+        }
+
+        board.transform.localScale = new Vector3(_fullScale.X, _fullScale.Y * k, _fullScale.Z);
+    }
+
+    protected override void OnDisable() => OrvEvents.GameSuccess -= OnSuccess;
 
     protected override void OnDestroy() => Builder.WallBuilt -= _onBuilt;
 }
