@@ -7,6 +7,8 @@ using Vantor.Ads;
 using Vantor.Analytics;
 using Vantor.GameOps;
 
+using Orv.Game.Level;
+
 namespace Orv.Game.Scenes;
 
 /// <summary>
@@ -26,6 +28,12 @@ public static class BootScene
         if (options.ReduceMotion)
         {
             MotionPreference.ReduceMotion = true;
+        }
+
+        var dataPath = RunServices.Running.DataPath;
+        if ((options.LevelsFolder ?? (string.IsNullOrEmpty(dataPath) ? null : Path.Join(dataPath, PlayerLevels.FolderName))) is { } levels)
+        {
+            PlayerLevels.Scan(levels);
         }
 
         // Its start-up (key, ad units, revenue handlers) must run before the boot initialises the SDK.
