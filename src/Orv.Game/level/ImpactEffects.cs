@@ -19,6 +19,9 @@ public sealed class ImpactEffects : Behaviour
     public const float HitStopSeconds = 0.05f;
     public const float HitStopPerPowerLevel = 0.004f;
 
+    /// <summary>Power levels past this add no more stop: a damaged saved level must not freeze the game.</summary>
+    public const int HitStopLevelCap = 10;
+
     /// <summary>Real seconds the flash takes to bloom and fade.</summary>
     public const float FlashSeconds = 0.16f;
 
@@ -58,7 +61,7 @@ public sealed class ImpactEffects : Behaviour
             _flashSize = 2f * radius;
             flash.transform.position = at;
             ShowFlash();
-            Time.FreezeFor(HitStopSeconds + (HitStopPerPowerLevel * Math.Max(0, powerLevel)));
+            Time.FreezeFor(HitStopSeconds + (HitStopPerPowerLevel * Math.Clamp(powerLevel, 0, HitStopLevelCap)));
         }
 
         Burst(sparks, at, SparkCount);
