@@ -90,9 +90,9 @@ internal sealed class SlotList<T, TIndex>
             return false;
         }
 
-        index = -1;
         if (_walking > 0 || Order == SlotOrder.Kept)
         {
+            index = -1;
             _slots[slot] = null;
             _holes++;
             if (_walking > 0 && Order == SlotOrder.SwapBack)
@@ -108,6 +108,7 @@ internal sealed class SlotList<T, TIndex>
         _slots[slot] = last;
         TIndex.Of(last) = slot;
         _slots[_length] = null;
+        index = -1; // after the move: the item may have been the last one
         return true;
     }
 

@@ -67,6 +67,13 @@ public sealed class SlotListTests
         Assert.Equal(["0", "3", "2"], Names(list));
         Assert.Equal(-1, items[1].A);
         AssertConsistent(list);
+
+        // The last item itself: nothing moves, and it is out.
+        list.Remove(items[2]);
+        Assert.Equal(-1, items[2].A);
+        Assert.False(list.Contains(items[2]));
+        Assert.True(list.Add(items[2]));
+        Assert.Equal(["0", "3", "2"], Names(list));
     }
 
     [Theory]
@@ -238,6 +245,7 @@ public sealed class SlotListTests
             }
 
             AssertConsistent(list);
+            Assert.All(pool.Where(i => !model.Contains(i)), i => Assert.Equal(-1, i.A));
         }
     }
 
