@@ -142,7 +142,7 @@ public sealed class Builder : Behaviour
         brickPrefab = _boxContainer.boxPrefab;
         var templateScale = _boxContainer.BoxPrefabScale;
 
-        var b = Prefs.GetInt(pfBonusLevelIndex);
+        var b = StoredValues.Counter(pfBonusLevelIndex);
         var n = _settings.bonusLevelOrder.Count;
         if (b >= n)
         {
@@ -173,7 +173,7 @@ public sealed class Builder : Behaviour
                 Globals.isLastBonusLevelLoaded = true;
             }
 
-            _levelIndex = Prefs.GetInt(PrefKeys.pfLevelIndex);
+            _levelIndex = StoredValues.Counter(PrefKeys.pfLevelIndex);
             _currentBuildSettings = ChooseNormal(_levelIndex, templateScale);
             if (_currentBuildSettings is null)
             {
@@ -269,9 +269,16 @@ public sealed class Builder : Behaviour
     protected override void Start()
     {
         VibrateSituation();
-        RemoteConfig.Load(_settings!, Load);
+        RemoteConfig.Load(_settings!, BuildWithPlayerLevels);
         RemoteConfig.Load(hammerSettings!, null);
         RemoteConfig.Load(level1Costs!, null);
+    }
+
+    private void BuildWithPlayerLevels()
+    {
+        // After the remote order is in: the player's pictures come after the built-in levels.
+        PlayerLevels.JoinOrder(_settings!);
+        Load();
     }
 
     protected override void Update()

@@ -74,7 +74,7 @@ public sealed class HammerCollision : Behaviour
         StartCoroutine(AllowWallContact());
     }
 
-    public void SetCamShakeValue() => shakeValue = _s!.camShakeValues[Prefs.GetInt(PrefKeys.pfExpPowerIndex)];
+    public void SetCamShakeValue() => shakeValue = _s!.camShakeValues[StoredValues.Level(PrefKeys.pfExpPowerIndex, _s.camShakeValues.Length)];
 
     public void Obs_OnCollisionEnter(Collision collision)
     {

@@ -6,6 +6,8 @@ using Vantor.Ads;
 using Vantor.Analytics;
 using Vantor.GameOps;
 
+using Orv.Game.Level;
+
 namespace Orv.Game.Scenes;
 
 /// <summary>
@@ -22,6 +24,11 @@ public static class BootScene
     public static void Build()
     {
         var options = RunServices.Running.StartOptions;
+        var dataPath = RunServices.Running.DataPath;
+        if ((options.LevelsFolder ?? (string.IsNullOrEmpty(dataPath) ? null : Path.Join(dataPath, PlayerLevels.FolderName))) is { } levels)
+        {
+            PlayerLevels.Scan(levels);
+        }
 
         // Its start-up (key, ad units, revenue handlers) must run before the boot initialises the SDK.
         AdsSceneSetup.CreateAdService();
