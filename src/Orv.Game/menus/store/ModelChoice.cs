@@ -26,13 +26,15 @@ public static class ModelChoice
         _ => PrefKeys.pfNewModel,
     };
 
-    /// <summary>The stored category; anything but 0, 1 or 2 is put back to 0.</summary>
+    /// <summary>The stored category; anything but 0, 1 or 2, or a choice outside its category, is put back to the free model.</summary>
     public static int Category()
     {
         var category = Prefs.GetInt(PrefKeys.pfCategory);
         if (category is New or Popular or Star)
         {
-            return category;
+            // Checked here too, so every panel agrees on the fallback whichever asks first.
+            Index(category, ModelsPerCategory);
+            return Prefs.GetInt(PrefKeys.pfCategory);
         }
 
         Log.Warning("Model store: stored category " + category + " is not one of the store's; showing the free model.");
