@@ -26,8 +26,8 @@ public sealed class StoreRig
     public const string ClaimPlacement = "STORE_POPULAR_CLAIM";
     public const string StarPlacement = "STORE_STAR_MODEL";
 
-    /// <summary>Where the chosen model stands: on the ground left of the hero, behind him so the upgrade cards leave it in view.</summary>
-    public static readonly Vector3 StagePoint = new(-0.5f, SceneEnvironment.GroundTop + 0.3f, 3f);
+    /// <summary>Where the chosen model stands: on a pedestal between the hero and the wall, high enough that the upgrade cards leave it in view.</summary>
+    public static readonly Vector3 StagePoint = new(4.7f, SceneEnvironment.GroundTop + 1.1f, -1.5f);
 
     /// <summary>Where the preview turns, far below the ground, where only the preview camera looks.</summary>
     public static readonly Vector3 PreviewPoint = new(0f, -60f, 0f);
@@ -330,10 +330,11 @@ public sealed class StoreRig
     {
         var stone = new Material("Store Plinth", new ColorRgba(0.72f, 0.7f, 0.78f));
         var rim = new Material("Store Plinth Rim", new ColorRgba(0.95f, 0.76f, 0.22f));
-        Mesh("Model Plinth", null, PrimitiveMesh.Cylinder, StagePoint + new Vector3(0f, -0.15f, 0f), new Vector3(1.6f, 0.15f, 1.6f), stone);
-        Mesh("Model Plinth Rim", null, PrimitiveMesh.Cylinder, StagePoint + new Vector3(0f, -0.02f, 0f), new Vector3(1.66f, 0.03f, 1.66f), rim);
+        var height = StagePoint.Y - SceneEnvironment.GroundTop;
+        Mesh("Model Plinth", null, PrimitiveMesh.Cylinder, StagePoint - new Vector3(0f, height * 0.5f, 0f), new Vector3(1.3f, height * 0.5f, 1.3f), stone);
+        Mesh("Model Plinth Rim", null, PrimitiveMesh.Cylinder, StagePoint + new Vector3(0f, -0.02f, 0f), new Vector3(1.4f, 0.03f, 1.4f), rim);
         var point = Node("Model Create Point", null, StagePoint);
-        point.localScale = new Vector3(1.5f, 1.5f, 1.5f);
+        point.localScale = new Vector3(1.3f, 1.3f, 1.3f);
         return point;
     }
 
