@@ -241,9 +241,9 @@ public sealed class SceneRenderer : IDisposable
         var target = gpu.Batch;
         target.Clear();
         target.Colour = ColorConversion.ToRaylib(batch.Material.color);
-        var renderers = batch.Renderers;
-        var cache = gpu.Reserve(renderers.Count);
-        for (var i = 0; i < renderers.Count; i++)
+        var renderers = batch.Slots;
+        var cache = gpu.Reserve(renderers.Length);
+        for (var i = 0; i < renderers.Length; i++)
         {
             var renderer = renderers[i];
             if (renderer is null || !camera.Draws(renderer))
