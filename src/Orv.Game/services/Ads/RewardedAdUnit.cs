@@ -7,8 +7,10 @@ namespace Vantor.Ads;
 
 /// <summary>
 /// Shows a rewarded ad on request and runs the caller's reward list when the SDK grants the
-/// reward: once per reward, and never for an ad closed early or a show that found no ad. Keeps
-/// one ad loaded: at initialisation, after every close and after each failure's wait.
+/// reward: once per reward, and never for an ad closed early or a show that found no ad. A show
+/// that pays nothing (no ad ready, the display failed, the ad closed before its end) runs the
+/// caller's nothing-paid list instead, once, so a feature can undo what it did before the ad.
+/// Keeps one ad loaded: at initialisation, after every close and after each failure's wait.
 /// </summary>
 public sealed class RewardedAdUnit : FullScreenAdUnit
 {
@@ -17,6 +19,7 @@ public sealed class RewardedAdUnit : FullScreenAdUnit
     public AdImpressionMissedEvent? adImpressionMissedEvent;
 
     private UiEvent? _onRewardReceived;
+    private UiEvent? _onNothingPaid;
     private string? _showingPlacement;
 
     /// <summary>Runs whenever a rewarded ad has loaded.</summary>
@@ -24,12 +27,18 @@ public sealed class RewardedAdUnit : FullScreenAdUnit
 
     public override void Load() => Sdk.LoadRewardedAd(adUnitId);
 
-    /// <summary>One show attempt under <paramref name="placement"/>; <paramref name="onRewardReceived"/> runs when the reward is granted.</summary>
-    public void Show(string placement, UiEvent? onRewardReceived)
+    /// <summary>
+    /// One show attempt under <paramref name="placement"/>: <paramref name="onRewardReceived"/> runs
+    /// when the reward is granted, <paramref name="onNothingPaid"/> when this show ends without one.
+    /// </summary>
+    public void Show(string placement, UiEvent? onRewardReceived, UiEvent? onNothingPaid = null)
     {
         if (Sdk.IsRewardedAdReady(adUnitId))
         {
+            // A show still waiting for its end is settled first: it paid nothing.
+            PayNothing();
             _onRewardReceived = onRewardReceived;
+            _onNothingPaid = onNothingPaid;
             if (adImpressionEvent is not null)
             {
                 adImpressionEvent.placement = placement;
@@ -41,6 +50,7 @@ public sealed class RewardedAdUnit : FullScreenAdUnit
         }
 
         RaiseMissed(placement);
+        onNothingPaid?.Invoke();
     }
 
     protected override void OnEnable()
@@ -59,14 +69,28 @@ public sealed class RewardedAdUnit : FullScreenAdUnit
         AdAssetChecks.ReportMissing(this, "adImpressionMissedEvent", adImpressionMissedEvent);
     }
 
-    private void OnRewardedHidden(string reportedAdUnitId, AdInfo info) => Load();
+    private void OnRewardedHidden(string reportedAdUnitId, AdInfo info)
+    {
+        // The reward comes before the close; a close without it is an ad left before its end.
+        PayNothing();
+        Load();
+    }
 
     private void OnRewardReceived(string reportedAdUnitId, AdReward reward, AdInfo info)
     {
         // Taken, not kept: a repeated reward report must not pay the same show twice.
         var rewards = _onRewardReceived;
         _onRewardReceived = null;
+        _onNothingPaid = null;
         rewards?.Invoke();
+    }
+
+    private void PayNothing()
+    {
+        var nothing = _onNothingPaid;
+        _onNothingPaid = null;
+        _onRewardReceived = null;
+        nothing?.Invoke();
     }
 
     private void OnRewardedLoaded(string reportedAdUnitId, AdInfo info)
@@ -91,9 +115,9 @@ public sealed class RewardedAdUnit : FullScreenAdUnit
         }
 
         _showingPlacement = null;
-        _onRewardReceived = null;
         Log.Warning("Rewarded ad could not be shown: " + error.Message);
         RaiseMissed(placement);
+        PayNothing();
     }
 
     private void RaiseMissed(string placement) =>
