@@ -22,8 +22,7 @@ public sealed class AutoplayScenario : IScenario
     {
         GameStatics.ResetForTests();
         var clock = new ManualClock(new DateTime(2024, 5, 1, 12, 0, 0, DateTimeKind.Utc));
-        using var host = new HeadlessHost(new EngineSettings { Scenes = GameScenes.All, Preferences = new PreferenceStore(), Clock = clock, Seed = 5 });
-        new GameStartOptions { SkipSplash = true }.ApplyTo(host.Runtime);
+        using var host = new HeadlessHost(new EngineSettings { Scenes = GameScenes.All, Preferences = new PreferenceStore(), Clock = clock, Seed = 5, Services = GameServices.For(new GameStartOptions { SkipSplash = true }) });
         var bot = new AutoplayBot { LogOutcomes = false };
         var frameTimes = new List<double>(60 * 600);
         var step = TimeSpan.FromSeconds(host.FrameTime);

@@ -38,8 +38,7 @@ public sealed class GameSceneScenario : IScenario
     {
         GameStatics.ResetForTests();
         var clock = new ManualClock(new DateTime(2024, 5, 1, 12, 0, 0, DateTimeKind.Utc));
-        using var host = new HeadlessHost(new EngineSettings { Scenes = GameScenes.All, Preferences = new PreferenceStore(), Clock = clock, Seed = 7 });
-        new GameStartOptions { SkipSplash = true }.ApplyTo(host.Runtime);
+        using var host = new HeadlessHost(new EngineSettings { Scenes = GameScenes.All, Preferences = new PreferenceStore(), Clock = clock, Seed = 7, Services = GameServices.For(new GameStartOptions { SkipSplash = true }) });
         var bot = new AutoplayBot { LogOutcomes = false, BuyUpgrades = false };
         var step = TimeSpan.FromSeconds(host.FrameTime);
         var phases = Enum.GetValues<Phase>();

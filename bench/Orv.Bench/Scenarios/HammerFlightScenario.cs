@@ -8,6 +8,7 @@ using Orv.Engine.Hosting;
 using Orv.Engine.Physics;
 using Orv.Engine.Prefs;
 using Orv.Engine.Scenes;
+using Orv.Game.Core;
 
 namespace Orv.Bench.Scenarios;
 
@@ -73,7 +74,7 @@ public sealed class HammerFlightScenario : IScenario
             frameTime: 0.02);
         host.Boot();
         var world = PhysicsWorld.Current;
-        world.IgnoreLayerCollision(13, 9);
+        world.IgnoreLayerCollision(PhysicsLayers.Debris, PhysicsLayers.Brick);
         world.Warm();
         host.RunFrames(10);
 
@@ -92,7 +93,7 @@ public sealed class HammerFlightScenario : IScenario
         for (var i = 0; i < Blasted; i++)
         {
             var rb = bricks[i].Body;
-            rb.gameObject.layer = 13;
+            rb.gameObject.layer = PhysicsLayers.Debris;
             rb.isKinematic = false;
             rb.AddExplosionForce(6f, centre + new Vector3(0f, 0f, -0.5f), 6f, 0f, ForceMode.VelocityChange);
         }
@@ -144,14 +145,14 @@ public sealed class HammerFlightScenario : IScenario
 
     private static Rigidbody BuildScene()
     {
-        var ground = new GameObject("ground") { layer = 10, tag = "Ground" };
+        var ground = new GameObject("ground") { layer = PhysicsLayers.Ground, tag = "Ground" };
         ground.transform.position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().size = new Vector3(60f, 1f, 20f);
         for (var row = 0; row < Rows; row++)
         {
             for (var column = 0; column < Columns; column++)
             {
-                var brick = new GameObject("brick") { layer = 9 };
+                var brick = new GameObject("brick") { layer = PhysicsLayers.Brick };
                 brick.transform.position = BrickPosition(row, column);
                 brick.transform.localScale = new Vector3(Brick);
                 brick.AddComponent<BoxCollider>();

@@ -15,8 +15,7 @@ public sealed class IdleFramesScenario : IScenario
     public void Run(BenchReport report)
     {
         GameStatics.ResetForTests();
-        using var host = new HeadlessHost(new EngineSettings { Scenes = GameScenes.All, Preferences = new PreferenceStore() });
-        new GameStartOptions { SkipSplash = true }.ApplyTo(host.Runtime);
+        using var host = new HeadlessHost(new EngineSettings { Scenes = GameScenes.All, Preferences = new PreferenceStore(), Services = GameServices.For(new GameStartOptions { SkipSplash = true }) });
         host.Boot();
         host.RunFrames(WarmFrames);
 

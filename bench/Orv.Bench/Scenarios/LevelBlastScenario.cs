@@ -77,13 +77,18 @@ public sealed class LevelBlastScenario : IScenario
     private static BlastResult Blast(BenchReport report, bool first, bool reportFigures = true)
     {
         GameStatics.ResetForTests();
-        var lines = new List<string>();
-        using var sink = Log.AddSink((_, line) => lines.Add(line));
+        var built = false;
+        void OnBuilt(int count) => built = true;
+        Builder.WallBuilt += OnBuilt;
         using var host = new HeadlessHost(
-            new EngineSettings { Scenes = [new SceneDefinition("stress", BuildScene)], Preferences = new PreferenceStore() },
+            new EngineSettings
+            {
+                Scenes = [new SceneDefinition("stress", BuildScene)],
+                Preferences = new PreferenceStore(),
+                Physics = PhysicsSettings.Interactive, // as the desktop plays it
+                Services = GameServices.For(replacements: ServiceFactory.Of<IRemoteConfigService>(new InMemoryRemoteConfigService())),
+            },
             frameTime: Step);
-        host.Runtime.GetOrAddService<IRemoteConfigService>(_ => new InMemoryRemoteConfigService());
-        PhysicsWorld.Configure(host.Runtime, PhysicsSettings.Interactive); // as the desktop plays it
 
         var start = Stopwatch.GetTimestamp();
         host.Boot();
@@ -92,12 +97,14 @@ public sealed class LevelBlastScenario : IScenario
 
         // The build: frame by frame until the builder reports the wall.
         var buildFrames = new List<double>();
-        while (!lines.Exists(l => l.StartsWith("Current Level Brick Count: ", StringComparison.Ordinal)) && buildFrames.Count < 200)
+        while (!built && buildFrames.Count < 200)
         {
             var s = Stopwatch.GetTimestamp();
             host.Step();
             buildFrames.Add(Stopwatch.GetElapsedTime(s).TotalMilliseconds);
         }
+
+        Builder.WallBuilt -= OnBuilt;
 
         var pool = BoxContainer.Instance!;
         var bricks = Globals.currentLevelBrickCount;
@@ -210,7 +217,7 @@ public sealed class LevelBlastScenario : IScenario
         ground.transform.position = new Vector3(10f, SceneEnvironment.GroundTop - 10f, 0f);
         ground.transform.localScale = new Vector3(120f, 20f, 100f);
         ground.AddComponent<BoxCollider>();
-        LevelRig.ConfigureLayers();
+        PhysicsLayers.ConfigureCollisions();
         var table = Resources.Load<MjollnirSettings>(PlayRig.MjollnirSettingsPath)!;
         table.expPowerIndex = table.expPowers.Length - 1;
         var order = Asset.CreateInstance<LevelSettings>("LevelSettings");

@@ -49,36 +49,18 @@ public sealed class BrickBench(DesktopOptions options)
     private readonly DesktopOptions _options = options ?? throw new ArgumentNullException(nameof(options));
     private EngineRuntime? _runtime;
     private RenderRegistry? _registry;
-    private SceneRenderer? _scene;
-    private UiRenderer? _ui;
+    private GameWindow? _window;
 
     // Time of the current phase spent before EndDrawing: engine frame and draw submission. The
     // rest is the swap, where a software GL does its rasterising.
     private double _cpuMs;
     private double _updateMs;
 
-    public int Run()
+    public int Run() => GameWindow.Run(_options, "Orv brick bench", window =>
     {
-        if (!DesktopWindow.Open(_options.WindowWidth, _options.WindowHeight, "Orv brick bench", _options.Multisampling))
-        {
-            return DesktopHost.ExitNoWindow;
-        }
-
-        int exitCode;
-        using (var shader = LitShader.Load())
-        using (var meshes = new PrimitiveMeshes())
-        using (var fonts = new FontLibrary())
-        using (var scene = new SceneRenderer(shader, meshes))
-        using (var ui = new UiRenderer(fonts))
-        {
-            _scene = scene;
-            _ui = ui;
-            exitCode = RunGuarded();
-        }
-
-        Raylib.CloseWindow();
-        return exitCode;
-    }
+        _window = window;
+        return RunGuarded();
+    });
 
 #pragma warning disable CA1031 // A failed benchmark is a log line and an exit code.
     private int RunGuarded()
@@ -90,23 +72,16 @@ public sealed class BrickBench(DesktopOptions options)
             Preferences = new PreferenceStore(),
             ScreenWidth = Raylib.GetRenderWidth(),
             ScreenHeight = Raylib.GetRenderHeight(),
+            Services = GameServices.For(replacements: ServiceFactory.Of<IRemoteConfigService>(new InMemoryRemoteConfigService())),
         });
         try
         {
-            _runtime.GetOrAddService<IRemoteConfigService>(_ => new InMemoryRemoteConfigService());
-            var exitCode = Measure();
-            if (_runtime.ExceptionCount > 0)
-            {
-                Log.Error("Game code threw " + _runtime.ExceptionCount + " exception(s) during the benchmark; see the lines above.");
-                exitCode = DesktopHost.ExitFrameFailed;
-            }
-
-            return exitCode;
+            return GameWindow.WithGameExceptions(Measure(), _runtime, "benchmark");
         }
         catch (Exception exception)
         {
             Log.Exception(exception, "Brick benchmark");
-            return DesktopHost.ExitFrameFailed;
+            return ExitCodes.FrameFailed;
         }
         finally
         {
@@ -119,7 +94,9 @@ public sealed class BrickBench(DesktopOptions options)
     {
         var runtime = _runtime!;
         var built = false;
-        using (Log.AddSink((_, line) => built |= line.StartsWith("Current Level Brick Count: ", StringComparison.Ordinal)))
+        void OnBuilt(int count) => built = true;
+        Builder.WallBuilt += OnBuilt;
+        try
         {
             runtime.Boot(0);
             _registry = RenderRegistry.ForCurrentRuntime();
@@ -128,19 +105,23 @@ public sealed class BrickBench(DesktopOptions options)
                 OursFrame(null);
             }
         }
+        finally
+        {
+            Builder.WallBuilt -= OnBuilt;
+        }
 
         var bricks = StandingBricks(out var colours, out var groupSizes);
         if (!built || bricks.Length < 2 * TumblingBricks)
         {
             Log.Error("Brick benchmark: the stress wall '" + BrickBenchScene.StressLevel + "' was not built (" + bricks.Length + " bricks standing); no figures.");
-            return DesktopHost.ExitFrameFailed;
+            return ExitCodes.FrameFailed;
         }
 
         using var bare = CreateBare(colours, groupSizes);
         if (!bare.ShaderCompiled)
         {
             Log.Error("Brick benchmark: the bare lit program did not compile; no figures.");
-            return DesktopHost.ExitFrameFailed;
+            return ExitCodes.FrameFailed;
         }
 
         for (var i = 0; i < bricks.Length; i++)
@@ -162,20 +143,20 @@ public sealed class BrickBench(DesktopOptions options)
             BareFrame(bare, Path.ChangeExtension(path, null) + "-bare.png");
         }
 
-        Raylib.SetTargetFPS(DesktopWindow.TargetFps);
+        Raylib.SetTargetFPS(GameWindow.TargetFps);
         var cappedStanding = OursPhase(CappedFrames);
 
         // The thousand bricks nearest the wall's centre, as a blast there would take them.
         var thousand = NearestToCentreFirst(bricks).AsSpan(0, TumblingBricks).ToArray();
         Raylib.SetTargetFPS(0);
         var (oursTumbling, bareTumbling, knocks) = TumblingPhase(bare, bricks, thousand, MeasuredFrames);
-        Raylib.SetTargetFPS(DesktopWindow.TargetFps);
+        Raylib.SetTargetFPS(GameWindow.TargetFps);
         var (cappedTumbling, _, _) = TumblingPhase(null, bricks, thousand, CappedFrames);
         Raylib.SetTargetFPS(0);
         Line($"Tumbling: {oursTumbling.Count} frames with all {TumblingBricks} bricks in motion, from {knocks} knock-offs (each put back into the wall once the first of them rested).");
 
         Report(bricks.Length, oursStanding, bareStanding, oursTumbling, bareTumbling!, cappedStanding, cappedTumbling);
-        return DesktopHost.ExitOk;
+        return ExitCodes.Ok;
     }
 
     /// <summary>One frame of ours: the engine frame, then the scene and the UI through the host's renderers.</summary>
@@ -189,16 +170,18 @@ public sealed class BrickBench(DesktopOptions options)
         runtime.ScreenHeight = height;
         runtime.RunFrame(Raylib.GetFrameTime());
         _updateMs += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        Raylib.BeginDrawing();
-        _scene!.Draw(_registry!, width, height);
-        _ui!.Draw(runtime, width, height);
+        var window = _window!;
+        window.BeginFrame(width, height);
+        window.Scene.Draw(_registry!, width, height);
+        window.Ui.Draw(runtime, width, height);
+        window.Resolve();
         if (screenshot is not null)
         {
             ScreenshotWriter.Write(screenshot);
         }
 
         _cpuMs += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        Raylib.EndDrawing();
+        GameWindow.Swap();
         return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
@@ -334,15 +317,18 @@ public sealed class BrickBench(DesktopOptions options)
     private double BareFrame(BareBrickRenderer bare, string? screenshot)
     {
         var start = Stopwatch.GetTimestamp();
-        Raylib.BeginDrawing();
+        // Through the same framebuffer as ours, so both draw with the same samples.
+        var window = _window!;
+        window.BeginFrame(Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
         bare.DrawFrame();
+        window.Resolve();
         if (screenshot is not null)
         {
             ScreenshotWriter.Write(screenshot);
         }
 
         _cpuMs += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        Raylib.EndDrawing();
+        GameWindow.Swap();
         return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
@@ -485,7 +471,7 @@ public sealed class BrickBench(DesktopOptions options)
         Ratio("standing", oursStanding, bareStanding);
         Ratio("tumbling", oursTumbling, bareTumbling);
         Line($"ours at {brickCount} bricks: standing {oursStanding.Fps:F1} fps {Verdict(oursStanding.Fps >= TargetFps)}, tumbling {oursTumbling.Fps:F1} fps {Verdict(oursTumbling.Fps >= TargetFps)} (target at least {TargetFps:F0} fps)");
-        Line($"capped at {DesktopWindow.TargetFps}: standing {cappedStanding.Fps:F1} fps (p99 {cappedStanding.Percentile(99):F2} ms) {Holds(cappedStanding)}, tumbling {cappedTumbling.Fps:F1} fps (p99 {cappedTumbling.Percentile(99):F2} ms) {Holds(cappedTumbling)}");
+        Line($"capped at {GameWindow.TargetFps}: standing {cappedStanding.Fps:F1} fps (p99 {cappedStanding.Percentile(99):F2} ms) {Holds(cappedStanding)}, tumbling {cappedTumbling.Fps:F1} fps (p99 {cappedTumbling.Percentile(99):F2} ms) {Holds(cappedTumbling)}");
     }
 
     private static void Phase(string name, FrameTimes times, bool engine)

@@ -36,8 +36,7 @@ public static class BrickBenchScene
         platform.SetActive(true);
         platform.transform.Find("Props")?.gameObject.SetActive(false);
 
-        PhysicsLayers.Configure();
-        LevelRig.ConfigureLayers();
+        PhysicsLayers.ConfigureCollisions();
         var table = Resources.Load<MjollnirSettings>(PlayRig.MjollnirSettingsPath) ?? new MjollnirSettings();
         var order = Asset.CreateInstance<LevelSettings>("LevelSettings");
         order.buildingOrder = [StressLevel];

@@ -11,11 +11,10 @@ namespace Orv.Desktop.Graphics;
 /// billboards or cubes (one draw per kind and lighting, back to front), then lines and trails as
 /// ribbons turned to the camera with a colour per point. Ribbons test depth but do not write it,
 /// so they fade over what is behind them. Buffers grow to the largest frame and are reused.
+/// Owned by the scene renderer, which disposes it with its own batches.
 /// </summary>
 public sealed class EffectRenderer : IDisposable
 {
-    private static EffectRenderer? _shared;
-
     private readonly LitShader _shader;
     private readonly InstancedMeshBatch _billboards;
     private readonly InstancedMeshBatch _unlitCubes;
@@ -34,9 +33,9 @@ public sealed class EffectRenderer : IDisposable
         ArgumentNullException.ThrowIfNull(shader);
         ArgumentNullException.ThrowIfNull(meshes);
         _shader = shader;
-        _billboards = new InstancedMeshBatch(meshes, MeshShape.Quad, shader, Color.White, 256);
-        _unlitCubes = new InstancedMeshBatch(meshes, MeshShape.Cube, shader, Color.White, 64);
-        _litCubes = new InstancedMeshBatch(meshes, MeshShape.Cube, shader, Color.White, 64);
+        _billboards = new InstancedMeshBatch(meshes, PrimitiveMesh.Quad, shader, Color.White, 256);
+        _unlitCubes = new InstancedMeshBatch(meshes, PrimitiveMesh.Cube, shader, Color.White, 64);
+        _litCubes = new InstancedMeshBatch(meshes, PrimitiveMesh.Cube, shader, Color.White, 64);
     }
 
     /// <summary>Particles submitted in the last frame.</summary>
@@ -44,17 +43,6 @@ public sealed class EffectRenderer : IDisposable
 
     /// <summary>Lines and trails drawn in the last frame.</summary>
     public int LastStripCount { get; private set; }
-
-    /// <summary>The drawer of the scene renderer using <paramref name="shader"/>, made on first use.</summary>
-    public static EffectRenderer Shared(LitShader shader, PrimitiveMeshes meshes)
-    {
-        if (_shared is null || _shared._disposed || !ReferenceEquals(_shared._shader, shader))
-        {
-            _shared = new EffectRenderer(shader, meshes);
-        }
-
-        return _shared;
-    }
 
     /// <summary>Draws the current run's effects; call between View3D.Begin and End with the main camera's world pose.</summary>
     public void Draw(Vector3 cameraPosition, Quaternion cameraRotation)
@@ -84,10 +72,6 @@ public sealed class EffectRenderer : IDisposable
         _billboards.Dispose();
         _unlitCubes.Dispose();
         _litCubes.Dispose();
-        if (ReferenceEquals(_shared, this))
-        {
-            _shared = null;
-        }
     }
 
     private void DrawParticles(IReadOnlyList<ParticleSystem> systems, Quaternion cameraRotation, Vector3 eye)

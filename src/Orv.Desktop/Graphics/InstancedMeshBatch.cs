@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using PrimitiveMesh = Orv.Engine.Rendering.PrimitiveMesh;
 
 namespace Orv.Desktop.Graphics;
 
@@ -26,7 +27,7 @@ public sealed unsafe class InstancedMeshBatch : IDisposable
     /// A batch of one built-in shape. Flat-faced shapes use the faceted program and its mesh
     /// when it built, curved ones the per-pixel lit program.
     /// </summary>
-    public InstancedMeshBatch(PrimitiveMeshes meshes, MeshShape shape, LitShader shader, Color colour, int initialCapacity = 64)
+    public InstancedMeshBatch(PrimitiveMeshes meshes, PrimitiveMesh shape, LitShader shader, Color colour, int initialCapacity = 64)
     {
         ArgumentNullException.ThrowIfNull(meshes);
         ArgumentNullException.ThrowIfNull(shader);

@@ -1,3 +1,4 @@
+using Orv.Engine.Rendering;
 using Raylib_cs;
 
 namespace Orv.Desktop.Graphics;
@@ -8,13 +9,13 @@ namespace Orv.Desktop.Graphics;
 /// </summary>
 public sealed unsafe class PrimitiveMeshes : IDisposable
 {
-    private readonly Dictionary<MeshShape, Mesh> _meshes = [];
+    private readonly Dictionary<PrimitiveMesh, Mesh> _meshes = [];
     private Mesh? _facetedCube;
 
     /// <summary>Shapes made of flat faces only, which the faceted program can light per face.</summary>
-    public static bool IsFaceted(MeshShape shape) => shape is MeshShape.Cube or MeshShape.Plane or MeshShape.Quad;
+    public static bool IsFaceted(PrimitiveMesh shape) => shape is PrimitiveMesh.Cube or PrimitiveMesh.Plane or PrimitiveMesh.Quad;
 
-    public Mesh Get(MeshShape shape)
+    public Mesh Get(PrimitiveMesh shape)
     {
         if (!_meshes.TryGetValue(shape, out var mesh))
         {
@@ -29,9 +30,9 @@ public sealed unsafe class PrimitiveMeshes : IDisposable
     /// The mesh for the faceted program: the cube with one vertex per corner (its normals only
     /// make sense lit per face); planes and quads are already one face.
     /// </summary>
-    public Mesh GetFaceted(MeshShape shape)
+    public Mesh GetFaceted(PrimitiveMesh shape)
     {
-        if (shape != MeshShape.Cube)
+        if (shape != PrimitiveMesh.Cube)
         {
             return Get(shape);
         }
@@ -60,16 +61,16 @@ public sealed unsafe class PrimitiveMeshes : IDisposable
         _facetedCube = null;
     }
 
-    private static Mesh Build(MeshShape shape) => shape switch
+    private static Mesh Build(PrimitiveMesh shape) => shape switch
     {
-        MeshShape.Cube => Raylib.GenMeshCube(1f, 1f, 1f),
+        PrimitiveMesh.Cube => Raylib.GenMeshCube(1f, 1f, 1f),
         // A capsule without a body is a sphere, and indexed: raylib's sphere repeats each vertex
         // for every triangle, five times the vertex work.
-        MeshShape.Sphere => CapsuleMesh.Build(0.5f, 1f, 24, 8),
-        MeshShape.Cylinder => CentredCylinder(),
-        MeshShape.Capsule => CapsuleMesh.Build(0.5f, 2f, 24, 8),
-        MeshShape.Plane => Raylib.GenMeshPlane(1f, 1f, 1, 1),
-        MeshShape.Quad => Quad(),
+        PrimitiveMesh.Sphere => CapsuleMesh.Build(0.5f, 1f, 24, 8),
+        PrimitiveMesh.Cylinder => CentredCylinder(),
+        PrimitiveMesh.Capsule => CapsuleMesh.Build(0.5f, 2f, 24, 8),
+        PrimitiveMesh.Plane => Raylib.GenMeshPlane(1f, 1f, 1, 1),
+        PrimitiveMesh.Quad => Quad(),
         _ => Raylib.GenMeshCube(1f, 1f, 1f),
     };
 

@@ -17,6 +17,7 @@ public sealed class SceneRenderer : IDisposable
 {
     private readonly LitShader _shader;
     private readonly PrimitiveMeshes _meshes;
+    private readonly EffectRenderer _effects;
     private readonly Dictionary<RenderBatch, GpuBatch> _gpuBatches = [];
     private readonly List<TransparentDraw> _transparent = new(16);
     private readonly List<RenderBatch> _stale = new(16);
@@ -29,7 +30,11 @@ public sealed class SceneRenderer : IDisposable
         ArgumentNullException.ThrowIfNull(meshes);
         _shader = shader;
         _meshes = meshes;
+        _effects = new EffectRenderer(shader, meshes);
     }
+
+    /// <summary>The particles, lines and trails drawn inside the 3D pass.</summary>
+    public EffectRenderer Effects => _effects;
 
     /// <summary>Instances submitted in the last frame (for the exit log).</summary>
     public int LastInstanceCount { get; private set; }
@@ -99,7 +104,7 @@ public sealed class SceneRenderer : IDisposable
         }
 
         _transparent.Clear();
-        EffectRenderer.Shared(_shader, _meshes).Draw(cameraPosition, cameraTransform.rotation);
+        _effects.Draw(cameraPosition, cameraTransform.rotation);
         _shader.SetUnlit(false);
         View3D.End();
         DropStaleBatches();
@@ -113,6 +118,7 @@ public sealed class SceneRenderer : IDisposable
         }
 
         _disposed = true;
+        _effects.Dispose();
         foreach (var gpu in _gpuBatches.Values)
         {
             gpu.Batch.Dispose();
@@ -120,17 +126,6 @@ public sealed class SceneRenderer : IDisposable
 
         _gpuBatches.Clear();
     }
-
-    internal static MeshShape ShapeOf(PrimitiveMesh mesh) => mesh switch
-    {
-        PrimitiveMesh.Cube => MeshShape.Cube,
-        PrimitiveMesh.Sphere => MeshShape.Sphere,
-        PrimitiveMesh.Cylinder => MeshShape.Cylinder,
-        PrimitiveMesh.Capsule => MeshShape.Capsule,
-        PrimitiveMesh.Plane => MeshShape.Plane,
-        PrimitiveMesh.Quad => MeshShape.Quad,
-        _ => MeshShape.Cube,
-    };
 
     private static void DrawBackground(SkyMaterial? sky, Camera camera, Vector3 forward, int width, int height)
     {
@@ -195,7 +190,7 @@ public sealed class SceneRenderer : IDisposable
     {
         if (!_gpuBatches.TryGetValue(batch, out var gpu))
         {
-            gpu = new GpuBatch(new InstancedMeshBatch(_meshes, ShapeOf(batch.Mesh), _shader, Color.White, Math.Max(16, batch.Count)));
+            gpu = new GpuBatch(new InstancedMeshBatch(_meshes, batch.Mesh, _shader, Color.White, Math.Max(16, batch.Count)));
             _gpuBatches.Add(batch, gpu);
         }
 

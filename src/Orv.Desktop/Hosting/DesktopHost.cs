@@ -3,8 +3,8 @@ using System.Numerics;
 using Orv.Desktop.Graphics;
 using Orv.Desktop.Input;
 using Orv.Engine.Hosting;
-using Orv.Engine.Physics;
 using Orv.Engine.Logging;
+using Orv.Engine.Physics;
 using Orv.Engine.Rendering;
 using Orv.Engine.Scenes;
 using Orv.Game.Autoplay;
@@ -22,10 +22,6 @@ namespace Orv.Desktop.Hosting;
 /// </summary>
 public sealed class DesktopHost
 {
-    public const int ExitOk = 0;
-    public const int ExitNoWindow = 1;
-    public const int ExitFrameFailed = 3;
-
     private const string Title = "Orv";
 
     /// <summary>Seconds from the bot's first sight of the outcome to the end of an --autoplay-stop run.</summary>
@@ -47,40 +43,26 @@ public sealed class DesktopHost
         _dataFolder = dataFolder;
     }
 
-    /// <summary>Opens the window, runs until done and closes it; returns the process exit code.</summary>
+    /// <summary>Opens the window, runs until done and closes it; returns the process exit code (see <see cref="ExitCodes"/>).</summary>
     public int Run()
     {
         if (_scenes.Count == 0)
         {
             Log.Error("No scenes to run.");
-            return ExitFrameFailed;
+            return ExitCodes.FrameFailed;
         }
 
-        if (!DesktopWindow.Open(_options.WindowWidth, _options.WindowHeight, Title, _options.Multisampling))
+        return GameWindow.Run(_options, Title, window =>
         {
-            return ExitNoWindow;
-        }
-
-        int exitCode;
-        // GPU resources must all go before the GL context does; disposal order is the reverse of this list.
-        using (var audio = AudioDevice.Open())
-        using (var shader = LitShader.Load())
-        using (var meshes = new PrimitiveMeshes())
-        using (var fonts = new FontLibrary())
-        using (var scene = new SceneRenderer(shader, meshes))
-        using (var ui = new UiRenderer(fonts))
-        {
-            exitCode = RunEngine(scene, ui);
-        }
-
-        Raylib.CloseWindow();
-        return exitCode;
+            using var audio = AudioDevice.Open();
+            return RunEngine(window);
+        });
     }
 
 #pragma warning disable CA1031 // Anything escaping a frame ends the run with a log line and an exit code, not a crash dialog.
-    private int RunEngine(SceneRenderer scene, UiRenderer ui)
+    private int RunEngine(GameWindow window)
     {
-        _renderSize = RenderSize((_options.WindowWidth, _options.WindowHeight));
+        _renderSize = GameWindow.RenderSize((_options.WindowWidth, _options.WindowHeight));
         var runtime = new EngineRuntime(new EngineSettings
         {
             Scenes = _scenes,
@@ -89,26 +71,26 @@ public sealed class DesktopHost
             Clock = new SystemClock(),
             ScreenWidth = _renderSize.Width,
             ScreenHeight = _renderSize.Height,
-        });
-        var exitCode = ExitOk;
-        try
-        {
-            Log.Info("Seed: " + runtime.Settings.Seed);
-            new GameStartOptions
+            Physics = PhysicsSettings.Interactive,
+            Services = GameServices.For(new GameStartOptions
             {
                 RemoteConfigSource = _options.RemoteConfigSource,
                 AdFillRate = _options.AdFillRate,
                 AdLoadLatencySeconds = _options.AdLoadLatencySeconds,
                 SkipSplash = _options.SkipSplash,
-            }.ApplyTo(runtime);
-            PhysicsWorld.Configure(runtime, PhysicsSettings.Interactive);
+            }),
+        });
+        var exitCode = ExitCodes.Ok;
+        try
+        {
+            Log.Info("Seed: " + runtime.Settings.Seed);
             runtime.Boot(0);
-            exitCode = Loop(runtime, scene, ui);
+            exitCode = Loop(runtime, window);
         }
         catch (Exception exception)
         {
             Log.Exception(exception, "Desktop frame " + _statistics.Frames);
-            exitCode = ExitFrameFailed;
+            exitCode = ExitCodes.FrameFailed;
         }
         finally
         {
@@ -119,37 +101,30 @@ public sealed class DesktopHost
             catch (Exception exception)
             {
                 Log.Exception(exception, "Quitting the engine");
-                exitCode = ExitFrameFailed;
+                exitCode = ExitCodes.FrameFailed;
             }
         }
 
-        Log.Info(_statistics.Summary(_renderSize.Width, _renderSize.Height, scene.LastInstanceCount, scene.LastBatchCount));
-        if (runtime.ExceptionCount > 0)
-        {
-            // The engine logs game-code exceptions and plays on; the run still reports failure, as tests would.
-            Log.Error("Game code threw " + runtime.ExceptionCount + " exception(s) during the run; see the lines above.");
-            exitCode = ExitFrameFailed;
-        }
-
-        return exitCode;
+        Log.Info(_statistics.Summary(_renderSize.Width, _renderSize.Height, window.Scene.LastInstanceCount, window.Scene.LastBatchCount));
+        return GameWindow.WithGameExceptions(exitCode, runtime, "run");
     }
 #pragma warning restore CA1031
 
-    private int Loop(EngineRuntime runtime, SceneRenderer scene, UiRenderer ui)
+    private int Loop(EngineRuntime runtime, GameWindow window)
     {
         var input = new DesktopInput();
         var bot = _options.Autoplay ? new AutoplayBot() : null;
         var renderRegistry = RenderRegistry.ForCurrentRuntime();
-        var appliedFrameRate = DesktopWindow.TargetFps;
+        var appliedFrameRate = GameWindow.TargetFps;
         var work = new Stopwatch();
         while (true)
         {
             work.Restart();
             var frameStartBytes = GC.GetAllocatedBytesForCurrentThread();
             var closing = Raylib.WindowShouldClose();
-            DesktopWindow.HandleFullscreenKey();
+            GameWindow.HandleFullscreenKey();
 
-            _renderSize = RenderSize(_renderSize);
+            _renderSize = GameWindow.RenderSize(_renderSize);
             var (width, height) = _renderSize;
             runtime.ScreenWidth = width;
             runtime.ScreenHeight = height;
@@ -167,10 +142,11 @@ public sealed class DesktopHost
             runtime.RunFrame(frameTime);
             var last = closing || runtime.QuitRequested || (_options.Frames is { } limit && _statistics.Frames + 1 >= limit) || AutoplayDone(bot, runtime);
 
-            Raylib.BeginDrawing();
             var drawStartBytes = GC.GetAllocatedBytesForCurrentThread();
-            scene.Draw(renderRegistry, width, height);
-            ui.Draw(runtime, width, height);
+            window.BeginFrame(width, height);
+            window.Scene.Draw(renderRegistry, width, height);
+            window.Ui.Draw(runtime, width, height);
+            window.Resolve();
             var drawBytes = GC.GetAllocatedBytesForCurrentThread() - drawStartBytes;
             work.Stop();
             var frameBytes = GC.GetAllocatedBytesForCurrentThread() - frameStartBytes;
@@ -181,7 +157,7 @@ public sealed class DesktopHost
                 ScreenshotWriter.Write(path);
             }
 
-            Raylib.EndDrawing();
+            GameWindow.Swap();
             _statistics.Record(frameTime, work.Elapsed.TotalSeconds, drawBytes, frameBytes);
             if (last)
             {
@@ -194,7 +170,7 @@ public sealed class DesktopHost
                     Log.Info("Quit requested by the game.");
                 }
 
-                return ExitOk;
+                return ExitCodes.Ok;
             }
         }
     }
@@ -204,18 +180,10 @@ public sealed class DesktopHost
     {
         var seen = _options.AutoplayStop switch
         {
-            "won" => bot?.FirstWonAt,
-            "lost" => bot?.FirstLostAt,
+            AutoplayStop.Won => bot?.FirstWonAt,
+            AutoplayStop.Lost => bot?.FirstLostAt,
             _ => null,
         };
         return seen is { } at && runtime.Time.UnscaledTime - at >= AutoplayStopDelay;
-    }
-
-    /// <summary>The framebuffer size; a minimised window reports nothing, so the last size stays.</summary>
-    private static (int Width, int Height) RenderSize((int Width, int Height) previous)
-    {
-        var width = Raylib.GetRenderWidth();
-        var height = Raylib.GetRenderHeight();
-        return width > 0 && height > 0 ? (width, height) : previous;
     }
 }

@@ -33,8 +33,8 @@ public sealed record DesktopOptions
     /// <summary>The autoplay bot plays with the pointer instead of the mouse.</summary>
     public bool Autoplay { get; init; }
 
-    /// <summary>With <see cref="Autoplay"/>: "won" or "lost" ends the run shortly after the first level of that outcome (for a screenshot).</summary>
-    public string? AutoplayStop { get; init; }
+    /// <summary>With <see cref="Autoplay"/>: ends the run shortly after the first level of that outcome (for a screenshot).</summary>
+    public AutoplayStop AutoplayStop { get; init; }
 
     /// <summary>Run the window benchmark of the stress wall (ours against bare raylib) instead of the game.</summary>
     public bool BenchBricks { get; init; }

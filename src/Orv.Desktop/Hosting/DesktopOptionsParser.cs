@@ -59,7 +59,7 @@ public static class DesktopOptionsParser
         Bind(AdsOption(), (o, v) => o with { AdFillRate = v.FillRate, AdLoadLatencySeconds = v.LatencySeconds }),
         Bind(new Option<bool>("--skip-splash") { Description = "Boot without the splash clip." }, (o, v) => o with { SkipSplash = v }),
         Bind(new Option<bool>("--autoplay") { Description = "Let the autoplay bot play: it taps, buys upgrades, aims and throws." }, (o, v) => o with { Autoplay = v }),
-        Bind(new Option<string>("--autoplay-stop") { Description = "With --autoplay: quit shortly after the first won or lost level (for --screenshot).", HelpName = "won|lost" }.AcceptOnlyFromAmong("won", "lost"), (o, v) => o with { AutoplayStop = v }),
+        Bind(new Option<string>("--autoplay-stop") { Description = "With --autoplay: quit shortly after the first won or lost level (for --screenshot).", HelpName = "won|lost" }.AcceptOnlyFromAmong("won", "lost"), (o, v) => o with { AutoplayStop = Enum.Parse<AutoplayStop>(v, ignoreCase: true) }),
         Bind(new Option<string>("--msaa") { Description = "4x multisampling: auto (off on a software OpenGL), on or off.", HelpName = "auto|on|off" }.AcceptOnlyFromAmong("auto", "on", "off"), (o, v) => o with { Multisampling = Enum.Parse<Multisampling>(v, ignoreCase: true) }),
         Bind(new Option<bool>("--bench-bricks") { Description = "Measure frames per second of the stress wall, standing and tumbling, against bare raylib instancing; print the ratios and quit." }, (o, v) => o with { BenchBricks = v }),
     ];
@@ -67,75 +67,62 @@ public static class DesktopOptionsParser
     private static OptionBinding<T> Bind<T>(Option<T> option, Func<DesktopOptions, T, DesktopOptions> apply) => new(option, apply);
 
     /// <summary>
-    /// Parses the number itself: a validator would run after a failed conversion and throw
-    /// when it reads the value.
+    /// The one way an option's value is read: <paramref name="tryParse"/> turns the text into the
+    /// value or a problem, which becomes the option's error. Parsing happens here rather than in a
+    /// validator, which would run after a failed conversion and throw when it reads the value.
     /// </summary>
-    private static Option<int> Positive(Option<int> option)
+    private static Option<T> Parsed<T>(Option<T> option, TryParseValue<T> tryParse, T fallback)
     {
         option.CustomParser = result =>
         {
             var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
-            if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) || value < 1)
+            if (tryParse(text, out var value, out var problem))
             {
-                result.AddError($"{option.Name} expects a whole number of at least 1, not '{text}'.");
-                return 0;
+                return value;
             }
 
-            return value;
+            result.AddError($"{option.Name} {problem}");
+            return fallback;
         };
         return option;
     }
 
-    private static Option<(int Width, int Height)> WindowOption() => new("--window")
-    {
-        Description = $"Window size in pixels (default {DesktopOptions.DefaultWindowWidth}x{DesktopOptions.DefaultWindowHeight}).",
-        HelpName = "WxH",
-        CustomParser = result =>
+    private static Option<int> Positive(Option<int> option) => Parsed(option, TryParsePositive, 0);
+
+    private static Option<(int Width, int Height)> WindowOption() => Parsed(
+        new Option<(int Width, int Height)>("--window")
         {
-            var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
-            if (TryParseWindowSize(text, out var size, out var problem))
-            {
-                return size;
-            }
-
-            result.AddError($"--window {problem}");
-            return (DesktopOptions.DefaultWindowWidth, DesktopOptions.DefaultWindowHeight);
+            Description = $"Window size in pixels (default {DesktopOptions.DefaultWindowWidth}x{DesktopOptions.DefaultWindowHeight}).",
+            HelpName = "WxH",
         },
-    };
+        TryParseWindowSize,
+        (DesktopOptions.DefaultWindowWidth, DesktopOptions.DefaultWindowHeight));
 
-    private static Option<string> RemoteConfigOption() => new("--remote-config")
-    {
-        Description = "Take remote configuration from an http(s) URL or a JSON file.",
-        HelpName = "URL|PATH",
-        CustomParser = result =>
+    private static Option<string> RemoteConfigOption() => Parsed(
+        new Option<string>("--remote-config") { Description = "Take remote configuration from an http(s) URL or a JSON file.", HelpName = "URL|PATH" },
+        TryParseRemoteConfigSource,
+        string.Empty);
+
+    private static Option<(double? FillRate, double? LatencySeconds)> AdsOption() => Parsed(
+        new Option<(double? FillRate, double? LatencySeconds)>("--ads")
         {
-            var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
-            if (TryParseRemoteConfigSource(text, out var source, out var problem))
-            {
-                return source;
-            }
-
-            result.AddError($"--remote-config {problem}");
-            return string.Empty;
+            Description = "Simulated ad network: off (never fills), or fill=F (0..1) and/or latency=S (seconds), e.g. fill=0.5,latency=2.",
+            HelpName = "off|fill=F,latency=S",
         },
-    };
+        TryParseAds,
+        default);
 
-    private static Option<(double? FillRate, double? LatencySeconds)> AdsOption() => new("--ads")
+    private static bool TryParsePositive(string text, out int value, out string problem)
     {
-        Description = "Simulated ad network: off (never fills), or fill=F (0..1) and/or latency=S (seconds), e.g. fill=0.5,latency=2.",
-        HelpName = "off|fill=F,latency=S",
-        CustomParser = result =>
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) || value < 1)
         {
-            var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
-            if (TryParseAds(text, out var ads, out var problem))
-            {
-                return ads;
-            }
+            problem = $"expects a whole number of at least 1, not '{text}'.";
+            return false;
+        }
 
-            result.AddError($"--ads {problem}");
-            return default;
-        },
-    };
+        problem = string.Empty;
+        return true;
+    }
 
     /// <summary>An http(s) URL as given, or an existing file's full path (relative to the working folder).</summary>
     internal static bool TryParseRemoteConfigSource(string text, out string source, out string problem)
@@ -267,6 +254,8 @@ public static class DesktopOptionsParser
         problem = string.Empty;
         return true;
     }
+
+    private delegate bool TryParseValue<T>(string text, out T value, out string problem);
 
     private interface IOptionBinding
     {

@@ -37,16 +37,21 @@ public sealed class EngineRuntime : IDisposable
         ScreenHeight = settings.ScreenHeight;
         Time = new TimeState();
         Input = new InputState();
-        World = new World(Time);
+        World = new World(Time, () => Services!); // made just below: physics needs the world first
         Preferences = settings.Preferences
             ?? (settings.DataPath is null ? new PreferenceStore() : new PreferenceStore(settings.DataPath));
         Orv.Engine.Prefs.Prefs.Use(Preferences);
         _current = this;
+        Services = new RunServices(this, settings);
+        Services.AddAll(this, settings.Services);
     }
 
     public static EngineRuntime? Current => _current;
 
     public EngineSettings Settings { get; }
+
+    /// <summary>The services of this run, all made before the boot scene loads.</summary>
+    public RunServices Services { get; }
 
     public IReadOnlyList<SceneDefinition> Scenes { get; }
 
@@ -100,6 +105,13 @@ public sealed class EngineRuntime : IDisposable
 
         var service = create(this);
         _services[typeof(T)] = service;
+        AddSystem(service);
+        return service;
+    }
+
+    /// <summary>Runs <paramref name="service"/> in the frame phases its system interfaces name.</summary>
+    internal void AddSystem(object service)
+    {
         if (service is IFixedStepSystem f)
         {
             _fixedSystems.Add(f);
@@ -119,8 +131,6 @@ public sealed class EngineRuntime : IDisposable
         {
             _unloadSystems.Add(u);
         }
-
-        return service;
     }
 
     public T? TryGetService<T>() where T : class =>

@@ -1,3 +1,5 @@
+using Orv.Engine.Physics;
+using Orv.Engine.Platform;
 using Orv.Engine.Prefs;
 using Orv.Engine.Scenes;
 
@@ -22,4 +24,12 @@ public sealed class EngineSettings
     public int ScreenWidth { get; init; } = 540;
 
     public int ScreenHeight { get; init; } = 960;
+
+    public PhysicsSettings Physics { get; init; } = PhysicsSettings.Default;
+
+    /// <summary>The device's haptics; null records pulses without a motor.</summary>
+    public IHaptics? Haptics { get; init; }
+
+    /// <summary>The services other layers add (outside services, start options), made in this order before boot.</summary>
+    public IReadOnlyList<ServiceFactory> Services { get; init; } = [];
 }

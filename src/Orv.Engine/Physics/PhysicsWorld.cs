@@ -40,7 +40,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     private int _step;
     private bool _disposed;
 
-    private PhysicsWorld(EngineRuntime runtime, PhysicsSettings settings)
+    internal PhysicsWorld(EngineRuntime runtime, PhysicsSettings settings)
     {
         _runtime = runtime;
         Settings = settings;
@@ -66,8 +66,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         runtime.Quitting += Dispose;
     }
 
-    /// <summary>The running engine's physics, made with default settings on first use.</summary>
-    public static PhysicsWorld Current => Of(EngineRuntime.Require());
+    /// <summary>The running engine's physics.</summary>
+    public static PhysicsWorld Current => EngineRuntime.Require().Services.Physics;
 
     public PhysicsSettings Settings { get; }
 
@@ -104,21 +104,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
 
     internal CollisionMatrix Matrix { get; }
 
-    public static PhysicsWorld Of(EngineRuntime runtime) =>
-        runtime.GetOrAddService(static r => new PhysicsWorld(r, PhysicsSettings.Default));
-
-    /// <summary>Creates the run's physics with <paramref name="settings"/>; call before any physics component exists.</summary>
-    public static PhysicsWorld Configure(EngineRuntime runtime, PhysicsSettings settings)
-    {
-        var existing = runtime.TryGetService<PhysicsWorld>();
-        if (existing is not null)
-        {
-            Log.Warning("Physics settings ignored: this run's physics world already exists.");
-            return existing;
-        }
-
-        return runtime.GetOrAddService(r => new PhysicsWorld(r, settings));
-    }
+    public static PhysicsWorld Of(EngineRuntime runtime) => runtime.Services.Physics;
 
     public void FixedStep(float deltaTime)
     {

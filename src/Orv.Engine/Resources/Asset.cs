@@ -11,6 +11,9 @@ public abstract class Asset : EngineObject, IResourceAsset
 {
     public string? ResourcePath { get; internal set; }
 
+    /// <summary>The services of the running host: an asset outlives runs, so it asks each time it needs one.</summary>
+    protected static Hosting.RunServices Services => Hosting.RunServices.Running;
+
     /// <summary>
     /// A new asset made in code, named, enabled and listed like a loaded one but with no path.
     /// </summary>

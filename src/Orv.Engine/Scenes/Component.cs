@@ -9,6 +9,9 @@ public abstract class Component : EngineObject
 
     public Transform transform => gameObject.transform;
 
+    /// <summary>The services of the run this component lives in (clock, input, physics, ads, …).</summary>
+    protected Hosting.RunServices Services => gameObject.World.Services;
+
     public string tag
     {
         get => gameObject.tag;

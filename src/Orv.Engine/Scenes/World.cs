@@ -25,11 +25,14 @@ internal sealed class World
     private readonly Action<Behaviour> _guardedFixedUpdate;
     private readonly Action<Behaviour> _guardedUpdate;
     private readonly Action<Behaviour> _guardedLateUpdate;
+    private readonly List<Component> _checkReferences = [];
+    private readonly Func<Hosting.RunServices> _services;
     private int _holes;
     private int _batchDepth;
 
-    public World(TimeState time)
+    public World(TimeState time, Func<Hosting.RunServices> services)
     {
+        _services = services;
         _scaledTime = () => time.Time;
         Coroutines = new CoroutineRunner(time, this);
         _guardedFixedUpdate = b => GuardStarted(b, CallFixedUpdate);
@@ -38,6 +41,9 @@ internal sealed class World
     }
 
     public CoroutineRunner Coroutines { get; }
+
+    /// <summary>The services of the run this world belongs to.</summary>
+    public Hosting.RunServices Services => _services();
 
     /// <summary>Build index given to objects created from now on.</summary>
     public int CurrentSceneIndex { get; set; }
@@ -82,6 +88,7 @@ internal sealed class World
             foreach (var c in created)
             {
                 c.InBatch = false;
+                _checkReferences.Add(c);
             }
 
             foreach (var c in created)
@@ -92,6 +99,17 @@ internal sealed class World
                 }
             }
         }
+
+        // After Awake: a component may fill its own references there.
+        foreach (var c in _checkReferences)
+        {
+            if (!c.IsDestroyed)
+            {
+                RequiredReferences.Check(c);
+            }
+        }
+
+        _checkReferences.Clear();
     }
 
     public void ComponentAdded(Component component)

@@ -10,6 +10,7 @@ using Orv.Game.Economy;
 using Orv.Game.Hammer;
 using Orv.Game.Level;
 using Orv.Sdk.Ads;
+using Orv.Sdk.Hosting;
 
 namespace Orv.Game.Autoplay;
 
@@ -127,7 +128,7 @@ public sealed class AutoplayBot
             return Idle();
         }
 
-        if (runtime.TryGetService<IAdMediation>() is SimulatedAdNetwork { IsShowingFullScreenAd: true } network)
+        if (runtime.Services.Ads is SimulatedAdNetwork { IsShowingFullScreenAd: true } network)
         {
             return CloseAd(network);
         }

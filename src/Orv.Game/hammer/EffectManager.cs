@@ -12,14 +12,12 @@ namespace Orv.Game.Hammer;
 /// each new scene calls <see cref="Initialize"/>, which finds that scene's pelvis and subscribes
 /// again after the hub's reset.
 /// </summary>
-public sealed class EffectManager : Behaviour
+public sealed class EffectManager : PersistentSingleton<EffectManager>
 {
     public const string ThorPelvisTag = "Thor Pelvis";
 
     /// <summary>Height the stamina effects start from, below the floor so they rise out of it.</summary>
     public const float EffectY = -9f;
-
-    private static bool _registered;
 
     public readonly List<ParticleSystem> staminaEff = [];
 
@@ -30,7 +28,7 @@ public sealed class EffectManager : Behaviour
     private int _staminaI;
 
     /// <summary>The living manager, or null before the first game scene made one.</summary>
-    public static EffectManager? Instance { get; private set; }
+    public static EffectManager? Instance => Current;
 
     /// <summary>Effects played so far, over all scenes.</summary>
     public int PlayedCount => _staminaI;
@@ -40,32 +38,6 @@ public sealed class EffectManager : Behaviour
         thorPelvisTr = GameObject.FindWithTag(ThorPelvisTag)?.transform;
         staminaEffsCount = staminaEff.Count;
         OrvEvents.PowerUp += PowerUp;
-    }
-
-    protected override void Awake()
-    {
-        if (!_registered)
-        {
-            _registered = true;
-            SingletonRegistry.Register(static () => Instance = null);
-        }
-
-        if (Instance is not null && !Instance.IsDestroyed)
-        {
-            Destroy(gameObject);
-            return;
-        }
-
-        Instance = this;
-        DontDestroyOnLoad(gameObject);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
     }
 
     private void PowerUp()

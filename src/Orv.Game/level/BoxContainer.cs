@@ -3,6 +3,7 @@ using Orv.Engine.Hosting;
 using Orv.Engine.Logging;
 using Orv.Engine.Physics;
 using Orv.Engine.Scenes;
+using Orv.Game.Core;
 
 namespace Orv.Game.Level;
 
@@ -10,12 +11,11 @@ namespace Orv.Game.Level;
 /// The brick pool: made once per run with the first game scene and kept across every reload.
 /// Bricks are handed out in turn and taken back, never created or destroyed during play.
 /// </summary>
-public sealed class BoxContainer : Behaviour
+public sealed class BoxContainer : PersistentSingleton<BoxContainer>
 {
     /// <summary>Layer of standing and pooled bricks.</summary>
-    public const int BrickLayer = 9;
+    public const int BrickLayer = PhysicsLayers.Brick;
 
-    private static BoxContainer? _instance;
 
     /// <summary>The brick template: a renderer, a collider and a kinematic rigid body.</summary>
     public Template? boxPrefab;
@@ -30,11 +30,9 @@ public sealed class BoxContainer : Behaviour
     private Vector3 _boxPrefabScale = Vector3.One;
     private int _boxesLength;
     private int _usingIndex;
-    private EngineRuntime? _run;
 
     /// <summary>The single live pool of the running engine, or null before the first game scene.</summary>
-    public static BoxContainer? Instance =>
-        _instance is { IsDestroyed: false } pool && pool._run == EngineRuntime.Current ? pool : null;
+    public static BoxContainer? Instance => Current;
 
     /// <summary>The template's local scale, recorded when the pool was made.</summary>
     public Vector3 BoxPrefabScale => _boxPrefabScale;
@@ -42,20 +40,8 @@ public sealed class BoxContainer : Behaviour
     /// <summary>How many bricks the pool holds.</summary>
     public int BoxesLength => _boxesLength;
 
-    protected override void Awake()
-    {
-        if (Instance is not null)
-        {
-            // The pool of an earlier load of the scene lives on; this copy is not needed.
-            Destroy(gameObject);
-            return;
-        }
-
-        _instance = this;
-        _run = EngineRuntime.Current;
-        SStart();
-        DontDestroyOnLoad(gameObject);
-    }
+    // The pool of an earlier load of the scene lives on; a later copy is not needed.
+    protected override void OnAwake() => SStart();
 
     /// <summary>Makes every brick of the pool, inactive, at <see cref="savePos"/>.</summary>
     public void SStart()

@@ -27,6 +27,9 @@ public sealed class Builder : Behaviour
 
     private static readonly WaitForSeconds BuildDelay = new(0.1f);
 
+    /// <summary>Raised when a wall stands complete, with its brick count (benchmarks wait for it).</summary>
+    public static event Action<int>? WallBuilt;
+
     /// <summary>The level-order table.</summary>
     public LevelSettings? _settings;
 
@@ -240,6 +243,7 @@ public sealed class Builder : Behaviour
 
         pool.Zero();
         Log.Info("Current Level Brick Count: " + Globals.currentLevelBrickCount);
+        WallBuilt?.Invoke(Globals.currentLevelBrickCount);
     }
 
     /// <summary>A small random tilt, so the wall does not look machined.</summary>

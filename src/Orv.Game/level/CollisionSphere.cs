@@ -16,7 +16,7 @@ namespace Orv.Game.Level;
 public sealed class CollisionSphere : Behaviour
 {
     /// <summary>Layer of knocked-off bricks.</summary>
-    public const int KnockedOffLayer = 13;
+    public const int KnockedOffLayer = PhysicsLayers.Debris;
 
     /// <summary>Fixed world depth the explosion pushes from: just in front of the wall.</summary>
     public const float ExplosionZ = -0.5f;

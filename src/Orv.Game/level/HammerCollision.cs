@@ -19,7 +19,7 @@ namespace Orv.Game.Level;
 public sealed class HammerCollision : Behaviour
 {
     /// <summary>Layer of the ground and the walls.</summary>
-    public const int GroundLayer = 10;
+    public const int GroundLayer = PhysicsLayers.Ground;
 
     public const string GroundTag = "Ground";
 

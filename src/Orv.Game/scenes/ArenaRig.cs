@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orv.Engine.Physics;
 using Orv.Engine.Scenes;
+using Orv.Game.Core;
 
 namespace Orv.Game.Scenes;
 

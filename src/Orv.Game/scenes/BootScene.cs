@@ -1,3 +1,4 @@
+using Orv.Engine.Hosting;
 using Orv.Engine.Resources;
 using Orv.Engine.Scenes;
 using Vantor;
@@ -20,7 +21,7 @@ public static class BootScene
 
     public static void Build()
     {
-        var options = GameStartOptions.Current;
+        var options = RunServices.Running.StartOptions;
 
         // Its start-up (key, ad units, revenue handlers) must run before the boot initialises the SDK.
         AdsSceneSetup.CreateAdService();

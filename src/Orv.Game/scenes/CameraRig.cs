@@ -3,6 +3,7 @@ using Orv.Engine.Cameras;
 using Orv.Engine.Physics;
 using Orv.Engine.Rendering;
 using Orv.Engine.Scenes;
+using Orv.Game.Core;
 using Orv.Game.Presentation;
 
 namespace Orv.Game.Scenes;

@@ -1,16 +1,9 @@
-using System.Globalization;
-using Orv.Engine.Hosting;
-using Orv.Engine.Logging;
-using Orv.Sdk.Ads;
-using Orv.Sdk.Settings;
-
 namespace Orv.Game.Scenes;
 
 /// <summary>
 /// What the host asks of a run before it boots: where remote configuration comes from, how the
 /// simulated ad network fills, and whether the splash is skipped. Null means "as the settings and
-/// the environment say". Held as a service of the run, so each host (and each test) has its own;
-/// a run that was given none boots with the defaults.
+/// the environment say". The host hands them to the run through <see cref="GameServices.For"/>.
 /// </summary>
 public sealed record GameStartOptions
 {
@@ -25,54 +18,4 @@ public sealed record GameStartOptions
 
     /// <summary>The splash clip is zero seconds long; the boot still waits for remote configuration and starts the ad SDK.</summary>
     public bool SkipSplash { get; init; }
-
-    /// <summary>The options of the running host.</summary>
-    public static GameStartOptions Current =>
-        For(EngineRuntime.Current ?? throw new InvalidOperationException("No engine is running: create a host first."));
-
-    /// <summary>The options given to <paramref name="runtime"/>, or the defaults when it was given none.</summary>
-    public static GameStartOptions For(EngineRuntime runtime)
-    {
-        ArgumentNullException.ThrowIfNull(runtime);
-        return runtime.GetOrAddService(static _ => new GameStartOptions());
-    }
-
-    /// <summary>
-    /// Gives these options to <paramref name="runtime"/>: call it after creating the run and before
-    /// booting it, before anything has used the ad network or the publisher settings.
-    /// </summary>
-    public void ApplyTo(EngineRuntime runtime)
-    {
-        ArgumentNullException.ThrowIfNull(runtime);
-        if (!ReferenceEquals(runtime.GetOrAddService(_ => this), this))
-        {
-            Log.Warning("Start options: this run already has its options; the new ones are ignored");
-            return;
-        }
-
-        if (RemoteConfigSource is { Length: > 0 } source)
-        {
-            if (runtime.TryGetService<PublisherSettings>() is not null)
-            {
-                Log.Warning("Start options: the publisher settings are already in use; the remote configuration source is not changed");
-            }
-            else
-            {
-                runtime.GetOrAddService(r => PublisherSettings.Load(r.DataPath) with { RemoteConfigSource = source });
-            }
-        }
-
-        if (AdFillRate is not null || AdLoadLatencySeconds is not null)
-        {
-            var settings = AdSimulatorSettings.FromEnvironment();
-            settings = settings with
-            {
-                FillRate = AdFillRate ?? settings.FillRate,
-                LoadLatencySeconds = AdLoadLatencySeconds ?? settings.LoadLatencySeconds,
-            };
-            var network = SimulatedAdNetwork.Install(runtime, settings);
-            Log.Info("Ad simulator: fill rate " + network.Settings.FillRate.ToString(CultureInfo.InvariantCulture) +
-                ", load latency " + network.Settings.LoadLatencySeconds.ToString(CultureInfo.InvariantCulture) + " s");
-        }
-    }
 }

@@ -23,7 +23,7 @@ public static class LevelRig
     public const int PoolSize = 2200;
 
     /// <summary>Layer of the explosion spheres: they see standing bricks and nothing else.</summary>
-    public const int ExplosionLayer = 14;
+    public const int ExplosionLayer = PhysicsLayers.Explosion;
 
     public const int SphereCount = 4;
 
@@ -56,7 +56,7 @@ public static class LevelRig
     {
         var hammer = play.Movement;
         var table = hammer._s ?? Resources.Load<MjollnirSettings>(PlayRig.MjollnirSettingsPath) ?? new MjollnirSettings();
-        ConfigureLayers();
+        PhysicsLayers.ConfigureCollisions();
         CreatePool(PoolSize);
         var builder = CreateBuilder(table, Resources.Load<LevelSettings>(LevelSettingsPath));
         var spheres = CreateSpheres(table);
@@ -93,19 +93,6 @@ public static class LevelRig
         pool.boxes = new GameObject[size];
         pool.savePos = PoolPosition;
         return pool;
-    }
-
-    public static void ConfigureLayers()
-    {
-        for (var layer = 0; layer < 32; layer++)
-        {
-            Physics.IgnoreLayerCollision(ExplosionLayer, layer, layer != BoxContainer.BrickLayer);
-        }
-
-        // A blast throws up to a few thousand bricks at once and they are back in the pool within
-        // two seconds: sparing them each other (they still land on the ground and on the standing
-        // wall) is what keeps the blast's physics steps short.
-        Physics.IgnoreLayerCollision(CollisionSphere.KnockedOffLayer, CollisionSphere.KnockedOffLayer);
     }
 
     internal static Builder CreateBuilder(MjollnirSettings table, LevelSettings? order)

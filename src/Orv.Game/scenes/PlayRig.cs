@@ -12,7 +12,7 @@ public static class PlayRig
 
     public static HammerRig Build(Camera mainCamera)
     {
-        PhysicsLayers.Configure();
+        PhysicsLayers.ConfigureCollisions();
         var settings = Resources.Load<MjollnirSettings>(MjollnirSettingsPath);
         if (settings is null)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orv.Engine.Rendering;
 using Orv.Engine.Scenes;
+using Orv.Game.Core;
 
 namespace Orv.Game.Scenes;
 
@@ -8,7 +9,7 @@ namespace Orv.Game.Scenes;
 public static class SceneEnvironment
 {
     /// <summary>Layer of the ground and the side walls.</summary>
-    public const int GroundLayer = 10;
+    public const int GroundLayer = PhysicsLayers.Ground;
 
     /// <summary>Height of the ground's top face; the play area runs from here up to y = 11.</summary>
     public const float GroundTop = -8f;

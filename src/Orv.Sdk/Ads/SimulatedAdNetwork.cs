@@ -77,28 +77,6 @@ public sealed class SimulatedAdNetwork : IAdMediation, IBeforeUpdateSystem
     /// <summary>Revenue of every impression paid so far, in US dollars.</summary>
     public double TotalRevenue { get; private set; }
 
-    /// <summary>
-    /// Makes the simulator with <paramref name="settings"/> the SDK of <paramref name="runtime"/>.
-    /// Call it before anything asks for <see cref="AdMediation.Current"/>; a runtime that already
-    /// has an SDK keeps it (logged).
-    /// </summary>
-    public static SimulatedAdNetwork Install(EngineRuntime runtime, AdSimulatorSettings settings)
-    {
-        ArgumentNullException.ThrowIfNull(runtime);
-        if (runtime.TryGetService<IAdMediation>() is { } existing)
-        {
-            if (existing is SimulatedAdNetwork simulator)
-            {
-                Log.Warning("Ad simulator: an ad network is already installed; its settings stay in force");
-                return simulator;
-            }
-
-            throw new InvalidOperationException("Another ad SDK is already installed in this run.");
-        }
-
-        return (SimulatedAdNetwork)runtime.GetOrAddService<IAdMediation>(r => new SimulatedAdNetwork(r, settings));
-    }
-
     /// <summary>True for a key of the expected form. The key itself is never logged.</summary>
     public static bool IsWellFormedKey(string? key)
     {

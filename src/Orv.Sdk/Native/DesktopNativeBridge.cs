@@ -1,5 +1,5 @@
 using Orv.Engine.Hosting;
-using Orv.Sdk.Settings;
+using Orv.Sdk.Hosting;
 
 namespace Orv.Sdk.Native;
 
@@ -20,7 +20,7 @@ public sealed class DesktopNativeBridge : INativeBridge
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var bridge = new DesktopNativeBridge();
-        if (PublisherSettings.For(runtime).EventStreamPluginClass is { } className)
+        if (runtime.Services.Publisher.EventStreamPluginClass is { } className)
         {
             bridge.Install(className, new EventStreamPlugin(runtime.DataPath, runtime.Clock));
         }

@@ -1,6 +1,6 @@
 using Orv.Engine.Hosting;
 using Orv.Engine.Logging;
-using Orv.Sdk.Settings;
+using Orv.Sdk.Hosting;
 
 namespace Orv.Sdk.RemoteConfig;
 
@@ -126,7 +126,7 @@ public sealed class DesktopRemoteConfigService : IRemoteConfigService
     public static DesktopRemoteConfigService Create(EngineRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        return new DesktopRemoteConfigService(PublisherSettings.For(runtime).RemoteConfigSource, runtime.DataPath, runtime.Clock);
+        return new DesktopRemoteConfigService(runtime.Services.Publisher.RemoteConfigSource, runtime.DataPath, runtime.Clock);
     }
 
     public Task SetConfigSettingsAsync(RemoteConfigSettings settings)

@@ -1,6 +1,4 @@
 using System.Text.Json;
-using Orv.Engine.Hosting;
-using Orv.Sdk.Hosting;
 using Orv.Engine.Logging;
 
 namespace Orv.Sdk.Settings;
@@ -38,18 +36,8 @@ public sealed record PublisherSettings
     /// <summary>Where remote configuration comes from: an http(s) URL or a file path (member "remoteConfigSource").</summary>
     public string? RemoteConfigSource { get; init; }
 
-    /// <summary>The settings of the running host, read once per run.</summary>
-    public static PublisherSettings Current => For(RunningEngine.Require());
-
     /// <summary>The shipped settings file of the running build.</summary>
     public static string ShippedFile => Path.Join(Orv.Engine.Resources.Resources.Root, "Publisher", FileName);
-
-    /// <summary>The settings of <paramref name="runtime"/>; a test may register its own with GetOrAddService first.</summary>
-    public static PublisherSettings For(EngineRuntime runtime)
-    {
-        ArgumentNullException.ThrowIfNull(runtime);
-        return runtime.GetOrAddService(static r => Load(r.DataPath));
-    }
 
     /// <param name="dataFolder">The user's data folder; null or empty skips its file.</param>
     /// <param name="environment">Reads an environment variable; the process environment when null.</param>

@@ -7,16 +7,6 @@ namespace Orv.Desktop.Tests.Graphics;
 public sealed class SceneRendererTests
 {
     [Fact]
-    public void EveryEngineMeshHasItsOwnShape()
-    {
-        var meshes = Enum.GetValues<PrimitiveMesh>();
-
-        var shapes = meshes.Select(SceneRenderer.ShapeOf).Distinct().Count();
-
-        Assert.Equal(meshes.Length, shapes);
-    }
-
-    [Fact]
     public void SkyHorizonFollowsTheCameraPitch()
     {
         var sky = new SkyMaterial("sky", ColorRgba.Blue, ColorRgba.White, ColorRgba.Black);

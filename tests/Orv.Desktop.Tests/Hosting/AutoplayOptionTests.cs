@@ -5,10 +5,10 @@ namespace Orv.Desktop.Tests.Hosting;
 public sealed class AutoplayOptionTests
 {
     [Theory]
-    [InlineData("--autoplay", true, null)]
-    [InlineData("--autoplay --autoplay-stop lost", true, "lost")]
-    [InlineData("--autoplay-stop won", false, "won")]
-    public void TheBotAndItsStopLandInTheirFields(string line, bool autoplay, string? stop)
+    [InlineData("--autoplay", true, AutoplayStop.None)]
+    [InlineData("--autoplay --autoplay-stop lost", true, AutoplayStop.Lost)]
+    [InlineData("--autoplay-stop won", false, AutoplayStop.Won)]
+    public void TheBotAndItsStopLandInTheirFields(string line, bool autoplay, AutoplayStop stop)
     {
         var result = DesktopOptionsParser.Parse(line.Split(' '));
 

@@ -39,9 +39,10 @@ internal sealed class GameRun : IDisposable
     /// <summary>Boots into the game scene and runs until its start panel waits for a tap.</summary>
     public static GameRun Boot(PreferenceStore prefs, int seed = 7, AdSimulatorSettings? ads = null)
     {
-        var clocked = new ClockedRun(clock => new EngineSettings { Scenes = GameScenes.All, Preferences = prefs, Clock = clock, Seed = seed });
-        SimulatedAdNetwork.Install(clocked.Host.Runtime, ads ?? QuickAds);
-        new GameStartOptions { SkipSplash = true }.ApplyTo(clocked.Host.Runtime);
+        var services = GameServices.For(
+            new GameStartOptions { SkipSplash = true },
+            ServiceFactory.Of<IAdMediation>(r => new SimulatedAdNetwork(r, ads ?? QuickAds)));
+        var clocked = new ClockedRun(clock => new EngineSettings { Scenes = GameScenes.All, Preferences = prefs, Clock = clock, Seed = seed, Services = services });
         var run = new GameRun(clocked);
         clocked.Host.Boot();
         Assert.True(run.RunUntil(static () => SceneManager.GetActiveScene().buildIndex == GameScenes.GameIndex && GameManager.Instance is not null, 30), "the boot did not hand over to the game scene");

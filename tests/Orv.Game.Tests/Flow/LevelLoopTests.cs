@@ -9,6 +9,7 @@ using Orv.Game.Economy;
 using Orv.Game.Level;
 using Orv.Game.Scenes;
 using Orv.Sdk.Ads;
+using Orv.Sdk.Hosting;
 
 namespace Orv.Game.Tests.Flow;
 
@@ -64,7 +65,7 @@ public sealed class LevelLoopTests : IDisposable
         Assert.True(radius.adImageGO!.activeSelf);
 
         run.Host.Tap(radius.adImageGO.GetComponent<Button>()!.rectTransform.GetScreenRect().center);
-        var network = (SimulatedAdNetwork)run.Host.Runtime.TryGetService<IAdMediation>()!;
+        var network = (SimulatedAdNetwork)run.Host.Runtime.Services.Ads;
         Assert.Equal(AdScreenKind.Rewarded, network.Screen.Kind);
         Assert.True(run.RunUntil(() => network.Screen is { CanClose: true, RewardEarned: true }, 5), "the ad never ran to its end");
         run.Host.Tap(network.Overlay.CloseButton!.rectTransform.GetScreenRect().center);

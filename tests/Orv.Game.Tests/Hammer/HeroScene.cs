@@ -35,7 +35,7 @@ internal sealed class HeroScene : IDisposable
     {
         GameStatics.ResetForTests();
         prefs ??= new PreferenceStore();
-        var host = new HeadlessHost(new EngineSettings { Scenes = GameScenes.All, Preferences = prefs });
+        var host = new HeadlessHost(new EngineSettings { Scenes = GameScenes.All, Preferences = prefs, Services = GameServices.For() });
         host.Boot(GameScenes.GameIndex);
         host.Step();
         return new HeroScene(host, prefs);

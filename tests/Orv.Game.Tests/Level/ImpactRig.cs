@@ -33,7 +33,7 @@ internal sealed class ImpactRig : IDisposable
 
     public CollisionSphere[] Spheres => EngineObject.FindObjectsOfType<CollisionSphere>(includeInactive: true);
 
-    public RecordingHaptics Haptics => (RecordingHaptics)Host.Runtime.GetOrAddService<IHaptics>(_ => new RecordingHaptics());
+    public RecordingHaptics Haptics => (RecordingHaptics)Host.Runtime.Services.Haptics;
 
     public static MjollnirSettings Table(float radius = 1f, float power = 8f)
     {

@@ -29,7 +29,7 @@ public sealed class LevelRigTests : IDisposable
 
     private HeadlessHost Boot()
     {
-        var host = new HeadlessHost(new EngineSettings { Scenes = GameScenes.All, Preferences = _prefs });
+        var host = new HeadlessHost(new EngineSettings { Scenes = GameScenes.All, Preferences = _prefs, Services = GameServices.For() });
         host.Boot();
         Assert.True(host.RunUntil(() => _log.All.Contains(FirstWall), 600), "the first level was never built: " + string.Join(" | ", _log.All));
         return host;

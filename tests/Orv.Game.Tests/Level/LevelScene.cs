@@ -7,6 +7,7 @@ using Orv.Engine.Resources;
 using Orv.Engine.Scenes;
 using Orv.Game.Core;
 using Orv.Game.Level;
+using Orv.Game.Scenes;
 using Orv.Game.Tests.Services.Support;
 using Orv.Sdk.RemoteConfig;
 
@@ -55,8 +56,8 @@ internal sealed class LevelScene : IDisposable
         {
             Preferences = prefs,
             Scenes = [new SceneDefinition("level", () => Build(settings, poolSize, builderAt ?? Vector3.Zero, extra))],
+            Services = GameServices.For(replacements: ServiceFactory.Of<IRemoteConfigService>(new InMemoryRemoteConfigService())),
         });
-        host.Runtime.GetOrAddService<IRemoteConfigService>(_ => new InMemoryRemoteConfigService());
         host.Boot();
         return new LevelScene(host);
     }

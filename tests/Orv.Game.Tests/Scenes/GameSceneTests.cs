@@ -17,8 +17,7 @@ public sealed class GameSceneTests : IDisposable
 
     private HeadlessHost Boot()
     {
-        var host = new HeadlessHost(new EngineSettings { Scenes = GameScenes.All, Preferences = _prefs });
-        new GameStartOptions { SkipSplash = true }.ApplyTo(host.Runtime);
+        var host = new HeadlessHost(new EngineSettings { Scenes = GameScenes.All, Preferences = _prefs, Services = GameServices.For(new GameStartOptions { SkipSplash = true }) });
         host.Boot();
         Assert.True(host.RunUntil(static () => SceneManager.GetActiveScene().buildIndex == GameScenes.GameIndex, 120), "the boot did not hand over to the game scene");
         host.RunFrames(2);

@@ -2,6 +2,7 @@ using Orv.Engine.Hosting;
 using Orv.Engine.Scenes;
 using Orv.Game.Tests.Support;
 using Orv.Sdk.Ads;
+using Orv.Sdk.Hosting;
 
 namespace Orv.Game.Tests.Sdk;
 
@@ -36,8 +37,10 @@ internal sealed class SimulatorHost : IDisposable
             scenes = [new SceneDefinition("empty", static () => { })];
         }
 
-        var run = new ClockedRun(clock => new EngineSettings { Scenes = scenes, Clock = clock }, ThrowOnFailingListener);
-        var network = SimulatedAdNetwork.Install(run.Host.Runtime, settings);
+        var run = new ClockedRun(
+            clock => new EngineSettings { Scenes = scenes, Clock = clock, Services = [ServiceFactory.Of<IAdMediation>(r => new SimulatedAdNetwork(r, settings))] },
+            ThrowOnFailingListener);
+        var network = (SimulatedAdNetwork)run.Host.Runtime.Services.Ads;
         run.Host.Boot();
         return new SimulatorHost(run, network);
     }

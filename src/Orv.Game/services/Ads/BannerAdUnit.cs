@@ -2,6 +2,7 @@ using Orv.Engine.Logging;
 using Orv.Engine.Rendering;
 using Orv.Engine.Resources;
 using Orv.Sdk.Ads;
+using Orv.Sdk.Hosting;
 using Vantor.GameOps;
 
 namespace Vantor.Ads;
@@ -43,7 +44,7 @@ public sealed class BannerAdUnit : Asset
 
     protected override void OnEnable()
     {
-        _sdk = AdMediation.Current;
+        _sdk = Services.Ads;
         _sdk.Initialized += OnSdkInitialized;
     }
 

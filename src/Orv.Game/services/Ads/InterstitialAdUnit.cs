@@ -36,10 +36,6 @@ public sealed class InterstitialAdUnit : FullScreenAdUnit
     /// <summary>Count the frequency threshold from a closed rewarded ad too.</summary>
     public bool skipAfterRewarded;
 
-    public AdImpressionEvent? adImpressionEvent;
-
-    public AdImpressionMissedEvent? adImpressionMissedEvent;
-
     public AdImpressionSkippedEvent? adImpressionSkippedEvent;
 
     public InterstitialSettings? settings;
@@ -49,7 +45,6 @@ public sealed class InterstitialAdUnit : FullScreenAdUnit
     private DateTime _lastRewardedTime;
     private Coroutine? _timeTriggerCo;
     private bool _isFirstOpen;
-    private string? _showingPlacement;
     private float _reportedThreshold = float.NaN;
 
     /// <summary>True when this run is the application's first on this device.</summary>
@@ -72,20 +67,7 @@ public sealed class InterstitialAdUnit : FullScreenAdUnit
             return;
         }
 
-        if (Sdk.IsInterstitialReady(adUnitId))
-        {
-            Log.Info("Showing ad");
-            if (adImpressionEvent is not null)
-            {
-                adImpressionEvent.placement = placement;
-            }
-
-            _showingPlacement = placement;
-            Sdk.ShowInterstitial(adUnitId, placement, null);
-            return;
-        }
-
-        RaiseMissed(placement);
+        ShowOrMiss(placement);
     }
 
     /// <summary>The skip rules in order; the first that holds decides.</summary>
@@ -131,11 +113,20 @@ public sealed class InterstitialAdUnit : FullScreenAdUnit
         Sdk.Initialized += OnSdkInitialized;
 
         // A show the SDK could not carry out is a missed impression, not a silent one.
-        Sdk.Interstitial.Displayed += OnDisplayed;
-        Sdk.Interstitial.DisplayFailed += OnDisplayFailed;
+        WatchShows(Sdk.Interstitial);
         AdAssetChecks.ReportMissing(this, "adImpressionEvent", adImpressionEvent);
         AdAssetChecks.ReportMissing(this, "adImpressionMissedEvent", adImpressionMissedEvent);
         AdAssetChecks.ReportMissing(this, "adImpressionSkippedEvent", adImpressionSkippedEvent);
+    }
+
+    protected override string FormatName => "Interstitial";
+
+    protected override bool IsReady() => Sdk.IsInterstitialReady(adUnitId);
+
+    protected override void ShowReady(string placement)
+    {
+        Log.Info("Showing ad");
+        Sdk.ShowInterstitial(adUnitId, placement, null);
     }
 
     private InterstitialSettings Settings
@@ -228,7 +219,7 @@ public sealed class InterstitialAdUnit : FullScreenAdUnit
     {
         Load();
         _lastShowTime = Clock.UtcNow;
-        _showingPlacement = null;
+        ClearShowing();
         if (_timeTriggerCo is not null)
         {
             VantorAds.Stop(_timeTriggerCo);
@@ -237,21 +228,4 @@ public sealed class InterstitialAdUnit : FullScreenAdUnit
     }
 
     private void OnRewardedHidden(string reportedAdUnitId, AdInfo info) => _lastRewardedTime = Clock.UtcNow;
-
-    private void OnDisplayed(string reportedAdUnitId, AdInfo info) => _showingPlacement = null;
-
-    private void OnDisplayFailed(string reportedAdUnitId, AdError error, AdInfo? info)
-    {
-        if (_showingPlacement is not { } placement)
-        {
-            return;
-        }
-
-        _showingPlacement = null;
-        Log.Warning("Interstitial could not be shown: " + error.Message);
-        RaiseMissed(placement);
-    }
-
-    private void RaiseMissed(string placement) =>
-        adImpressionMissedEvent?.Raise(new AdImpressionMissedEvent.Data(placement, adUnitId), false, null);
 }

@@ -14,13 +14,8 @@ namespace Vantor.Ads;
 /// </summary>
 public sealed class RewardedAdUnit : FullScreenAdUnit
 {
-    public AdImpressionEvent? adImpressionEvent;
-
-    public AdImpressionMissedEvent? adImpressionMissedEvent;
-
     private UiEvent? _onRewardReceived;
     private UiEvent? _onNothingPaid;
-    private string? _showingPlacement;
 
     /// <summary>Runs whenever a rewarded ad has loaded.</summary>
     public UiEvent onRewardedLoaded { get; } = new();
@@ -33,25 +28,27 @@ public sealed class RewardedAdUnit : FullScreenAdUnit
     /// </summary>
     public void Show(string placement, UiEvent? onRewardReceived, UiEvent? onNothingPaid = null)
     {
-        if (Sdk.IsRewardedAdReady(adUnitId))
+        if (!IsReady())
         {
-            // A show still waiting for its end is settled first: it paid nothing.
-            PayNothing();
-            _onRewardReceived = onRewardReceived;
-            _onNothingPaid = onNothingPaid;
-            if (adImpressionEvent is not null)
-            {
-                adImpressionEvent.placement = placement;
-            }
-
-            _showingPlacement = placement;
-            Sdk.ShowRewardedAd(adUnitId, null, null);
+            ShowOrMiss(placement);
+            onNothingPaid?.Invoke();
             return;
         }
 
-        RaiseMissed(placement);
-        onNothingPaid?.Invoke();
+        // A show still waiting for its end is settled first: it paid nothing.
+        PayNothing();
+        _onRewardReceived = onRewardReceived;
+        _onNothingPaid = onNothingPaid;
+        ShowOrMiss(placement);
     }
+
+    protected override string FormatName => "Rewarded ad";
+
+    protected override bool IsReady() => Sdk.IsRewardedAdReady(adUnitId);
+
+    protected override void ShowReady(string placement) => Sdk.ShowRewardedAd(adUnitId, null, null);
+
+    protected override void OnShowFailed() => PayNothing();
 
     protected override void OnEnable()
     {
@@ -63,8 +60,7 @@ public sealed class RewardedAdUnit : FullScreenAdUnit
         Sdk.Initialized += OnSdkInitialized;
 
         // A show the SDK could not carry out grants nothing and counts as missed.
-        Sdk.Rewarded.Displayed += OnDisplayed;
-        Sdk.Rewarded.DisplayFailed += OnDisplayFailed;
+        WatchShows(Sdk.Rewarded);
         AdAssetChecks.ReportMissing(this, "adImpressionEvent", adImpressionEvent);
         AdAssetChecks.ReportMissing(this, "adImpressionMissedEvent", adImpressionMissedEvent);
     }
@@ -104,22 +100,4 @@ public sealed class RewardedAdUnit : FullScreenAdUnit
         Load();
         Log.Info("Initialized Ad Unit: " + adUnitId);
     }
-
-    private void OnDisplayed(string reportedAdUnitId, AdInfo info) => _showingPlacement = null;
-
-    private void OnDisplayFailed(string reportedAdUnitId, AdError error, AdInfo? info)
-    {
-        if (_showingPlacement is not { } placement)
-        {
-            return;
-        }
-
-        _showingPlacement = null;
-        Log.Warning("Rewarded ad could not be shown: " + error.Message);
-        RaiseMissed(placement);
-        PayNothing();
-    }
-
-    private void RaiseMissed(string placement) =>
-        adImpressionMissedEvent?.Raise(new AdImpressionMissedEvent.Data(placement, adUnitId), false, null);
 }

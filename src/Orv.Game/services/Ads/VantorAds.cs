@@ -1,14 +1,16 @@
 using System.Collections;
+using Orv.Engine.Hosting;
 using Orv.Engine.Logging;
 using Orv.Engine.Resources;
 using Orv.Engine.Scenes;
 using Orv.Engine.Timing;
 using Orv.Game.Core;
 using Orv.Sdk.Ads;
-using Vantor.Analytics;
 using Orv.Sdk.Analytics;
+using Orv.Sdk.Hosting;
 using Orv.Sdk.ProductAnalytics;
 using Orv.Sdk.Settings;
+using Vantor.Analytics;
 
 namespace Vantor.Ads;
 
@@ -19,7 +21,7 @@ namespace Vantor.Ads;
 /// loads. Every paid impression is reported twice, in this order: the format's impression event on
 /// the event stream, then the analytics "ad_impression" event.
 /// </summary>
-public sealed class VantorAds : Behaviour
+public sealed class VantorAds : PersistentSingleton<VantorAds>
 {
     public const string AdUnitFolder = "Ads/";
     public const string InterstitialAdUnitName = "InterstitialAdUnit";
@@ -27,8 +29,6 @@ public sealed class VantorAds : Behaviour
     public const string RewardedAdUnitName = "RewardedAdUnit";
     public const string AdImpressionEventName = "ad_impression";
 
-    private static VantorAds? _instance;
-    private static bool _registered;
 
     public AdImpressionEvent? bannerAdImpressionEvent;
 
@@ -40,7 +40,7 @@ public sealed class VantorAds : Behaviour
     private string _adPlatform = string.Empty;
 
     /// <summary>The live instance, or null before the boot scene made one.</summary>
-    public static VantorAds? Instance => IsAlive(_instance) ? _instance : null;
+    public static VantorAds? Instance => Current;
 
     public InterstitialAdUnit? Interstitial { get; private set; }
 
@@ -49,7 +49,7 @@ public sealed class VantorAds : Behaviour
     public RewardedAdUnit? Rewarded { get; private set; }
 
     /// <summary>Initialises the ad-mediation SDK (the boot sequence calls this once start-up has run).</summary>
-    public static void Initialize() => AdMediation.Current.InitializeSdk(null);
+    public static void Initialize() => RunServices.Running.Ads.InitializeSdk(null);
 
     /// <summary>Runs <paramref name="sequence"/> on the live instance, so it survives scene loads; null (logged) when there is none.</summary>
     public static Coroutine? Run(IEnumerator sequence)
@@ -71,32 +71,14 @@ public sealed class VantorAds : Behaviour
         }
     }
 
-    protected override void Awake()
-    {
-        if (!_registered)
-        {
-            _registered = true;
-            SingletonRegistry.Register(static () => _instance = null);
-        }
-
-        if (IsAlive(_instance) && _instance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-
-        _instance = this;
-        DontDestroyOnLoad(gameObject);
-    }
-
     protected override void Start()
     {
-        if (_instance != this)
+        if (IsDuplicate)
         {
             return; // a duplicate on its way out
         }
 
-        var sdk = AdMediation.Current;
+        var sdk = Services.Ads;
         _sdk = sdk;
         var settings = AdServiceSettings.Load();
         _adPlatform = settings.adPlatform;
@@ -113,7 +95,7 @@ public sealed class VantorAds : Behaviour
         sdk.Banner.RevenuePaid += OnAdRevenuePaidEvent;
         sdk.Initialized += OnSdkInitialized;
 
-        var key = PublisherSettings.Current.AdSdkKey ?? string.Empty;
+        var key = Services.Publisher.AdSdkKey ?? string.Empty;
         if (key.Length == 0)
         {
             Log.Error("Ads: no SDK key in the publisher settings (adSdkKey) or " + PublisherSettings.AdSdkKeyVariable + "; ads stay off");
@@ -124,6 +106,7 @@ public sealed class VantorAds : Behaviour
 
     protected override void OnDestroy()
     {
+        base.OnDestroy();
         if (_sdk is not { } sdk)
         {
             return;
@@ -155,7 +138,7 @@ public sealed class VantorAds : Behaviour
     {
         if (_sdk is { } sdk)
         {
-            ProductAnalytics.Current.SubscribeImpressionData(sdk);
+            Services.ProductAnalytics.SubscribeImpressionData(sdk);
         }
     }
 
@@ -180,7 +163,7 @@ public sealed class VantorAds : Behaviour
     }
 
     private void OnAdRevenuePaidEvent(string adUnitId, AdInfo impressionData) =>
-        AnalyticsService.Current.LogEvent(
+        Services.Analytics.LogEvent(
             AdImpressionEventName,
             AnalyticsParameter.Of("ad_platform", _adPlatform),
             AnalyticsParameter.Of("ad_source", impressionData.NetworkName),

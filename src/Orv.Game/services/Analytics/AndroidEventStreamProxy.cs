@@ -1,5 +1,6 @@
 using Orv.Engine.Hosting;
 using Orv.Engine.Logging;
+using Orv.Sdk.Hosting;
 using Orv.Sdk.Native;
 using Orv.Sdk.Settings;
 
@@ -49,11 +50,11 @@ public sealed class AndroidEventStreamProxy : INativeEventStreamProxy
             return null;
         }
 
-        var bridge = NativeBridge.Current;
+        var bridge = RunServices.Running.NativeBridge;
         if (!ReferenceEquals(bridge, _bridge))
         {
             _bridge = bridge;
-            var className = PublisherSettings.Current.EventStreamPluginClass;
+            var className = RunServices.Running.Publisher.EventStreamPluginClass;
             _plugin = className is null ? null : bridge.FindClass(className);
             if (_plugin is null)
             {

@@ -1,6 +1,7 @@
 using Orv.Engine.Logging;
 using Orv.Engine.Scenes;
 using Orv.Sdk.Attribution;
+using Orv.Sdk.Hosting;
 using Orv.Sdk.Settings;
 
 namespace Vantor.Analytics;
@@ -36,8 +37,8 @@ public sealed class AttributionTracker : Behaviour, IConversionDataListener
 
     protected override void Start()
     {
-        var sdk = AttributionSdk.Current;
-        sdk.Init(PublisherSettings.Current.AttributionDevKey ?? string.Empty, string.Empty, this);
+        var sdk = Services.Attribution;
+        sdk.Init(Services.Publisher.AttributionDevKey ?? string.Empty, string.Empty, this);
         sdk.Start();
     }
 }

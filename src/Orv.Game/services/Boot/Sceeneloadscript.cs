@@ -1,5 +1,6 @@
 using Orv.Engine.Logging;
 using Orv.Engine.Scenes;
+using Orv.Sdk.Hosting;
 using Orv.Sdk.ProductAnalytics;
 using Orv.Sdk.Social;
 
@@ -13,7 +14,7 @@ public sealed class Sceeneloadscript : Behaviour
 {
     protected override void Start()
     {
-        var social = SocialSdk.Current;
+        var social = Services.Social;
         if (social.IsInitialized)
         {
             social.ActivateApp();
@@ -23,12 +24,12 @@ public sealed class Sceeneloadscript : Behaviour
             social.Init(OnInitComplete);
         }
 
-        ProductAnalytics.Current.Initialize();
+        Services.ProductAnalytics.Initialize();
     }
 
     private void OnInitComplete()
     {
-        var social = SocialSdk.Current;
+        var social = Services.Social;
         if (!social.IsInitialized)
         {
             Log.Warning("OnInitComplete Failed");

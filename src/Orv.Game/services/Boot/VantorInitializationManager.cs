@@ -3,6 +3,7 @@ using Orv.Engine.Logging;
 using Orv.Engine.Platform;
 using Orv.Engine.Scenes;
 using Orv.Engine.Timing;
+using Orv.Sdk.Hosting;
 using Orv.Sdk.ProductAnalytics;
 using Vantor.Ads;
 using Vantor.GameOps;
@@ -55,7 +56,7 @@ public sealed class VantorInitializationManager : Behaviour
             remoteConfig.Initialize(() => _remoteConfigInitialized = true);
         }
 
-        ProductAnalytics.Current.Initialize();
+        Services.ProductAnalytics.Initialize();
         if (videoPlayer is null)
         {
             StartCoroutine(WaitForRemoteConfig());

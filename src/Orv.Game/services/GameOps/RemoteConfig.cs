@@ -3,6 +3,7 @@ using System.Text.Json;
 using Orv.Engine.Logging;
 using Orv.Engine.Resources;
 using Orv.Engine.Serialization;
+using Orv.Sdk.Hosting;
 using Orv.Sdk.RemoteConfig;
 
 namespace Vantor.GameOps;
@@ -47,7 +48,7 @@ public sealed class RemoteConfig : Asset
             return;
         }
 
-        var service = RemoteConfigService.Current;
+        var service = Services.RemoteConfig;
         var prefixLength = group.name.Length;
         foreach (var key in service.GetKeysByPrefix(group.name))
         {
@@ -83,7 +84,7 @@ public sealed class RemoteConfig : Asset
     /// </summary>
     public void Initialize(Action? onCompleted)
     {
-        var service = RemoteConfigService.Current;
+        var service = Services.RemoteConfig;
         InitializeRemoteConfigSettings()
             .ContinueWithOnMainThread(settings =>
             {
@@ -99,7 +100,7 @@ public sealed class RemoteConfig : Asset
 
     /// <summary>Hands the service this asset's fetch time-out and minimum fetch interval.</summary>
     public Task InitializeRemoteConfigSettings() =>
-        RemoteConfigService.Current.SetConfigSettingsAsync(new RemoteConfigSettings
+        Services.RemoteConfig.SetConfigSettingsAsync(new RemoteConfigSettings
         {
             FetchTimeoutInMilliseconds = fetchTimeoutInMilliseconds,
             MinimumFetchIntervalInMilliseconds = minimumFetchIntervalInMilliseconds,
@@ -131,7 +132,7 @@ public sealed class RemoteConfig : Asset
             }
         }
 
-        return RemoteConfigService.Current.SetDefaultsAsync(defaults);
+        return Services.RemoteConfig.SetDefaultsAsync(defaults);
     }
 
     /// <summary>Replaces <see cref="variableGroups"/> with every settings group currently loaded.</summary>

@@ -2,6 +2,7 @@ using System.Collections;
 using Orv.Engine.Logging;
 using Orv.Engine.Scenes;
 using Orv.Engine.Serialization;
+using Orv.Game.Core;
 
 namespace Vantor.GameOps;
 
@@ -9,9 +10,8 @@ namespace Vantor.GameOps;
 /// The one live tracker of loaded settings groups; survives scene loads, and a second one
 /// removes its own object. <see cref="TrackLoad"/> publishes a group's values one frame later.
 /// </summary>
-public sealed class RemoteConfigTracker : Behaviour
+public sealed class RemoteConfigTracker : PersistentSingleton<RemoteConfigTracker>
 {
-    private static RemoteConfigTracker? _instance;
 
     public VariableGroupLoadedEvent? variableGroupLoaded;
 
@@ -21,25 +21,13 @@ public sealed class RemoteConfigTracker : Behaviour
     /// </summary>
     public static void TrackLoad(VariableGroup group)
     {
-        if (group is not null && IsAlive(_instance) && _instance!.isActiveAndEnabled)
+        if (group is not null && Current is { isActiveAndEnabled: true } tracker)
         {
-            _instance.StartCoroutine(_instance.Publish(group));
+            tracker.StartCoroutine(tracker.Publish(group));
         }
     }
 
-    internal static void ResetForTests() => _instance = null;
-
-    protected override void Awake()
-    {
-        if (IsAlive(_instance) && _instance != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-
-        _instance = this;
-        DontDestroyOnLoad(gameObject);
-    }
+    internal static void ResetForTests() => Forget();
 
     private IEnumerator Publish(VariableGroup group)
     {

@@ -1,12 +1,15 @@
 using Orv.Engine.Hosting;
 using Orv.Engine.Prefs;
 using Orv.Engine.Scenes;
+using Orv.Game.Scenes;
 using Orv.Game.Tests.Sdk;
 using Orv.Game.Tests.Support;
 using Orv.Sdk.Ads;
 using Orv.Sdk.Analytics;
+using Orv.Sdk.Hosting;
 using Orv.Sdk.Native;
 using Orv.Sdk.RemoteConfig;
+using Orv.Sdk.Settings;
 using Vantor.Ads;
 using Vantor.GameOps;
 
@@ -62,14 +65,15 @@ internal sealed class AdsHost : IDisposable
 
     public BannerAdUnit Banner => Ads.Banner!;
 
-    /// <param name="beforeBoot">Runs after the process state was reset, before the boot scene starts (edit shipped assets here).</param>
+    /// <param name="publisher">The publisher settings; those of the shipped file and the environment when null.</param>
     public static AdsHost Start(
         AdSimulatorSettings? simulator = null,
         Action? gameScene = null,
         PreferenceStore? preferences = null,
-        Action? beforeBoot = null)
+        PublisherSettings? publisher = null)
     {
         var reports = new List<string>();
+        var remote = new InMemoryRemoteConfigService();
         var run = new ClockedRun(
             clock => new EngineSettings
             {
@@ -80,17 +84,20 @@ internal sealed class AdsHost : IDisposable
                 ],
                 Clock = clock,
                 Preferences = preferences ?? new PreferenceStore(),
+                Services = GameServices.For(
+                    replacements:
+                    [
+                        ServiceFactory.Of<IAdMediation>(r => new SimulatedAdNetwork(r, simulator ?? Quick)),
+                        ServiceFactory.Of<IRemoteConfigService>(remote),
+                        ServiceFactory.Of<IAnalyticsService>(new RecordingAnalytics(reports)),
+                        ServiceFactory.Of<INativeBridge>(new RecordingBridge(reports)),
+                        .. publisher is null ? Array.Empty<ServiceFactory>() : [ServiceFactory.Of(publisher)],
+                    ]),
             },
             SimulatorHost.ThrowOnFailingListener);
 
-        var runtime = run.Host.Runtime;
-        var network = SimulatedAdNetwork.Install(runtime, simulator ?? Quick);
-        var remote = new InMemoryRemoteConfigService();
-        runtime.GetOrAddService<IRemoteConfigService>(_ => remote);
-        runtime.GetOrAddService<IAnalyticsService>(_ => new RecordingAnalytics(reports));
-        runtime.GetOrAddService<INativeBridge>(_ => new RecordingBridge(reports));
+        var network = (SimulatedAdNetwork)run.Host.Runtime.Services.Ads;
 
-        beforeBoot?.Invoke();
         run.Host.Boot(0);
         var ads = new AdsHost(run, network, remote, reports);
         ads.Step(); // the ad service's start-up: key, units, revenue handlers

@@ -90,16 +90,13 @@ public sealed class VantorAdsTests
             null => null,
         };
         var fileKey = PublisherSettings.Load(null, static _ => null).AdSdkKey ?? string.Empty;
-        using var ads = AdsHost.Start(beforeBoot: () =>
+        var settings = PublisherSettings.Load(null, name => name == PublisherSettings.AdSdkKeyVariable ? environmentKey : null);
+        if (blankFileKey)
         {
-            var settings = PublisherSettings.Load(null, name => name == PublisherSettings.AdSdkKeyVariable ? environmentKey : null);
-            if (blankFileKey)
-            {
-                settings = settings with { AdSdkKey = null };
-            }
+            settings = settings with { AdSdkKey = null };
+        }
 
-            EngineRuntime.Current!.GetOrAddService(_ => settings);
-        });
+        using var ads = AdsHost.Start(publisher: settings);
         VantorAds.Initialize();
         ads.Run(2);
         ads.LoadGameScene();

@@ -2,7 +2,9 @@ using System.Text.Json;
 using Orv.Engine.Hosting;
 using Orv.Engine.Resources;
 using Orv.Engine.Scenes;
+using Orv.Game.Scenes;
 using Orv.Game.Tests.Services.Support;
+using Orv.Sdk.Hosting;
 using Orv.Sdk.Native;
 using Vantor.Analytics;
 
@@ -80,9 +82,10 @@ public sealed class AttributionTests : IDisposable
             ],
             DataPath = folder.Root,
             Clock = new ManualClock(new DateTime(2030, 1, 1, 0, 0, 0, DateTimeKind.Utc)),
+            Services = GameServices.For(),
         });
         host.Boot();
         host.RunFrames(3);
-        return [.. ((DesktopNativeBridge)NativeBridge.Current).EventStream!.Events.Select(e => (e.Name, e.Payload))];
+        return [.. ((DesktopNativeBridge)host.Runtime.Services.NativeBridge).EventStream!.Events.Select(e => (e.Name, e.Payload))];
     }
 }

@@ -2,7 +2,9 @@ using System.Text.Json;
 using Orv.Engine.Hosting;
 using Orv.Engine.Resources;
 using Orv.Engine.Scenes;
+using Orv.Game.Scenes;
 using Orv.Game.Tests.Services.Support;
+using Orv.Sdk.Hosting;
 using Orv.Sdk.Native;
 using Orv.Sdk.Settings;
 using Vantor.Analytics;
@@ -63,8 +65,13 @@ public sealed class EventRaiseTests : IDisposable
     {
         using var folder = new DataFolder();
         var clock = new ManualClock(new DateTime(2030, 5, 6, 7, 8, 9, DateTimeKind.Utc));
-        using var host = new HeadlessHost(new EngineSettings { Scenes = [new SceneDefinition("s", () => { })], DataPath = folder.Root, Clock = clock });
-        host.Runtime.GetOrAddService(_ => new PublisherSettings { EventStreamPluginClass = PluginClass });
+        using var host = new HeadlessHost(new EngineSettings
+        {
+            Scenes = [new SceneDefinition("s", () => { })],
+            DataPath = folder.Root,
+            Clock = clock,
+            Services = GameServices.For(replacements: ServiceFactory.Of(new PublisherSettings { EventStreamPluginClass = PluginClass })),
+        });
         host.Boot();
 
         var started = Resources.Load<LevelStartedEvent>("Analytics/LevelStartedEvent")!;
@@ -81,15 +88,18 @@ public sealed class EventRaiseTests : IDisposable
         using var second = JsonDocument.Parse(lines[1]);
         Assert.Equal("level_failed", second.RootElement.GetProperty("name").GetString());
         Assert.Equal("{\"index\":0,\"name\":null}", second.RootElement.GetProperty("payload").GetString());
-        Assert.Equal(2, ((DesktopNativeBridge)NativeBridge.Current).EventStream!.Events.Count);
+        Assert.Equal(2, ((DesktopNativeBridge)host.Runtime.Services.NativeBridge).EventStream!.Events.Count);
     }
 
     [Fact]
     public void WithoutThePlugInEventsAreDroppedWithOneWarningAndNothingThrows()
     {
         using var log = new LogLines();
-        using var host = new HeadlessHost(new SceneDefinition("s", () => { }));
-        host.Runtime.GetOrAddService(_ => new PublisherSettings());
+        using var host = new HeadlessHost(new EngineSettings
+        {
+            Scenes = [new SceneDefinition("s", () => { })],
+            Services = GameServices.For(replacements: ServiceFactory.Of(new PublisherSettings())),
+        });
         host.Boot();
         var asset = Asset.CreateInstance<LevelStartedEvent>("LevelStartedEvent");
         asset.eventType = "level_started";
@@ -98,7 +108,7 @@ public sealed class EventRaiseTests : IDisposable
         asset.Raise(new LevelEventData(2, "Sun"));
 
         Assert.Single(log.Problems, l => l.Contains("event-stream plug-in is not available", StringComparison.Ordinal));
-        Assert.Null(((DesktopNativeBridge)NativeBridge.Current).EventStream);
+        Assert.Null(((DesktopNativeBridge)host.Runtime.Services.NativeBridge).EventStream);
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using Orv.Game.Scenes;
 using Orv.Game.Tests.Services.Ads;
 using Orv.Game.Tests.Support;
 using Orv.Sdk.Ads;
+using Orv.Sdk.Hosting;
 using Orv.Sdk.RemoteConfig;
 using Orv.Sdk.Settings;
 
@@ -28,7 +29,7 @@ internal sealed class BootHost : IDisposable
     /// <summary>Every log line so far; lock it to read while the run goes on.</summary>
     public List<string> Lines => _run.Lines;
 
-    public SimulatedAdNetwork Network => (SimulatedAdNetwork)AdMediation.For(Host.Runtime);
+    public SimulatedAdNetwork Network => (SimulatedAdNetwork)Host.Runtime.Services.Ads;
 
     public bool InBoot => SceneManager.GetActiveScene().buildIndex == GameScenes.BootIndex;
 
@@ -39,6 +40,24 @@ internal sealed class BootHost : IDisposable
         string? dataFolder = null,
         PublisherSettings? publisher = null)
     {
+        options ??= new GameStartOptions();
+        var replacements = new List<ServiceFactory>();
+        if (publisher is not null)
+        {
+            replacements.Add(ServiceFactory.Of(publisher));
+        }
+
+        if (remote is not null)
+        {
+            replacements.Add(ServiceFactory.Of(remote));
+        }
+
+        if (options.AdFillRate is null && options.AdLoadLatencySeconds is null)
+        {
+            replacements.Add(ServiceFactory.Of<IAdMediation>(static r => new SimulatedAdNetwork(r, AdsHost.Quick)));
+        }
+
+        var services = GameServices.For(options, [.. replacements]);
         var run = new ClockedRun(clock => new EngineSettings
         {
             Scenes =
@@ -49,25 +68,8 @@ internal sealed class BootHost : IDisposable
             Clock = clock,
             Preferences = new PreferenceStore(),
             DataPath = dataFolder,
+            Services = services,
         });
-
-        var runtime = run.Host.Runtime;
-        if (publisher is not null)
-        {
-            runtime.GetOrAddService(_ => publisher);
-        }
-
-        if (remote is not null)
-        {
-            runtime.GetOrAddService(_ => remote);
-        }
-
-        options ??= new GameStartOptions();
-        options.ApplyTo(runtime);
-        if (options.AdFillRate is null && options.AdLoadLatencySeconds is null)
-        {
-            SimulatedAdNetwork.Install(runtime, AdsHost.Quick);
-        }
 
         run.Host.Boot(0);
         return new BootHost(run);

@@ -1,6 +1,8 @@
+using Orv.Engine.Hosting;
 using Orv.Engine.Scenes;
 using Orv.Game.Scenes;
 using Orv.Game.Tests.Services.Support;
+using Orv.Sdk.Hosting;
 using Orv.Sdk.Native;
 using Orv.Sdk.Settings;
 
@@ -29,7 +31,7 @@ public sealed class BootSecretsTests
 
             // The keys were used: the SDK came up, the install was attributed, the banner paid.
             Assert.True(boot.Network.IsInitialized);
-            var plugin = Assert.IsType<DesktopNativeBridge>(NativeBridge.Current).EventStream!;
+            var plugin = Assert.IsType<DesktopNativeBridge>(boot.Host.Runtime.Services.NativeBridge).EventStream!;
             foreach (var published in plugin.Events)
             {
                 stream.Add(published.Name + " " + published.Payload);

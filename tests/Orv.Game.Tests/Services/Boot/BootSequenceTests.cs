@@ -1,8 +1,10 @@
+using Orv.Engine.Hosting;
 using Orv.Engine.Platform;
 using Orv.Engine.Scenes;
 using Orv.Engine.UI;
 using Orv.Game.Scenes;
 using Orv.Game.Tests.Services.Support;
+using Orv.Sdk.Hosting;
 using Orv.Sdk.ProductAnalytics;
 using Orv.Sdk.RemoteConfig;
 using Orv.Sdk.Settings;
@@ -37,7 +39,7 @@ public sealed class BootSequenceTests
         Assert.Equal(0, boot.Count(Completed));
         Assert.Equal(0, remote.FetchRequests);
         Assert.False(boot.Network.IsInitialized);
-        Assert.True(ProductAnalytics.Current.IsInitialized);
+        Assert.True(boot.Host.Runtime.Services.ProductAnalytics.IsInitialized);
 
         remote.ReleaseSettings();
         Assert.True(boot.RunUntil(() => !boot.InBoot, 1), row + ": the game scene was not loaded");
@@ -95,8 +97,8 @@ public sealed class BootSequenceTests
 
         Assert.True(boot.RunUntil(() => !boot.InBoot, 1));
         Assert.Equal((0, 0.25), (boot.Network.Settings.FillRate, boot.Network.Settings.LoadLatencySeconds));
-        Assert.Equal(source, PublisherSettings.Current.RemoteConfigSource);
-        var service = Assert.IsType<DesktopRemoteConfigService>(RemoteConfigService.Current);
+        Assert.Equal(source, boot.Host.Runtime.Services.Publisher.RemoteConfigSource);
+        var service = Assert.IsType<DesktopRemoteConfigService>(boot.Host.Runtime.Services.RemoteConfig);
         Assert.True(await service.CurrentFetch!.WaitAsync(TimeSpan.FromSeconds(10)));
         Assert.Equal("7", service.GetValue("Probe_value").StringValue);
 

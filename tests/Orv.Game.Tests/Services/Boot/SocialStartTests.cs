@@ -1,7 +1,9 @@
 using Orv.Engine.Hosting;
 using Orv.Engine.Scenes;
 using Orv.Game.Core;
+using Orv.Game.Scenes;
 using Orv.Game.Tests.Services.Support;
+using Orv.Sdk.Hosting;
 using Orv.Sdk.ProductAnalytics;
 using Orv.Sdk.Social;
 using Vantor;
@@ -23,8 +25,11 @@ public sealed class SocialStartTests : IDisposable
     {
         using var log = new LogLines();
         var social = new FakeSocialSdk { IsInitialized = alreadyStarted, StartSucceeds = startSucceeds };
-        using var host = new HeadlessHost(new SceneDefinition("scene", static () => new GameObject("Sceeneloadscript").AddComponent<Sceeneloadscript>()));
-        host.Runtime.GetOrAddService<ISocialSdk>(_ => social);
+        using var host = new HeadlessHost(new EngineSettings
+        {
+            Scenes = [new SceneDefinition("scene", static () => new GameObject("Sceeneloadscript").AddComponent<Sceeneloadscript>())],
+            Services = GameServices.For(replacements: ServiceFactory.Of<ISocialSdk>(social)),
+        });
         host.Boot();
         host.RunFrames(3);
 
@@ -32,7 +37,7 @@ public sealed class SocialStartTests : IDisposable
         Assert.True(activations == social.Activations, row);
         Assert.Equal(appEvents, social.AppEvents);
         Assert.Equal(failureLogged, log.All.Contains("OnInitComplete Failed"));
-        Assert.Equal(1, Assert.IsType<DesktopProductAnalytics>(ProductAnalytics.Current).InitializeCalls);
+        Assert.Equal(1, Assert.IsType<DesktopProductAnalytics>(host.Runtime.Services.ProductAnalytics).InitializeCalls);
     }
 
     /// <summary>A social SDK whose start succeeds or fails, answering on the main thread a frame later.</summary>

@@ -1,6 +1,7 @@
 using Orv.Engine.Hosting;
 using Orv.Engine.Resources;
 using Orv.Engine.Scenes;
+using Orv.Game.Scenes;
 using Orv.Game.Tests.Services.Support;
 using Orv.Sdk.RemoteConfig;
 using Vantor.GameOps;
@@ -15,8 +16,11 @@ public sealed class RemoteConfigLoadTests : IDisposable
     public RemoteConfigLoadTests()
     {
         PublisherState.Reset();
-        _host = new HeadlessHost(new SceneDefinition("s", () => { }));
-        _host.Runtime.GetOrAddService<IRemoteConfigService>(_ => _service);
+        _host = new HeadlessHost(new EngineSettings
+        {
+            Scenes = [new SceneDefinition("s", () => { })],
+            Services = GameServices.For(replacements: ServiceFactory.Of<IRemoteConfigService>(_service)),
+        });
         _host.Boot();
     }
 

@@ -1,7 +1,9 @@
 using Orv.Engine.Hosting;
 using Orv.Engine.Resources;
 using Orv.Engine.Scenes;
+using Orv.Game.Scenes;
 using Orv.Game.Tests.Services.Support;
+using Orv.Sdk.Hosting;
 using Orv.Sdk.RemoteConfig;
 using Orv.Sdk.Settings;
 using Vantor.GameOps;
@@ -167,11 +169,11 @@ public sealed class RemoteFetchTests : IDisposable
             ],
             DataPath = _folder.Root,
             Clock = clock,
+            Services = GameServices.For(replacements: ServiceFactory.Of(new PublisherSettings { RemoteConfigSource = source })),
         });
-        host.Runtime.GetOrAddService(_ => new PublisherSettings { RemoteConfigSource = source });
         host.Boot();
         Assert.True(host.RunUntil(() => starter!.requested, 10));
-        service = (DesktopRemoteConfigService)RemoteConfigService.Current;
+        service = (DesktopRemoteConfigService)host.Runtime.Services.RemoteConfig;
         return host;
     }
 

@@ -1,0 +1,197 @@
+using Orv.Desktop.Graphics;
+using Orv.Engine.Hosting;
+using Orv.Engine.Logging;
+using Raylib_cs;
+
+namespace Orv.Desktop.Hosting;
+
+/// <summary>
+/// The window and the renderers drawing into it, as the game and the window benchmark both use
+/// them: opened once, resizable, 60 Hz, no quit key, F11 for borderless fullscreen. The window
+/// itself is single-sampled; 4x multisampling, when --msaa asks for it and the OpenGL is a
+/// hardware one (or --msaa on), comes from a multisampled framebuffer resolved each frame.
+/// A frame is <see cref="BeginFrame"/>, the draws, <see cref="Resolve"/> (the back buffer then
+/// holds the frame, for a screenshot) and <see cref="Swap"/>.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    public const int TargetFps = 60;
+
+    private readonly LitShader _shader;
+    private readonly PrimitiveMeshes _meshes;
+    private readonly FontLibrary _fonts;
+    private MultisampleTarget? _target;
+    private bool _samplesRead;
+    private bool _disposed;
+
+    private GameWindow(MultisampleTarget? target)
+    {
+        _target = target;
+        _shader = LitShader.Load();
+        _meshes = new PrimitiveMeshes();
+        _fonts = new FontLibrary();
+        Scene = new SceneRenderer(_shader, _meshes);
+        Ui = new UiRenderer(_fonts);
+    }
+
+    public SceneRenderer Scene { get; }
+
+    public UiRenderer Ui { get; }
+
+    /// <summary>GL_SAMPLES of the framebuffer drawn to, read in the first frame; -1 before.</summary>
+    public int SamplesDrawn { get; private set; } = -1;
+
+    /// <summary>The framebuffer size in pixels; a minimised window reports nothing, so <paramref name="previous"/> stays.</summary>
+    public static (int Width, int Height) RenderSize((int Width, int Height) previous)
+    {
+        var width = Raylib.GetRenderWidth();
+        var height = Raylib.GetRenderHeight();
+        return width > 0 && height > 0 ? (width, height) : previous;
+    }
+
+    /// <summary>
+    /// Opens the window, runs <paramref name="body"/> with it and closes it, returning the exit
+    /// code: <see cref="ExitCodes.NoWindow"/> (logged) without a window, <see cref="ExitCodes.FrameFailed"/>
+    /// when <paramref name="body"/> throws, otherwise what it returns.
+    /// </summary>
+    public static int Run(DesktopOptions options, string title, Func<GameWindow, int> body)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(body);
+        if (!TryOpen(options.WindowWidth, options.WindowHeight, title, options.Multisampling, out var target))
+        {
+            return ExitCodes.NoWindow;
+        }
+
+        int exitCode;
+        try
+        {
+            // GPU resources must all go before the GL context does.
+            using var window = new GameWindow(target);
+            exitCode = body(window);
+        }
+#pragma warning disable CA1031 // Anything escaping the run ends it with a log line and an exit code, not a crash dialog.
+        catch (Exception exception)
+#pragma warning restore CA1031
+        {
+            Log.Exception(exception, title);
+            exitCode = ExitCodes.FrameFailed;
+        }
+
+        Raylib.CloseWindow();
+        return exitCode;
+    }
+
+    /// <summary>The run fails when game code threw during it, even though the engine played on (as tests would).</summary>
+    public static int WithGameExceptions(int exitCode, EngineRuntime runtime, string during)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (runtime.ExceptionCount == 0)
+        {
+            return exitCode;
+        }
+
+        Log.Error("Game code threw " + runtime.ExceptionCount + " exception(s) during the " + during + "; see the lines above.");
+        return ExitCodes.FrameFailed;
+    }
+
+    /// <summary>Call once per frame, before drawing.</summary>
+    public static void HandleFullscreenKey()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            // Borderless covers the monitor at its own mode; raylib's exclusive fullscreen
+            // would switch the monitor to the window's portrait size.
+            Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    /// <summary>Starts a frame of <paramref name="width"/> by <paramref name="height"/> render pixels.</summary>
+    public void BeginFrame(int width, int height)
+    {
+        Raylib.BeginDrawing();
+        _target?.Begin(width, height);
+    }
+
+    /// <summary>Ends the frame's draws; the window's back buffer then holds the frame.</summary>
+    public void Resolve()
+    {
+        if (!_samplesRead)
+        {
+            // What the frame really drew with, asked of GL while its framebuffer is bound.
+            _samplesRead = true;
+            Rlgl.DrawRenderBatchActive();
+            SamplesDrawn = GlApi.GetInteger(GlApi.Samples);
+            Log.Info("Drawing with " + SamplesDrawn + " samples per pixel (GL_SAMPLES of the framebuffer drawn to).");
+        }
+
+        _target?.End();
+    }
+
+    /// <summary>Shows the frame.</summary>
+    public static void Swap() => Raylib.EndDrawing();
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        Ui.Dispose();
+        Scene.Dispose();
+        _fonts.Dispose();
+        _meshes.Dispose();
+        _shader.Dispose();
+        _target?.Dispose();
+        _target = null;
+    }
+
+    private static bool TryOpen(int width, int height, string title, Multisampling multisampling, out MultisampleTarget? target)
+    {
+        target = null;
+        if (XDisplayProbe.Problem() is { } problem)
+        {
+            Log.Error(problem);
+            return false;
+        }
+
+        // Info for start-up so the GL device lines reach the log; quieter afterwards.
+        RaylibLogBridge.Install(TraceLogLevel.Info);
+        // No multisampling hint: the window's own samples could not be dropped later without
+        // opening it again.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(width, height, title);
+        RaylibLogBridge.SetMinimum(TraceLogLevel.Warning);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("Could not open the game window (is there a display?).");
+            return false;
+        }
+
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetTargetFPS(TargetFps);
+        // Escape belongs to the game (back, pause), not to raylib's quit.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        var loaded = GlApi.Load();
+        var renderer = GlApi.GetString(GlApi.Renderer) ?? "unknown";
+        var software = GlRenderer.IsSoftware(renderer);
+        var wanted = multisampling == Multisampling.On || (multisampling == Multisampling.Auto && !software);
+        Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, render {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, GL {Rlgl.GetVersion()}, renderer {renderer}{(software ? " (software)" : string.Empty)}.");
+        if (wanted && loaded)
+        {
+            target = MultisampleTarget.Create(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        }
+        else if (wanted)
+        {
+            Log.Warning("Multisampling: the OpenGL calls it needs were not found; drawing without.");
+        }
+        else if (multisampling == Multisampling.Auto)
+        {
+            Log.Info("Software OpenGL: drawing without multisampling (--msaa on turns it on).");
+        }
+
+        return true;
+    }
+}

@@ -1,0 +1,55 @@
+using Orv.Engine.Physics;
+
+namespace Orv.Game.Core;
+
+/// <summary>The game's physics layers, the one place their numbers are written, and the whole collision matrix.</summary>
+public static class PhysicsLayers
+{
+    public const int Hammer = 8;
+
+    /// <summary>Standing and pooled bricks.</summary>
+    public const int Brick = 9;
+
+    /// <summary>The ground and the side walls.</summary>
+    public const int Ground = 10;
+
+    /// <summary>The hero's ragdoll.</summary>
+    public const int Hero = 11;
+
+    /// <summary>The camera trigger volumes: only the hammer reaches them.</summary>
+    public const int CameraTrigger = 12;
+
+    /// <summary>Knocked-off bricks.</summary>
+    public const int Debris = 13;
+
+    /// <summary>The explosion's trigger spheres: they see standing bricks only.</summary>
+    public const int Explosion = 14;
+
+    private const int LayerCount = 32;
+
+    /// <summary>
+    /// The hero carries the hammer and never touches it, his own limbs or the flying debris; the
+    /// camera triggers see the hammer alone; the explosion spheres see standing bricks alone; and
+    /// debris spares debris: a blast throws up to a few thousand bricks at once and they are back
+    /// in the pool within two seconds, so sparing them each other (they still land on the ground
+    /// and on the standing wall) is what keeps the blast's physics steps short. The matrix belongs
+    /// to the run, so setting it at every scene load is harmless.
+    /// </summary>
+    public static void ConfigureCollisions()
+    {
+        Physics.IgnoreLayerCollision(Hero, Hero);
+        Physics.IgnoreLayerCollision(Hero, Hammer);
+        Physics.IgnoreLayerCollision(Hero, Debris);
+        for (var layer = 0; layer < LayerCount; layer++)
+        {
+            if (layer != Hammer)
+            {
+                Physics.IgnoreLayerCollision(CameraTrigger, layer);
+            }
+
+            Physics.IgnoreLayerCollision(Explosion, layer, layer != Brick);
+        }
+
+        Physics.IgnoreLayerCollision(Debris, Debris);
+    }
+}
