@@ -39,6 +39,9 @@ public sealed record DesktopOptions
     /// <summary>Run the window benchmark of the stress wall (ours against bare raylib) instead of the game.</summary>
     public bool BenchBricks { get; init; }
 
+    /// <summary>Draw every shop item's icon into this folder (the game's assets folder) instead of running the game.</summary>
+    public string? RenderIconsFolder { get; init; }
+
     /// <summary>4x multisampling of the window: auto leaves it off on a software OpenGL.</summary>
     public Multisampling Multisampling { get; init; } = Multisampling.Auto;
 

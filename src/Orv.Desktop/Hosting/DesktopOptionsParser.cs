@@ -62,6 +62,7 @@ public static class DesktopOptionsParser
         Bind(new Option<string>("--autoplay-stop") { Description = "With --autoplay: quit shortly after the first won or lost level (for --screenshot).", HelpName = "won|lost" }.AcceptOnlyFromAmong("won", "lost"), (o, v) => o with { AutoplayStop = Enum.Parse<AutoplayStop>(v, ignoreCase: true) }),
         Bind(new Option<string>("--msaa") { Description = "4x multisampling: auto (off on a software OpenGL), on or off.", HelpName = "auto|on|off" }.AcceptOnlyFromAmong("auto", "on", "off"), (o, v) => o with { Multisampling = Enum.Parse<Multisampling>(v, ignoreCase: true) }),
         Bind(new Option<bool>("--bench-bricks") { Description = "Measure frames per second of the stress wall, standing and tumbling, against bare raylib instancing; print the ratios and quit." }, (o, v) => o with { BenchBricks = v }),
+        Bind(new Option<string>("--render-icons") { Description = "Draw the shop items' icons into FOLDER (the game's assets folder) and quit.", HelpName = "FOLDER" }.AcceptLegalFilePathsOnly(), (o, v) => o with { RenderIconsFolder = v }),
     ];
 
     private static OptionBinding<T> Bind<T>(Option<T> option, Func<DesktopOptions, T, DesktopOptions> apply) => new(option, apply);

@@ -11,6 +11,8 @@ public static class GameScene
 {
     public static void Build()
     {
+        // The shop's models first: the hammer and the hero put theirs on at start.
+        ShopModels.Register();
         var hub = new GameObject("OrvEvents").AddComponent<OrvEvents>();
         new GameObject("InputHandler").AddComponent<InputHandler>();
 
@@ -22,6 +24,7 @@ public static class GameScene
         LevelRig.Build(play, hud.Canvas);
 
         FlowRig.Build(hub, hud, play);
+        ShopRig.Build(hud, play.Hero);
 
         ServicesRig.Build();
     }
