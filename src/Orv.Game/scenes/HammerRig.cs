@@ -105,7 +105,6 @@ public sealed class HammerRig
 
         var model = Node("Mjollnir Model", hammer.transform, Vector3.Zero, PhysicsLayers.Hammer);
         model.gameObject.AddComponent<MjollnirScaleCommandListener>()._s = settings;
-        model.gameObject.AddComponent<GoldenHammerLook>().goldMaterial = new Material("Golden Mjollnir", new ColorRgba(1f, 0.78f, 0.18f));
         var box = model.gameObject.AddComponent<BoxCollider>();
         box.center = new Vector3(0f, 0f, 0.45f);
         // Deeper than the head across the level's plane: a forgiving hit box, so a throw at a wall

@@ -5,6 +5,7 @@ using Orv.Engine.UI;
 using Orv.Game.Boosts;
 using Orv.Game.Core;
 using Orv.Game.Hammer;
+using Orv.Game.Shop;
 
 namespace Orv.Game.Tests.Boosts;
 
@@ -32,14 +33,15 @@ public sealed class BoostTests : IDisposable
         table.expPowerIndex = 0;
         table.expRadAndScaleIndex = 1;
         var offers = _run.Offers;
-        var look = EngineObject.FindObjectOfType<GoldenHammerLook>()!;
+        var look = EngineObject.FindObjectOfType<HammerModelController>()!;
 
         _run.Tap(offers.goldenHammerAdButtonHolder.GetComponent<Button>()!);
         _run.WatchAd();
 
         // The first level's bound is 2: every level goes to 2, not 4 or 3.
         Assert.Equal((2, 2, 2), (table.staminaIndex, table.expPowerIndex, table.expRadAndScaleIndex));
-        Assert.True(look.IsGolden);
+        Assert.True(look.GoldenHammer is { activeSelf: true });
+        Assert.False(look.CurrentHammer!.activeSelf);
         Assert.Same(_run.Gauge.goldenImage, _run.Gauge.fillAreaImage.sprite);
         Assert.Equal("00:15", offers.staminaCountdownTMP.text);
         Assert.True(offers.countdownGO.activeSelf && offers.countdownSliderGO.activeSelf);
@@ -56,7 +58,8 @@ public sealed class BoostTests : IDisposable
 
         _run.Run.Run(12.7);
         Assert.Equal((1, 0, 1), (table.staminaIndex, table.expPowerIndex, table.expRadAndScaleIndex));
-        Assert.False(look.IsGolden);
+        Assert.False(look.GoldenHammer!.activeSelf);
+        Assert.True(look.CurrentHammer!.activeSelf);
         Assert.Same(_run.Gauge.greenImage, _run.Gauge.fillAreaImage.sprite);
         Assert.False(offers.countdownGO.activeSelf || offers.countdownSliderGO.activeSelf);
 
