@@ -13,6 +13,7 @@ var scenarios = new Dictionary<string, Func<IScenario>>(StringComparer.OrdinalIg
     ["pictures"] = () => new PictureDecodeScenario(),
     ["game"] = () => new GameSceneScenario(),
     ["boosts"] = () => new BoostCountdownScenario(),
+    ["audio"] = () => new AudioMixScenario(),
 };
 
 var wanted = args.Length == 0 ? [.. scenarios.Keys] : args;

@@ -27,6 +27,11 @@ internal static class Program
             return new IconRenderer(options).Run();
         }
 
+        if (options.ExportSoundsDir is { } soundFolder)
+        {
+            return SoundExport.Run(soundFolder);
+        }
+
         return options.BenchBricks
             ? new BrickBench(options).Run()
             : new DesktopHost(options, GameScenes.All, dataFolder).Run();

@@ -11,7 +11,7 @@ public static class GameStatics
 {
     /// <summary>
     /// Empties every hub list (<see cref="OrvEvents.VibrationButtonClick"/> included) and the pointer
-    /// lists, zeroes <see cref="Globals"/>, forgets every singleton instance (the ad service and the
+    /// lists and the presentation cues, zeroes <see cref="Globals"/>, forgets every singleton instance (the ad service and the
     /// persistent banner among them) and the remote-configuration tracker, drops loaded assets
     /// (tables and ad units come back with their shipped values), forgets which settings groups
     /// were loaded, the event stream's plug-in handle and the shop's event lists. The ad network, the remote-configuration
@@ -20,6 +20,7 @@ public static class GameStatics
     public static void ResetForTests()
     {
         OrvEvents.ClearAll();
+        GameCues.ClearAll();
         InputHandler.ClearPointerEvents();
         Globals.Reset();
         SingletonRegistry.ClearAll();

@@ -1,5 +1,6 @@
 using Orv.Engine.Scenes;
 using Orv.Game.Core;
+using Orv.Game.Presentation;
 
 namespace Orv.Game.Scenes;
 
@@ -27,5 +28,8 @@ public static class GameScene
         ShopRig.Build(hud, play.Hero);
 
         ServicesRig.Build();
+
+        var sounds = new GameObject("GameSounds").AddComponent<GameSounds>();
+        sounds._s = play.Movement._s;
     }
 }
