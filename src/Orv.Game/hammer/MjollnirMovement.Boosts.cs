@@ -246,12 +246,7 @@ public sealed partial class MjollnirMovement
             return;
         }
 
-        if (Globals.endlessStaminaAdClicked || Globals.goldenHammerAdClicked || Globals.outOfStaminaAdClicked)
-        {
-            return;
-        }
-
-        if (_offers is { IsDestroyed: false, OfferPanelOpen: true })
+        if (Globals.outOfStaminaAdClicked || OfferPending())
         {
             return;
         }
@@ -260,6 +255,11 @@ public sealed partial class MjollnirMovement
     }
 
     private bool OutOfThrows() => !_isOnEndlessStaminaTime && throwCount >= AllowedThrows();
+
+    /// <summary>A large offer is on screen or an ad button's ad is not settled yet.</summary>
+    private bool OfferPending() =>
+        Globals.endlessStaminaAdClicked || Globals.goldenHammerAdClicked ||
+        _offers is { IsDestroyed: false, OfferPanelOpen: true };
 
     /// <summary>
     /// Ends an aim in progress without a throw: the hammer stays in the hand, the hero's arms let
