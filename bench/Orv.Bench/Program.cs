@@ -14,9 +14,11 @@ var scenarios = new Dictionary<string, Func<IScenario>>(StringComparer.OrdinalIg
     ["game"] = () => new GameSceneScenario(),
     ["boosts"] = () => new BoostCountdownScenario(),
     ["audio"] = () => new AudioMixScenario(),
+    ["soak"] = () => new SoakScenario(),
 };
 
-var wanted = args.Length == 0 ? [.. scenarios.Keys] : args;
+// The soak runs for minutes; it runs only when asked for by name.
+var wanted = args.Length == 0 ? [.. scenarios.Keys.Where(static k => k != "soak")] : args;
 var failed = false;
 foreach (var name in wanted)
 {

@@ -13,14 +13,6 @@ public static class Time
         set => State.TimeScale = value;
     }
 
-    /// <summary>True while a pause source (a full-screen ad, a freeze) stops game time; <see cref="TimeScale"/> keeps its value meanwhile.</summary>
-    public static bool IsPaused => State.IsPaused;
-
-    /// <summary>Stops game time until <paramref name="source"/> is resumed; see <see cref="TimeState.Pause"/>.</summary>
-    public static bool Pause(object source) => State.Pause(source);
-
-    public static bool Resume(object source) => State.Resume(source);
-
     public static float DeltaTime => State.DeltaTime;
 
     public static float UnscaledDeltaTime => State.UnscaledDeltaTime;
@@ -37,4 +29,10 @@ public static class Time
     public static float RealtimeSinceStartup => (float)State.RealtimeSinceStartup;
 
     public static int FrameCount => State.FrameCount;
+
+    /// <summary>What holds game time still besides the time scale (see <see cref="PauseSources"/>).</summary>
+    public static PauseSources Pauses => State.Pauses;
+
+    /// <summary>Stops game time for <paramref name="realSeconds"/> from now, leaving the time scale as it is.</summary>
+    public static void FreezeFor(float realSeconds) => State.Pauses.FreezeFor(realSeconds, State.UnscaledTime);
 }

@@ -1,16 +1,8 @@
 namespace Orv.Engine.Timing;
 
-/// <summary>
-/// The clock of one engine run. The host advances it once per frame.
-/// Two things slow game time: <see cref="TimeScale"/>, which the game writes for its own reasons
-/// (aim slow motion, menus), and pause sources (a full-screen ad, a settings freeze), each of
-/// which stops game time while it is held. They are kept apart so neither undoes the other: game
-/// time runs at <see cref="EffectiveTimeScale"/>, the time scale while no pause source is held and
-/// 0 while any is.
-/// </summary>
+/// <summary>The clock of one engine run. The host advances it once per frame.</summary>
 public sealed class TimeState
 {
-    private readonly List<object> _pauseSources = new(4);
     private float _timeScale = 1f;
     private float _deltaTime;
 
@@ -29,63 +21,6 @@ public sealed class TimeState
         }
     }
 
-    /// <summary>True while at least one pause source is held: game time, fixed steps and scaled waits stand still.</summary>
-    public bool IsPaused => _pauseSources.Count > 0;
-
-    /// <summary>Pause sources held now.</summary>
-    public int PauseSourceCount => _pauseSources.Count;
-
-    /// <summary>The rate game time runs at from the next frame on: 0 while paused, else <see cref="TimeScale"/>.</summary>
-    public float EffectiveTimeScale => _pauseSources.Count > 0 ? 0f : _timeScale;
-
-    /// <summary>
-    /// Stops game time until <paramref name="source"/> is released with <see cref="Resume"/>. Each
-    /// source counts once (by reference), so holding it again changes nothing; false then.
-    /// </summary>
-    public bool Pause(object source)
-    {
-        ArgumentNullException.ThrowIfNull(source);
-        for (var i = 0; i < _pauseSources.Count; i++)
-        {
-            if (ReferenceEquals(_pauseSources[i], source))
-            {
-                return false;
-            }
-        }
-
-        _pauseSources.Add(source);
-        return true;
-    }
-
-    /// <summary>Releases <paramref name="source"/>; game time runs again once no source is held. False when it was not held.</summary>
-    public bool Resume(object source)
-    {
-        ArgumentNullException.ThrowIfNull(source);
-        for (var i = 0; i < _pauseSources.Count; i++)
-        {
-            if (ReferenceEquals(_pauseSources[i], source))
-            {
-                _pauseSources.RemoveAt(i);
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    /// <summary>Holds or releases <paramref name="source"/>: <see cref="Pause"/> when true, <see cref="Resume"/> when false.</summary>
-    public void SetPaused(object source, bool paused)
-    {
-        if (paused)
-        {
-            Pause(source);
-        }
-        else
-        {
-            Resume(source);
-        }
-    }
-
     /// <summary>Scaled seconds of this frame; inside a fixed step, the fixed step.</summary>
     public float DeltaTime => InFixedStep ? FixedDeltaTime : _deltaTime;
 
@@ -97,6 +32,9 @@ public sealed class TimeState
     public float MaximumDeltaTime { get; set; } = 0.1f;
 
     public int MaxFixedStepsPerFrame { get; set; } = 8;
+
+    /// <summary>Holders and short freezes that stop game time without touching <see cref="TimeScale"/>.</summary>
+    public PauseSources Pauses { get; } = new();
 
     /// <summary>Scaled seconds since start at the beginning of this frame (the fixed time inside a fixed step).</summary>
     public double Time => InFixedStep ? FixedTime : ScaledTime;
@@ -127,9 +65,10 @@ public sealed class TimeState
         FrameCount++;
         RealtimeSinceStartup += realDeltaSeconds;
         var unscaled = (float)Math.Min(realDeltaSeconds, MaximumDeltaTime);
+        var before = UnscaledTime;
         UnscaledDeltaTime = unscaled;
         UnscaledTime += unscaled;
-        _deltaTime = unscaled * EffectiveTimeScale;
+        _deltaTime = (float)Pauses.RunningSeconds(before, UnscaledTime) * _timeScale;
         ScaledTime += _deltaTime;
         _fixedAccumulator += _deltaTime;
     }

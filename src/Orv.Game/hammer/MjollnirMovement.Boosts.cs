@@ -302,11 +302,11 @@ public sealed partial class MjollnirMovement
         }
     }
 
-    // A full-screen ad (or any pause) covering the game mid-aim: the press it swallowed must not
+    // A full-screen ad (or any other holder of game time) covering the game mid-aim: the press it swallowed must not
     // leave the aim, its slow motion or a throw behind when the game comes back.
     protected override void Update()
     {
-        if (_aiming && Time.IsPaused)
+        if (_aiming && Time.Pauses.IsHeld)
         {
             EndAimWithoutThrow();
         }
