@@ -45,7 +45,7 @@ public sealed class BoostCountdownScenario : IScenario
         }
 
         // The warm-up throws' blasts and debris settle before the stretch is measured.
-        host.RunFrames(60 * 5);
+        host.RunFrames(60 * 12);
         var offers = EngineObject.FindObjectOfType<WarningImageController>()!;
         offers.EndlessStaminaAdWatchedEvent();
         offers.GoldenHammerAdWatchedEvent();
