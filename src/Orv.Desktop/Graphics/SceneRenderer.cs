@@ -1,19 +1,22 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Orv.Engine.Rendering;
+using Orv.Engine.UI;
 using Raylib_cs;
 using RenderBatch = Orv.Engine.Rendering.RenderBatch;
 
 namespace Orv.Desktop.Graphics;
 
 /// <summary>
-/// Draws the engine's render data from the main camera over the whole window: the sky (or the
-/// camera's background colour), then one instanced draw per batch, opaque batches first and
+/// Draws the engine's render data from the main camera over the whole window, and on request a
+/// camera over the screen layer inside a UI element (<see cref="DrawOverlay"/>); each camera draws
+/// only the renderers its culling mask includes: the sky (or the camera's background colour),
+/// then one instanced draw per batch, opaque batches first and
 /// transparent ones back to front. The 3D view fills the window rather than the letterboxed
 /// canvas, because the game's camera maths (aiming, world-to-screen) work in window pixels.
 /// GPU batches and their instance arrays are kept per engine batch and reused every frame.
-/// Opaque cubes standing square (the wall's bricks) draw only the faces that can be seen, in one
-/// instanced draw per set of faces; turned cubes (tumbling bricks) draw whole.
+/// In the main view, opaque cubes standing square (the wall's bricks) draw only the faces that
+/// can be seen, in one instanced draw per set of faces; turned cubes (tumbling bricks) draw whole.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -27,6 +30,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly CubeFaceCulling _faces = new();
     private int _squareCount = -1;
     private bool _squareMoved;
+    private int _pass;
     private int _frame;
     private bool _disposed;
 
@@ -72,23 +76,83 @@ public sealed class SceneRenderer : IDisposable
         var width = Math.Max(1, renderWidth);
         var height = Math.Max(1, renderHeight);
         var cameraTransform = camera.transform;
-        var cameraPosition = cameraTransform.position;
-        DrawBackground(registry.Skybox, camera, cameraTransform.forward, width, height);
+        if (camera.clearFlags == CameraClearFlags.SolidColor)
+        {
+            Raylib.ClearBackground(ColorConversion.ToRaylib(camera.backgroundColor.WithAlpha(1f)));
+        }
+        else
+        {
+            DrawBackground(registry.Skybox, camera, cameraTransform.forward, width, height);
+        }
 
+        DrawView(registry, camera, width / (float)height, null);
+        DropStaleBatches();
+    }
+
+    /// <summary>
+    /// Draws a camera over what is on screen already (the UI up to its canvas), inside
+    /// <paramref name="area"/> (window pixels, bottom-left origin). Only depth is cleared, so the
+    /// panel behind shows wherever the camera's objects do not cover it.
+    /// </summary>
+    public void DrawOverlay(RenderRegistry registry, Camera camera, UiRect area, int renderHeight)
+    {
+        ArgumentNullException.ThrowIfNull(registry);
+        ArgumentNullException.ThrowIfNull(camera);
+        if (_disposed || area.width < 1f || area.height < 1f)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        GlApi.ClearDepth();
+        if (camera.clearFlags == CameraClearFlags.SolidColor)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(area.x, renderHeight - (area.y + area.height), area.width, area.height), ColorConversion.ToRaylib(camera.backgroundColor));
+            Rlgl.DrawRenderBatchActive();
+        }
+
+        var viewport = new Rectangle(area.x, renderHeight - (area.y + area.height), area.width, area.height);
+        DrawView(registry, camera, area.width / area.height, viewport);
+        GlApi.ClearDepth();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _effects.Dispose();
+        foreach (var gpu in _gpuBatches.Values)
+        {
+            gpu.Dispose();
+        }
+
+        _gpuBatches.Clear();
+    }
+
+    private void DrawView(RenderRegistry registry, Camera camera, float aspect, Rectangle? viewport)
+    {
+        var cameraTransform = camera.transform;
+        var cameraPosition = cameraTransform.position;
         var view = WorldConvention.View(cameraPosition, cameraTransform.rotation);
-        var projection = WorldConvention.Projection(camera.fieldOfView, width / (float)height, camera.nearClipPlane, camera.farClipPlane);
+        var projection = WorldConvention.Projection(camera.fieldOfView, aspect, camera.nearClipPlane, camera.farClipPlane);
         SetLighting(registry);
 
         var eye = WorldConvention.ToRender(cameraPosition);
         _shader.SetEye(eye);
-        View3D.Begin(view, projection);
+        View3D.Begin(view, projection, viewport);
         var batches = registry.Batches;
+        _pass++;
         _squareMoved = false;
         var squares = 0;
+        var cullFaces = viewport is null;
         for (var i = 0; i < batches.Count; i++)
         {
             var batch = batches[i];
-            var gpu = Fill(batch, eye, out var centre);
+            var gpu = Fill(batch, camera, eye, cullFaces, out var centre);
             if (gpu.CullsFaces)
             {
                 _cubeBatches.Add(gpu);
@@ -111,7 +175,7 @@ public sealed class SceneRenderer : IDisposable
         }
 
         // The wall changed (a brick left it, came back, or moved): who covers whom is looked at again.
-        if (_squareMoved || squares != _squareCount)
+        if (_cubeBatches.Count > 0 && (_squareMoved || squares != _squareCount))
         {
             _squareCount = squares;
             FindCoveredFaces();
@@ -132,27 +196,9 @@ public sealed class SceneRenderer : IDisposable
         }
 
         _transparent.Clear();
-        _effects.Draw(cameraPosition, cameraTransform.rotation);
+        _effects.Draw(camera);
         _shader.SetUnlit(false);
         View3D.End();
-        DropStaleBatches();
-    }
-
-    public void Dispose()
-    {
-        if (_disposed)
-        {
-            return;
-        }
-
-        _disposed = true;
-        _effects.Dispose();
-        foreach (var gpu in _gpuBatches.Values)
-        {
-            gpu.Dispose();
-        }
-
-        _gpuBatches.Clear();
     }
 
     private static void DrawBackground(SkyMaterial? sky, Camera camera, Vector3 forward, int width, int height)
@@ -214,7 +260,7 @@ public sealed class SceneRenderer : IDisposable
         _shader.SetLight(WorldConvention.ToRender(sun.Direction), ColorConversion.ToVector(sun.color, MathF.Max(0f, sun.intensity)), ambient);
     }
 
-    private GpuBatch Fill(RenderBatch batch, Vector3 eye, out Vector3 centre)
+    private GpuBatch Fill(RenderBatch batch, Camera camera, Vector3 eye, bool cullFaces, out Vector3 centre)
     {
         if (!_gpuBatches.TryGetValue(batch, out var gpu))
         {
@@ -226,16 +272,16 @@ public sealed class SceneRenderer : IDisposable
         var target = gpu.Batch;
         target.Clear();
         target.Colour = ColorConversion.ToRaylib(batch.Material.color);
-        var renderers = batch.Renderers;
-        var cache = gpu.Reserve(renderers.Count);
+        var renderers = batch.Slots;
+        var cache = gpu.Reserve(renderers.Length);
 
         // Only opaque lit cubes leave faces out: through a translucent one the hidden faces show.
-        gpu.CullsFaces = batch.Mesh == PrimitiveMesh.Cube && target.IsFaceted && !batch.Material.IsTransparent && !batch.Material.unlit;
+        gpu.CullsFaces = cullFaces && batch.Mesh == PrimitiveMesh.Cube && target.IsFaceted && !batch.Material.IsTransparent && !batch.Material.unlit;
         gpu.Squares = 0;
-        for (var i = 0; i < renderers.Count; i++)
+        for (var i = 0; i < renderers.Length; i++)
         {
             var renderer = renderers[i];
-            if (renderer is null || !renderer.IsVisible)
+            if (renderer is null || !camera.Draws(renderer))
             {
                 continue;
             }
@@ -244,18 +290,21 @@ public sealed class SceneRenderer : IDisposable
             // renderer's matrix only when its transform moved or a different renderer took the slot.
             ref var slot = ref cache[i];
             var transform = renderer.transform;
-            if (!ReferenceEquals(slot.Owner, renderer) || slot.Version != transform.Version)
+            var drawScale = renderer.drawScale;
+            if (!ReferenceEquals(slot.Owner, renderer) || slot.Version != transform.Version || slot.DrawScale != drawScale)
             {
-                var world = WorldConvention.ToRender(transform.localToWorldMatrix);
+                var local = transform.localToWorldMatrix;
+                var world = WorldConvention.ToRender(drawScale == 1f ? local : Matrix4x4.CreateScale(drawScale) * local);
                 var wasSquare = slot.Square && slot.Owner is not null;
                 slot.Owner = renderer;
                 slot.Version = transform.Version;
+                slot.DrawScale = drawScale;
                 slot.Packed = InstancedMeshBatch.Pack(world, Color.White);
                 slot.Square = CubeFaceCulling.IsSquare(slot.Packed);
                 _squareMoved |= gpu.CullsFaces && (slot.Square || wasSquare);
             }
 
-            slot.Frame = _frame;
+            slot.Pass = _pass;
             if (gpu.CullsFaces && slot.Square)
             {
                 gpu.Squares++;
@@ -279,7 +328,7 @@ public sealed class SceneRenderer : IDisposable
             var slots = gpu.Slots;
             for (var i = 0; i < gpu.Used; i++)
             {
-                if (slots[i].Frame == _frame && slots[i].Square)
+                if (slots[i].Pass == _pass && slots[i].Square)
                 {
                     _faces.Add(slots[i].Packed);
                 }
@@ -293,7 +342,7 @@ public sealed class SceneRenderer : IDisposable
             for (var i = 0; i < gpu.Used; i++)
             {
                 ref var slot = ref slots[i];
-                if (slot.Frame == _frame && slot.Square)
+                if (slot.Pass == _pass && slot.Square)
                 {
                     slot.Covered = _faces.Covered(slot.Packed);
                 }
@@ -309,7 +358,7 @@ public sealed class SceneRenderer : IDisposable
         for (var i = 0; i < gpu.Used; i++)
         {
             ref readonly var slot = ref slots[i];
-            if (slot.Frame != _frame || !slot.Square)
+            if (slot.Pass != _pass || !slot.Square)
             {
                 continue;
             }
@@ -381,7 +430,7 @@ public sealed class SceneRenderer : IDisposable
         /// <summary>Square cubes of this batch draw only their seen faces (see <see cref="CubeFaceCulling"/>).</summary>
         public bool CullsFaces { get; set; }
 
-        /// <summary>Square cubes among this frame's instances.</summary>
+        /// <summary>Square cubes among this pass's instances.</summary>
         public int Squares { get; set; }
 
         public CachedInstance[] Slots => _slots;
@@ -430,10 +479,11 @@ public sealed class SceneRenderer : IDisposable
     {
         public MeshRenderer? Owner;
         public int Version;
+        public float DrawScale;
         public Matrix4x4 Packed;
 
-        /// <summary>The frame it was last drawn in.</summary>
-        public int Frame;
+        /// <summary>The view pass it was last drawn in.</summary>
+        public int Pass;
 
         /// <summary>Standing square (see <see cref="CubeFaceCulling.IsSquare"/>).</summary>
         public bool Square;

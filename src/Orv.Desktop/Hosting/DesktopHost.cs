@@ -87,6 +87,7 @@ public sealed class DesktopHost
                 AdFillRate = _options.AdFillRate,
                 AdLoadLatencySeconds = _options.AdLoadLatencySeconds,
                 SkipSplash = _options.SkipSplash,
+                ReduceMotion = _options.ReduceMotion,
             }),
             Reachability = reachability,
             ScreenCapture = capture,

@@ -33,6 +33,9 @@ public sealed record DesktopOptions
     /// <summary>Boot without the splash clip.</summary>
     public bool SkipSplash { get; init; }
 
+    /// <summary>Saves the reduce-motion preference as on: no camera shake, no hit-stop, no flash.</summary>
+    public bool ReduceMotion { get; init; }
+
     /// <summary>The autoplay bot plays with the pointer instead of the mouse.</summary>
     public bool Autoplay { get; init; }
 

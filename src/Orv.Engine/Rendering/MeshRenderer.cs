@@ -64,6 +64,13 @@ public sealed class MeshRenderer : Component
         set => sharedMaterial = value;
     }
 
+    /// <summary>
+    /// Uniform scale of the drawn mesh about the object's origin, on top of the transform. Only the
+    /// picture shrinks: colliders keep their size, so a brick can shrink away without the physics
+    /// rebuilding its shape every frame.
+    /// </summary>
+    public float drawScale = 1f;
+
     public bool enabled
     {
         get => _enabled;
@@ -75,7 +82,8 @@ public sealed class MeshRenderer : Component
 
     internal RenderRegistry? Registry { get; private set; }
 
-    internal int BatchSlot { get; set; } = -1;
+    // Slot in its batch.
+    internal int BatchSlot = -1;
 
     internal (PrimitiveMesh Mesh, Material? Material) Key => (_mesh, _sharedMaterial);
 

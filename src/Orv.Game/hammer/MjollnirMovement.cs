@@ -21,7 +21,7 @@ namespace Orv.Game.Hammer;
 /// the hammer along the drag a moment later, lets the hero recoil and counts one throw. The hammer
 /// then flies without gravity until its impact disarms it; the next press catches it where it is.
 /// </summary>
-public sealed class MjollnirMovement : Behaviour
+public sealed partial class MjollnirMovement : Behaviour
 {
     /// <summary>Play area bounds: the hero is kept (and drifts back) inside them.</summary>
     public const float FloorY = -8f;
@@ -54,6 +54,9 @@ public sealed class MjollnirMovement : Behaviour
     public LineRenderer? lineRenderer;
 
     public Transform? stripArrowTr;
+
+    /// <summary>Lowest height the aiming strip and its arrow are drawn at: just above the ground, so aiming low never sinks them into it.</summary>
+    public float stripFloorY = float.NegativeInfinity;
 
     public Transform? headAndBodyAimRig;
 
@@ -131,10 +134,7 @@ public sealed class MjollnirMovement : Behaviour
     private bool _isSlowed;
     private bool _jumpedFromTheFloor;
 
-    // Boost state (boost modes of the throw controller).
-#pragma warning disable CS0649 // set by the endless-stamina handlers, which come with the boost modes
-    private bool _isOnEndlessStaminaTime;
-#pragma warning restore CS0649
+    // The golden hammer's cache; the rest of the boost state is with the boost handlers.
     private bool _isCachedUpgradeIndexes;
     private int _cachedStaminaIndex;
     private int _cachedPowerIndex;
@@ -154,9 +154,6 @@ public sealed class MjollnirMovement : Behaviour
 
     /// <summary>The aim point of the current aim in world space (the aim centre when not aiming).</summary>
     public Vector3 AimPoint => _currentMousePosition;
-
-    /// <summary>While true (endless stamina), throws are not counted.</summary>
-    public bool IsOnEndlessStaminaTime => _isOnEndlessStaminaTime;
 
     /// <summary>Called by the impact handling when the armed hammer has hit: it falls under gravity from now on.</summary>
     public void HammerCollNotActive()
@@ -225,6 +222,13 @@ public sealed class MjollnirMovement : Behaviour
 
     public void SubscribePointerEvents()
     {
+        // Once only: a second set of handlers would turn every press into two.
+        if (_pointerSubscribed)
+        {
+            return;
+        }
+
+        _pointerSubscribed = true;
         InputHandler.PointerPressed += _onPressed;
         InputHandler.PointerPressing += _onPressing;
         InputHandler.PointerRemoved += _onRemoved;
@@ -232,6 +236,7 @@ public sealed class MjollnirMovement : Behaviour
 
     public void UnSubscribePointerEvents()
     {
+        _pointerSubscribed = false;
         InputHandler.PointerPressed -= _onPressed;
         InputHandler.PointerPressing -= _onPressing;
         InputHandler.PointerRemoved -= _onRemoved;
@@ -269,11 +274,7 @@ public sealed class MjollnirMovement : Behaviour
         OrvEvents.GameTimeOut += OnTimeOut;
         OrvEvents.GameSuccess += OnSuccess;
         OrvEvents.LeaderboardOpened += OnLeaderboardOpened;
-
-        // Boost handlers join here with the boost modes: EndlessStaminaAdPopped,
-        // EndlessStaminaPanelClosed, EndlessStaminaAdWatched, EndlessStaminaTimeEnd,
-        // GoldenHammerAdPopped, GoldenHammerPanelClosed, GoldenHammerAdWatched,
-        // GoldenHammerTimeEnd, NoThanksButtonClicked, OutOfStaminaPanelPopped, OutOfStaminaPanelClosed.
+        SubscribeBoostHandlers();
     }
 
     protected override void OnDisable()
@@ -283,8 +284,7 @@ public sealed class MjollnirMovement : Behaviour
         OrvEvents.GameStart -= OnGameStart;
         OrvEvents.GameTimeOut -= OnTimeOut;
         OrvEvents.GameSuccess -= OnSuccess;
-
-        // The boost handlers leave here too, all but OutOfStaminaPanelClosed (as LeaderboardOpened stays).
+        UnsubscribeBoostHandlers();
         UnSubscribePointerEvents();
     }
 
@@ -325,6 +325,7 @@ public sealed class MjollnirMovement : Behaviour
 
         var pointer = EngineInput.MousePosition;
         _firstMousePos = new Vector3(pointer.X * _screenWidthMultiplier, pointer.Y * _screenHeightMultiplier, pointer.Z);
+        _aiming = true;
 
         isCatch = false;
         StopTrails();
@@ -377,6 +378,7 @@ public sealed class MjollnirMovement : Behaviour
             return;
         }
 
+        _aiming = false;
         if (_rb is not null)
         {
             _rb.isKinematic = false;
@@ -427,7 +429,7 @@ public sealed class MjollnirMovement : Behaviour
     private void SetStrip()
     {
         var c = Center();
-        var a = _currentMousePosition;
+        var a = StripEnd(c, _currentMousePosition);
         var d = Direction(a - c);
         if (lineRenderer is not null)
         {
@@ -440,6 +442,22 @@ public sealed class MjollnirMovement : Behaviour
             stripArrowTr.position = a - (0.1f * d);
             stripArrowTr.LookAt(c + d);
         }
+    }
+
+    /// <summary>The aim point as drawn: cut short where the strip would reach below <see cref="stripFloorY"/>.</summary>
+    private Vector3 StripEnd(Vector3 c, Vector3 a)
+    {
+        if (a.Y >= stripFloorY)
+        {
+            return a;
+        }
+
+        if (c.Y > stripFloorY)
+        {
+            return c + ((a - c) * ((c.Y - stripFloorY) / (c.Y - a.Y)));
+        }
+
+        return new Vector3(a.X, stripFloorY, a.Z);
     }
 
     private void ResetStrip()
@@ -670,6 +688,19 @@ public sealed class MjollnirMovement : Behaviour
     private IEnumerator EndOfStamina()
     {
         yield return new WaitForSeconds(OutOfStaminaDelay);
+
+        // An offer the last throw brought up is answered first; a boost it grants gives throws
+        // back, so play goes on and a running golden hammer stays.
+        while (OfferPending())
+        {
+            yield return null;
+        }
+
+        if (!OutOfThrows())
+        {
+            yield break;
+        }
+
         if (!success)
         {
             _orvEvents?.OutOfStaminaPoppedEvent();

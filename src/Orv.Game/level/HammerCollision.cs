@@ -49,6 +49,12 @@ public sealed class HammerCollision : Behaviour
     /// <summary>Where a ground or wall hit explodes.</summary>
     public Transform? collisionTr;
 
+    /// <summary>Flash, sparks, chips, dust and the hit-stop of an explosion.</summary>
+    public ImpactEffects? impactEffects;
+
+    /// <summary>Colour of the chips a ground or wall hit throws up.</summary>
+    public static readonly ColorRgba GroundChipColour = new(0.5f, 0.4f, 0.28f);
+
     /// <summary>Seconds after a throw before the ground and walls count.</summary>
     private const float WallContactDelay = 0.15f;
 
@@ -92,13 +98,13 @@ public sealed class HammerCollision : Behaviour
                 return;
             }
 
-            Detonate(at);
+            Detonate(at, other.GetComponent<MeshRenderer>()?.sharedMaterial?.color ?? GroundChipColour);
         }
 
         if (other.layer == GroundLayer && _wallCanColl && _active)
         {
             var at = collisionTr!.position;
-            Detonate(at);
+            Detonate(at, GroundChipColour);
         }
     }
 
@@ -152,11 +158,17 @@ public sealed class HammerCollision : Behaviour
     }
 
     /// <summary>Shakes the camera and opens the next explosion sphere at <paramref name="contactPoint"/>.</summary>
-    public void Explode(Vector3 contactPoint)
+    public void Explode(Vector3 contactPoint) => Explode(contactPoint, GroundChipColour);
+
+    /// <summary>The explosion at <paramref name="contactPoint"/>, its chips in <paramref name="chipColour"/>.</summary>
+    public void Explode(Vector3 contactPoint, ColorRgba chipColour)
     {
         CameraManager.Instance?.Shake(shakeValue, shakeValue, 0f);
+        CameraManager.Instance?.ImpactSeen();
         var sphere = collisionSphereContainer!.SendCollisionSphere();
-        sphere.GetComponent<CollisionSphere>()?.OnCreate(contactPoint);
+        var blast = sphere.GetComponent<CollisionSphere>();
+        blast?.OnCreate(contactPoint);
+        impactEffects?.Play(contactPoint, chipColour, Prefs.GetInt(PrefKeys.pfExpPowerIndex), blast?.Radius ?? 1f);
     }
 
     public void StopDust()
@@ -217,12 +229,12 @@ public sealed class HammerCollision : Behaviour
     }
 
     /// <summary>The one explosion of a throw: disarmed, pushed back, a blast and a short buzz.</summary>
-    private void Detonate(Vector3 at)
+    private void Detonate(Vector3 at, ColorRgba chipColour)
     {
         _active = false;
         mjollnirMovement?.HammerCollNotActive();
         OrvReflect(at, ExplodeReflect);
-        Explode(at);
+        Explode(at, chipColour);
         Vibration.Vibrate(35, 80, true);
     }
 

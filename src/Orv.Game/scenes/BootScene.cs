@@ -1,6 +1,7 @@
 using Orv.Engine.Hosting;
 using Orv.Engine.Resources;
 using Orv.Engine.Scenes;
+using Orv.Game.Presentation;
 using Vantor;
 using Vantor.Ads;
 using Vantor.Analytics;
@@ -24,6 +25,11 @@ public static class BootScene
     public static void Build()
     {
         var options = RunServices.Running.StartOptions;
+        if (options.ReduceMotion)
+        {
+            MotionPreference.ReduceMotion = true;
+        }
+
         var dataPath = RunServices.Running.DataPath;
         if ((options.LevelsFolder ?? (string.IsNullOrEmpty(dataPath) ? null : Path.Join(dataPath, PlayerLevels.FolderName))) is { } levels)
         {

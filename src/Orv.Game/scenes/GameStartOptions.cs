@@ -21,4 +21,7 @@ public sealed record GameStartOptions
 
     /// <summary>The splash clip is zero seconds long; the boot still waits for remote configuration and starts the ad SDK.</summary>
     public bool SkipSplash { get; init; }
+
+    /// <summary>Turns the reduce-motion preference on (and keeps it on) before the first scene; false leaves the saved choice alone.</summary>
+    public bool ReduceMotion { get; init; }
 }
