@@ -54,6 +54,18 @@ internal sealed class ContactTracker
 
     public Action<Arbiter> OnEnd { get; }
 
+    /// <summary>Fills the pair pool up to <paramref name="pairs"/> at load, so a big blast's first overlaps make no garbage.</summary>
+    public void Reserve(int pairs)
+    {
+        for (var i = _pool.Count + _pairs.Count; i < pairs; i++)
+        {
+            _pool.Push(new ContactPair());
+        }
+
+        _pairs.Capacity = Math.Max(_pairs.Capacity, pairs);
+        _byArbiter.EnsureCapacity(Math.Min(pairs, _byArbiter.Count + 256));
+    }
+
     /// <summary>Pairs tracked now, including ones whose Exit is still to be reported.</summary>
     public int Count => _pairs.Count;
 

@@ -155,6 +155,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         _contacts.Dispatch();
     }
 
+    /// <summary>Makes room for <paramref name="pairs"/> contact and trigger pairs at load (see <see cref="Collider.ReserveOverlaps"/>).</summary>
+    internal void ReserveContacts(int pairs) => _contacts.Reserve(pairs);
+
     /// <summary>The body's transform changed; it is looked at in the next step.</summary>
     internal void NoteChanged(PhysicsBody body) => _changed.Add(body);
 

@@ -99,6 +99,9 @@ public sealed class CollisionSphere : Behaviour
         _orvEvents = FindObjectOfType<OrvEvents>();
         _onTriggerEnter = Obs_OnTriggerEnter;
         _triggerEntries = this.OnTriggerEnterAsObservable().Subscribe(_onTriggerEnter);
+
+        // A blast at the largest radius takes in the whole wall: room for it is made at load.
+        GetComponent<SphereCollider>()?.ReserveOverlaps(BoxContainer.Instance?.BoxesLength ?? 0);
     }
 
     /// <summary>Holds the grown sphere open a little over the closing time, then deactivates it.</summary>
