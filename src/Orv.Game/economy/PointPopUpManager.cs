@@ -123,8 +123,9 @@ public sealed class PointPopUpManager : Singleton<PointPopUpManager>
         point = StoredValues.Counter(PrefKeys.pfTotalPoint);
         PointTexts.Warm(point, WarmedPoints);
 
-        // Each pop-up punches the label and its coin and settles them: four tweens at most.
-        Tween.Runner.Reserve(8, 0);
+        // Each pop-up punches the label and its coin and settles them (four tweens at most); a
+        // throw's delayed steps and a blast sphere take a few more.
+        Tween.Runner.Reserve(8, 8);
         UpdatePointTMP(point);
     }
 
