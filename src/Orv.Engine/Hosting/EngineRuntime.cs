@@ -28,6 +28,7 @@ public sealed class EngineRuntime : IDisposable
     private int _requestedScene = -1;
     private bool _quitDone;
     private string? _reportFrame;
+    private bool _saveAfterLoad;
 
     public EngineRuntime(EngineSettings settings)
     {
@@ -166,6 +167,7 @@ public sealed class EngineRuntime : IDisposable
     {
         var started = Stopwatch.GetTimestamp();
         var collections = GC.CollectionCount(0);
+        var deep = GC.CollectionCount(1);
         RunFrameCore(realDeltaSeconds);
         LastFrameWorkMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         if (_reportFrame is { } label)
@@ -173,13 +175,23 @@ public sealed class EngineRuntime : IDisposable
             // A collection in the frame is named: its pause is the runtime's, not the frame's own work.
             _reportFrame = null;
             var collected = GC.CollectionCount(0) - collections;
-            Log.Info(string.Create(CultureInfo.InvariantCulture, $"Frame work ({label}): {LastFrameWorkMilliseconds:F2} ms{(collected > 0 ? ", with a garbage collection" : string.Empty)}"));
+            var note = collected == 0 ? string.Empty : GC.CollectionCount(1) > deep ? ", with a deep garbage collection" : ", with a young garbage collection";
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"Frame work ({label}): {LastFrameWorkMilliseconds:F2} ms{note}"));
         }
     }
 
     private void RunFrameCore(double realDeltaSeconds)
     {
         _current = this;
+
+        // The save that follows a scene load runs first thing in the next frame: the load's own
+        // frame is the long one, the one after it is short.
+        if (_saveAfterLoad)
+        {
+            _saveAfterLoad = false;
+            Preferences.Save();
+        }
+
         Time.BeginFrame(realDeltaSeconds);
 
         World.FlushStarts();
@@ -295,7 +307,7 @@ public sealed class EngineRuntime : IDisposable
             World.EndBatch();
         }
 
-        Preferences.Save();
+        _saveAfterLoad = true;
         Log.Info("Scene loaded: " + definition.Name);
         SceneLoaded?.Invoke(ActiveScene);
     }

@@ -39,6 +39,7 @@ public sealed class CollisionSphere : Behaviour
     private Action? _onGrown;
     private Action<Collider>? _onTriggerEnter;
     private IDisposable? _triggerEntries;
+    private Action<int>? _onWallBuilt;
 
     /// <summary>The explosion radius r in world units.</summary>
     public float Radius => _s!.expRads[_s.expRadAndScaleIndex];
@@ -99,9 +100,8 @@ public sealed class CollisionSphere : Behaviour
         _orvEvents = FindObjectOfType<OrvEvents>();
         _onTriggerEnter = Obs_OnTriggerEnter;
         _triggerEntries = this.OnTriggerEnterAsObservable().Subscribe(_onTriggerEnter);
-
-        // A blast at the largest radius takes in the whole wall: room for it is made at load.
-        GetComponent<SphereCollider>()?.ReserveOverlaps(BoxContainer.Instance?.BoxesLength ?? 0);
+        _onWallBuilt = ReserveForWall;
+        Builder.WallBuilt += _onWallBuilt;
     }
 
     /// <summary>Holds the grown sphere open a little over the closing time, then deactivates it.</summary>
@@ -121,7 +121,15 @@ public sealed class CollisionSphere : Behaviour
         a = false;
     }
 
-    protected override void OnDestroy() => _triggerEntries?.Dispose();
+    protected override void OnDestroy()
+    {
+        _triggerEntries?.Dispose();
+        Builder.WallBuilt -= _onWallBuilt;
+    }
+
+    // A blast at the largest radius takes in the whole wall: room for it is made while the level
+    // loads, not at its first blast.
+    private void ReserveForWall(int bricks) => GetComponent<SphereCollider>()?.ReserveOverlaps(bricks);
 
     // The frame it has grown counts as the first of its open time.
     private void OnGrown()
