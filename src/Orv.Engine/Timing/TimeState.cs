@@ -1,8 +1,16 @@
 namespace Orv.Engine.Timing;
 
-/// <summary>The clock of one engine run. The host advances it once per frame.</summary>
+/// <summary>
+/// The clock of one engine run. The host advances it once per frame.
+/// Two things slow game time: <see cref="TimeScale"/>, which the game writes for its own reasons
+/// (aim slow motion, menus), and pause sources (a full-screen ad, a settings freeze), each of
+/// which stops game time while it is held. They are kept apart so neither undoes the other: game
+/// time runs at <see cref="EffectiveTimeScale"/>, the time scale while no pause source is held and
+/// 0 while any is.
+/// </summary>
 public sealed class TimeState
 {
+    private readonly List<object> _pauseSources = new(4);
     private float _timeScale = 1f;
     private float _deltaTime;
 
@@ -18,6 +26,63 @@ public sealed class TimeState
             }
 
             _timeScale = value;
+        }
+    }
+
+    /// <summary>True while at least one pause source is held: game time, fixed steps and scaled waits stand still.</summary>
+    public bool IsPaused => _pauseSources.Count > 0;
+
+    /// <summary>Pause sources held now.</summary>
+    public int PauseSourceCount => _pauseSources.Count;
+
+    /// <summary>The rate game time runs at from the next frame on: 0 while paused, else <see cref="TimeScale"/>.</summary>
+    public float EffectiveTimeScale => _pauseSources.Count > 0 ? 0f : _timeScale;
+
+    /// <summary>
+    /// Stops game time until <paramref name="source"/> is released with <see cref="Resume"/>. Each
+    /// source counts once (by reference), so holding it again changes nothing; false then.
+    /// </summary>
+    public bool Pause(object source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        for (var i = 0; i < _pauseSources.Count; i++)
+        {
+            if (ReferenceEquals(_pauseSources[i], source))
+            {
+                return false;
+            }
+        }
+
+        _pauseSources.Add(source);
+        return true;
+    }
+
+    /// <summary>Releases <paramref name="source"/>; game time runs again once no source is held. False when it was not held.</summary>
+    public bool Resume(object source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        for (var i = 0; i < _pauseSources.Count; i++)
+        {
+            if (ReferenceEquals(_pauseSources[i], source))
+            {
+                _pauseSources.RemoveAt(i);
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Holds or releases <paramref name="source"/>: <see cref="Pause"/> when true, <see cref="Resume"/> when false.</summary>
+    public void SetPaused(object source, bool paused)
+    {
+        if (paused)
+        {
+            Pause(source);
+        }
+        else
+        {
+            Resume(source);
         }
     }
 
@@ -64,7 +129,7 @@ public sealed class TimeState
         var unscaled = (float)Math.Min(realDeltaSeconds, MaximumDeltaTime);
         UnscaledDeltaTime = unscaled;
         UnscaledTime += unscaled;
-        _deltaTime = unscaled * _timeScale;
+        _deltaTime = unscaled * EffectiveTimeScale;
         ScaledTime += _deltaTime;
         _fixedAccumulator += _deltaTime;
     }

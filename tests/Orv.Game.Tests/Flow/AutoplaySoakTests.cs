@@ -21,7 +21,14 @@ public sealed class AutoplaySoakTests : IDisposable
 
     private readonly PreferenceStore _prefs = new();
 
-    public AutoplaySoakTests() => GameStatics.ResetForTests();
+    public AutoplaySoakTests()
+    {
+        GameStatics.ResetForTests();
+
+        // One failure short of both offers, so the run meets them once it has lost a level.
+        _prefs.SetInt("goldenHammerInt", 2);
+        _prefs.SetInt("staminaInt", 6);
+    }
 
     public void Dispose() => GameStatics.ResetForTests();
 
@@ -101,6 +108,8 @@ public sealed class AutoplaySoakTests : IDisposable
 
         Assert.Equal(Levels, bot.LevelsWon + bot.LevelsFailed);
         Assert.True(bot.LevelsWon >= 12, "the bot won only " + bot.LevelsWon + " of " + Levels + " levels");
+        Assert.True(bot.LevelsFailed > 0 && bot.ContinuesTried > 0, "no lost level, or no continue tried");
+        Assert.True(bot.OffersTaken > 0 && bot.OffersDeclined > 0, "offers taken " + bot.OffersTaken + ", declined " + bot.OffersDeclined);
         Assert.Equal(bot.LevelsWon, _prefs.GetInt("levelIndex") + _prefs.GetInt("bonusLevelIndex"));
         Assert.True(_prefs.GetInt("bonusLevelIndex") >= 1, "no bonus level was won");
         Assert.True(bonusLevelsStarted >= 1, "no level was labelled as a bonus level");
