@@ -34,20 +34,20 @@ public sealed class GameHud
     public Button StartPanel { get; }
 
     /// <summary>
-    /// Puts the wallet's label in the top right corner with its coin just before the number. The
+    /// Puts the wallet's label near the top right corner, left of the settings gear, with its coin just before the number. The
     /// label punches from its left edge and the coin from its centre, so neither covers the other.
     /// </summary>
     public static void PlaceWallet(PointPopUpManager? wallet)
     {
         if (wallet?.pointTMP is { } label)
         {
-            label.rectTransform.SetAnchored(UiAnchor.TopRight, UiAnchor.TopLeft, new Vector2(-300f, -46f), new Vector2(260f, 100f));
+            label.rectTransform.SetAnchored(UiAnchor.TopRight, UiAnchor.TopLeft, new Vector2(-440f, -46f), new Vector2(260f, 100f));
             label.alignment = TextAlignment.Left;
         }
 
         if (wallet?.pointImageGO?.GetComponent<RectTransform>() is { } coin)
         {
-            coin.SetAnchored(UiAnchor.TopRight, UiAnchor.Center, new Vector2(-354f, -96f), new Vector2(76f, 76f));
+            coin.SetAnchored(UiAnchor.TopRight, UiAnchor.Center, new Vector2(-494f, -96f), new Vector2(76f, 76f));
         }
     }
 
@@ -72,7 +72,9 @@ public sealed class GameHud
             ColorRgba.White, ColorRgba.White, new ColorRgba(1f, 0.85f, 0.35f), new ColorRgba(1f, 0.85f, 0.35f));
         invite.outlineColor = new ColorRgba(0.1f, 0.15f, 0.3f, 0.9f);
         invite.outlineWidth = 5f;
-        invite.gameObject.AddComponent<TapToPlay>();
+        var pulse = invite.gameObject.AddComponent<Menus.TapPlay>();
+        pulse.scaleFactor = 2.4f;
+        pulse.scaleSpeed = 3f;
 
         var panels = UiFactory.Canvas("Panels", PanelSortOrder);
         return new GameHud(canvas, panels, level, start);

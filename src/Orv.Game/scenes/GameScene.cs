@@ -28,6 +28,8 @@ public static class GameScene
         ShopRig.Build(hud, play.Hero);
 
         ServicesRig.Build();
+        SettingsRig.Build(hub);
+        PresentationRig.Build(hud, play);
 
         var sounds = new GameObject("GameSounds").AddComponent<GameSounds>();
         sounds._s = play.Movement._s;

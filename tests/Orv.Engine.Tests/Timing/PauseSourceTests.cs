@@ -67,6 +67,32 @@ public sealed class PauseSourceTests
         Assert.Equal(1f, state.EffectiveTimeScale);
     }
 
+    [Fact]
+    public void LosingFocusHoldsGameTimeAndTheSoundWithoutTouchingTheOtherHolds()
+    {
+        using var host = new HeadlessHost(new EngineSettings { Scenes = [new SceneDefinition("s", () => new GameObject("e"))] }, 1.0 / 50.0);
+        host.Boot();
+        var runtime = host.Runtime;
+        Time.TimeScale = 0.6f;
+        var menu = new object();
+        Time.Pause(menu);
+
+        runtime.IsFocused = false;
+        Assert.True(runtime.Services.Audio.Paused);
+        Assert.Equal(2, runtime.Time.PauseSourceCount);
+        runtime.IsFocused = false;
+        Assert.Equal(2, runtime.Time.PauseSourceCount);
+
+        // Focus back: the menu's freeze still holds, the game's own scale is untouched.
+        runtime.IsFocused = true;
+        Assert.False(runtime.Services.Audio.Paused);
+        Assert.True(Time.IsPaused);
+        Assert.Equal(0.6f, Time.TimeScale);
+        Time.Resume(menu);
+        host.Step();
+        Assert.Equal(0.012f, Time.DeltaTime, 5);
+    }
+
     private sealed class Waiter : Behaviour
     {
         public int steps;
