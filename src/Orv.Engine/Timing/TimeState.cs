@@ -10,7 +10,6 @@ namespace Orv.Engine.Timing;
 /// </summary>
 public sealed class TimeState
 {
-    private readonly List<object> _pauseSources = new(4);
     private float _timeScale = 1f;
     private float _deltaTime;
 
@@ -30,47 +29,39 @@ public sealed class TimeState
     }
 
     /// <summary>True while at least one pause source is held: game time, fixed steps and scaled waits stand still.</summary>
-    public bool IsPaused => _pauseSources.Count > 0;
+    public bool IsPaused => Pauses.IsHeld;
 
     /// <summary>Pause sources held now.</summary>
-    public int PauseSourceCount => _pauseSources.Count;
+    public int PauseSourceCount => Pauses.Count;
 
-    /// <summary>The rate game time runs at from the next frame on: 0 while paused, else <see cref="TimeScale"/>.</summary>
-    public float EffectiveTimeScale => _pauseSources.Count > 0 ? 0f : _timeScale;
+    /// <summary>The rate game time runs at from the next frame on: 0 while a source holds it, else <see cref="TimeScale"/>.</summary>
+    public float EffectiveTimeScale => Pauses.IsHeld ? 0f : _timeScale;
 
     /// <summary>
-    /// Stops game time until <paramref name="source"/> is released with <see cref="Resume"/>. Each
-    /// source counts once (by reference), so holding it again changes nothing; false then.
+    /// Stops game time until <paramref name="source"/> is released with <see cref="Resume"/> (a
+    /// holder of <see cref="Pauses"/>). Each source counts once, so holding it again changes nothing; false then.
     /// </summary>
     public bool Pause(object source)
     {
-        ArgumentNullException.ThrowIfNull(source);
-        for (var i = 0; i < _pauseSources.Count; i++)
+        if (Pauses.Holds(source))
         {
-            if (ReferenceEquals(_pauseSources[i], source))
-            {
-                return false;
-            }
+            return false;
         }
 
-        _pauseSources.Add(source);
+        Pauses.Hold(source);
         return true;
     }
 
     /// <summary>Releases <paramref name="source"/>; game time runs again once no source is held. False when it was not held.</summary>
     public bool Resume(object source)
     {
-        ArgumentNullException.ThrowIfNull(source);
-        for (var i = 0; i < _pauseSources.Count; i++)
+        if (!Pauses.Holds(source))
         {
-            if (ReferenceEquals(_pauseSources[i], source))
-            {
-                _pauseSources.RemoveAt(i);
-                return true;
-            }
+            return false;
         }
 
-        return false;
+        Pauses.Release(source);
+        return true;
     }
 
     /// <summary>Holds or releases <paramref name="source"/>: <see cref="Pause"/> when true, <see cref="Resume"/> when false.</summary>
@@ -97,6 +88,9 @@ public sealed class TimeState
     public float MaximumDeltaTime { get; set; } = 0.1f;
 
     public int MaxFixedStepsPerFrame { get; set; } = 8;
+
+    /// <summary>Holders and short freezes that stop game time without touching <see cref="TimeScale"/>.</summary>
+    public PauseSources Pauses { get; } = new();
 
     /// <summary>Scaled seconds since start at the beginning of this frame (the fixed time inside a fixed step).</summary>
     public double Time => InFixedStep ? FixedTime : ScaledTime;
@@ -127,9 +121,10 @@ public sealed class TimeState
         FrameCount++;
         RealtimeSinceStartup += realDeltaSeconds;
         var unscaled = (float)Math.Min(realDeltaSeconds, MaximumDeltaTime);
+        var before = UnscaledTime;
         UnscaledDeltaTime = unscaled;
         UnscaledTime += unscaled;
-        _deltaTime = unscaled * EffectiveTimeScale;
+        _deltaTime = (float)Pauses.RunningSeconds(before, UnscaledTime) * _timeScale;
         ScaledTime += _deltaTime;
         _fixedAccumulator += _deltaTime;
     }

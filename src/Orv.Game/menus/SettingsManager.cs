@@ -8,7 +8,7 @@ namespace Orv.Game.Menus;
 /// <summary>
 /// The settings panel and its three switches. Each switch shows its on or its off object and acts
 /// at once: sound drives the global volume, music the music channel, vibration the haptics gate
-/// shared with the haptics toggle. While the panel is open the game stands still: it holds a
+/// shared with the haptics toggle; a fourth, optional switch turns reduce-motion on and off. While the panel is open the game stands still: it holds a
 /// pause source of its own, so the aim's slow motion or any other freeze is neither captured nor
 /// undone, and closing it gives the game back the speed it had.
 /// </summary>
@@ -21,6 +21,10 @@ public sealed class SettingsManager : Behaviour
     public GameObject ON_MusicButton = null!;
     public GameObject Off_MusicButton = null!;
     public GameObject settingsPanel = null!;
+
+    /// <summary>The reduce-motion switch (camera shake, hit-stop, flash): its on and its off object.</summary>
+    public GameObject? ON_ReduceMotionButton;
+    public GameObject? Off_ReduceMotionButton;
 
     private Action<bool>? _onHapticsChanged;
 
@@ -72,6 +76,20 @@ public sealed class SettingsManager : Behaviour
         {
             MusicOn();
         }
+
+        ShowReduceMotion(MotionPreference.ReduceMotion);
+    }
+
+    public void ReduceMotionOn()
+    {
+        MotionPreference.ReduceMotion = true;
+        ShowReduceMotion(true);
+    }
+
+    public void ReduceMotionOff()
+    {
+        MotionPreference.ReduceMotion = false;
+        ShowReduceMotion(false);
     }
 
     public void VibratoOn() => HapticsSwitch.Set(true);
@@ -128,6 +146,14 @@ public sealed class SettingsManager : Behaviour
     }
 
     private void ShowVibration(bool on) => Show(ON_VibratoButton, Off_VibratoButton, on);
+
+    private void ShowReduceMotion(bool on)
+    {
+        if (ON_ReduceMotionButton is { } onObject && Off_ReduceMotionButton is { } offObject)
+        {
+            Show(onObject, offObject, on);
+        }
+    }
 
     private static void Show(GameObject onObject, GameObject offObject, bool on)
     {

@@ -10,7 +10,7 @@ namespace Orv.Game.Scenes;
 
 /// <summary>
 /// The settings gear in the top right corner with the haptics toggle under it, and the settings
-/// panel they open: sound, music and vibration switches over a shade that freezes the game
+/// panel they open: sound, music, vibration and reduce-motion switches over a shade that freezes the game
 /// behind it. Escape opens and closes the panel too. Neither the gear, the toggle nor a press
 /// anywhere on the open panel ever starts a throw: each marks the pointer busy.
 /// </summary>
@@ -77,19 +77,22 @@ public sealed class SettingsRig
     {
         var shade = UiFactory.Panel(canvas, "Settings Panel", new ColorRgba(0.03f, 0.05f, 0.12f, 0.6f));
         shade.gameObject.AddComponent<VibButton>();
-        var card = HudStyle.Card(shade, "Card", HudStyle.CardBack, UiAnchor.Center, new Vector2(0f, 40f), new Vector2(880f, 1000f), 56f);
-        HudStyle.Headline(card, "SETTINGS", 110f, "Headline", new Vector2(0f, 370f), new Vector2(800f, 150f));
-        HudStyle.Text(card, "Game paused", 44f, "Paused", UiAnchor.Center, new Vector2(0f, 270f), new Vector2(800f, 60f)).color = HudStyle.Cream;
+        var card = HudStyle.Card(shade, "Card", HudStyle.CardBack, UiAnchor.Center, new Vector2(0f, 40f), new Vector2(880f, 1100f), 56f);
+        HudStyle.Headline(card, "SETTINGS", 110f, "Headline", new Vector2(0f, 420f), new Vector2(800f, 150f));
+        HudStyle.Text(card, "Game paused", 44f, "Paused", UiAnchor.Center, new Vector2(0f, 320f), new Vector2(800f, 60f)).color = HudStyle.Cream;
 
-        var sound = Row(card, "Sound", "SOUND", 130f, manager.SoundOff, manager.SoundOn);
+        var sound = Row(card, "Sound", "SOUND", 180f, manager.SoundOff, manager.SoundOn);
         manager.ON_SoundButton = sound.On;
         manager.Off_SoundButton = sound.Off;
-        var music = Row(card, "Music", "MUSIC", -20f, manager.MusicOff, manager.MusicOn);
+        var music = Row(card, "Music", "MUSIC", 50f, manager.MusicOff, manager.MusicOn);
         manager.ON_MusicButton = music.On;
         manager.Off_MusicButton = music.Off;
-        var vibration = Row(card, "Vibration", "VIBRATION", -170f, manager.VibratoOf, manager.VibratoOn);
+        var vibration = Row(card, "Vibration", "VIBRATION", -80f, manager.VibratoOf, manager.VibratoOn);
         manager.ON_VibratoButton = vibration.On;
         manager.Off_VibratoButton = vibration.Off;
+        var motion = Row(card, "Reduce Motion", "LESS MOTION", -210f, manager.ReduceMotionOff, manager.ReduceMotionOn);
+        manager.ON_ReduceMotionButton = motion.On;
+        manager.Off_ReduceMotionButton = motion.Off;
 
         HudStyle.Pill(card, "Resume Button", "RESUME", HudStyle.Offer, UiAnchor.Bottom, new Vector2(0f, 110f), new Vector2(560f, 150f), manager.settingsPanelOff);
         return shade.gameObject;
