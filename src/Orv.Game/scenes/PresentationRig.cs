@@ -76,9 +76,9 @@ public static class PresentationRig
     private static void StartHint(Button startPanel)
     {
         var pivot = UiFactory.Create(startPanel, "Swipe Hint").GetComponent<RectTransform>()!;
-        pivot.SetAnchored(UiAnchor.Center, new Vector2(0f, -120f), new Vector2(400f, 200f));
+        pivot.SetAnchored(UiAnchor.Center, new Vector2(0f, 120f), new Vector2(400f, 200f));
         pivot.gameObject.AddComponent<TutorialManager>();
-        var hand = HudStyle.Text(pivot, "\u261D", 130f, "Hand", UiAnchor.Center, Vector2.Zero, new Vector2(160f, 170f));
+        var hand = HudStyle.Text(pivot, "\u261D", 150f, "Hand", UiAnchor.Center, Vector2.Zero, new Vector2(180f, 190f));
         var swipe = hand.gameObject.AddComponent<swipeHand>();
         swipe.moveFactors = 1.2f;
         swipe.moveSpeed = 2.4f;
