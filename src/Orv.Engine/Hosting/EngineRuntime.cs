@@ -87,7 +87,7 @@ public sealed class EngineRuntime : IDisposable
             }
 
             _focused = value;
-            Time.SetPaused(_focusPause, !value);
+            Time.Pauses.SetHeld(_focusPause, !value);
             Services.Audio.Paused = !value;
             Log.Info(value ? "Window focused: game resumed." : "Window lost focus: game paused and muted.");
         }

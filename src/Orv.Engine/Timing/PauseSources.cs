@@ -13,16 +13,6 @@ public sealed class PauseSources
     /// <summary>Some holder keeps game time still.</summary>
     public bool IsHeld => _holders.Count > 0;
 
-    /// <summary>Holders now.</summary>
-    public int Count => _holders.Count;
-
-    /// <summary>True while <paramref name="source"/> holds game time.</summary>
-    public bool Holds(object source)
-    {
-        ArgumentNullException.ThrowIfNull(source);
-        return _holders.Contains(source);
-    }
-
     /// <summary>Real time (unscaled seconds since start) until which game time stands still.</summary>
     public double FrozenUntil => _frozenUntil;
 
@@ -40,6 +30,19 @@ public sealed class PauseSources
     {
         ArgumentNullException.ThrowIfNull(source);
         _holders.Remove(source);
+    }
+
+    /// <summary>Holds or releases for <paramref name="source"/> from a flag, so a system may call it every frame.</summary>
+    public void SetHeld(object source, bool held)
+    {
+        if (held)
+        {
+            Hold(source);
+        }
+        else
+        {
+            Release(source);
+        }
     }
 
     /// <summary>Stops game time for <paramref name="realSeconds"/> from <paramref name="now"/>; an earlier freeze that lasts longer wins.</summary>

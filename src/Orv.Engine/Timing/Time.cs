@@ -13,14 +13,6 @@ public static class Time
         set => State.TimeScale = value;
     }
 
-    /// <summary>True while a pause source (a full-screen ad, a freeze) stops game time; <see cref="TimeScale"/> keeps its value meanwhile.</summary>
-    public static bool IsPaused => State.IsPaused;
-
-    /// <summary>Stops game time until <paramref name="source"/> is resumed; see <see cref="TimeState.Pause"/>.</summary>
-    public static bool Pause(object source) => State.Pause(source);
-
-    public static bool Resume(object source) => State.Resume(source);
-
     public static float DeltaTime => State.DeltaTime;
 
     public static float UnscaledDeltaTime => State.UnscaledDeltaTime;

@@ -1,13 +1,6 @@
 namespace Orv.Engine.Timing;
 
-/// <summary>
-/// The clock of one engine run. The host advances it once per frame.
-/// Two things slow game time: <see cref="TimeScale"/>, which the game writes for its own reasons
-/// (aim slow motion, menus), and pause sources (a full-screen ad, a settings freeze), each of
-/// which stops game time while it is held. They are kept apart so neither undoes the other: game
-/// time runs at <see cref="EffectiveTimeScale"/>, the time scale while no pause source is held and
-/// 0 while any is.
-/// </summary>
+/// <summary>The clock of one engine run. The host advances it once per frame.</summary>
 public sealed class TimeState
 {
     private float _timeScale = 1f;
@@ -25,55 +18,6 @@ public sealed class TimeState
             }
 
             _timeScale = value;
-        }
-    }
-
-    /// <summary>True while at least one pause source is held: game time, fixed steps and scaled waits stand still.</summary>
-    public bool IsPaused => Pauses.IsHeld;
-
-    /// <summary>Pause sources held now.</summary>
-    public int PauseSourceCount => Pauses.Count;
-
-    /// <summary>The rate game time runs at from the next frame on: 0 while a source holds it, else <see cref="TimeScale"/>.</summary>
-    public float EffectiveTimeScale => Pauses.IsHeld ? 0f : _timeScale;
-
-    /// <summary>
-    /// Stops game time until <paramref name="source"/> is released with <see cref="Resume"/> (a
-    /// holder of <see cref="Pauses"/>). Each source counts once, so holding it again changes nothing; false then.
-    /// </summary>
-    public bool Pause(object source)
-    {
-        if (Pauses.Holds(source))
-        {
-            return false;
-        }
-
-        Pauses.Hold(source);
-        return true;
-    }
-
-    /// <summary>Releases <paramref name="source"/>; game time runs again once no source is held. False when it was not held.</summary>
-    public bool Resume(object source)
-    {
-        if (!Pauses.Holds(source))
-        {
-            return false;
-        }
-
-        Pauses.Release(source);
-        return true;
-    }
-
-    /// <summary>Holds or releases <paramref name="source"/>: <see cref="Pause"/> when true, <see cref="Resume"/> when false.</summary>
-    public void SetPaused(object source, bool paused)
-    {
-        if (paused)
-        {
-            Pause(source);
-        }
-        else
-        {
-            Resume(source);
         }
     }
 

@@ -31,7 +31,7 @@ public sealed partial class AutoplayBot
     /// <summary>Offer buttons the bot pressed to watch an ad.</summary>
     public int OffersTaken { get; private set; }
 
-    /// <summary>Large offer panels the bot declined.</summary>
+    /// <summary>Offers the bot declined: large panels it said no thanks to, small buttons it left alone.</summary>
     public int OffersDeclined { get; private set; }
 
     /// <summary>Continue buttons the bot pressed.</summary>
@@ -106,6 +106,8 @@ public sealed partial class AutoplayBot
                 OffersTaken++;
                 return Tap(golden);
             }
+
+            OffersDeclined++;
         }
 
         if (!_smallEndlessDecided && ShownButton(offers.staminaAdButtonHolder) is { } endless)
@@ -116,6 +118,8 @@ public sealed partial class AutoplayBot
                 OffersTaken++;
                 return Tap(endless);
             }
+
+            OffersDeclined++;
         }
 
         return null;

@@ -240,7 +240,11 @@ public sealed class WarningImageController : Behaviour
 
     private void OnGameStart() => AtStartOpenAdsIfAppropriate();
 
-    private void OnSuccess() => HideSmallButtons();
+    private void OnSuccess()
+    {
+        HideSmallButtons();
+        HideLargePanels();
+    }
 
     private void OnFail()
     {
@@ -249,6 +253,15 @@ public sealed class WarningImageController : Behaviour
         staminaInt++;
         Prefs.SetInt(PrefKeys.pfStaminaInt, staminaInt);
         HideSmallButtons();
+        HideLargePanels();
+    }
+
+    // An offer the winning (or last) throw brought up means nothing once the level is over, and
+    // would sit over the panels that follow.
+    private void HideLargePanels()
+    {
+        bigGoldenHammerPanel.SetActive(false);
+        bigStaminaPanel.SetActive(false);
     }
 
     private void OnHammerThrowed(float value)

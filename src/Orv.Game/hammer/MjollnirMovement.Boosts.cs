@@ -246,12 +246,7 @@ public sealed partial class MjollnirMovement
             return;
         }
 
-        if (Globals.endlessStaminaAdClicked || Globals.goldenHammerAdClicked || Globals.outOfStaminaAdClicked)
-        {
-            return;
-        }
-
-        if (_offers is { IsDestroyed: false, OfferPanelOpen: true })
+        if (Globals.outOfStaminaAdClicked || OfferPending())
         {
             return;
         }
@@ -260,6 +255,11 @@ public sealed partial class MjollnirMovement
     }
 
     private bool OutOfThrows() => !_isOnEndlessStaminaTime && throwCount >= AllowedThrows();
+
+    /// <summary>A large offer is on screen or an ad button's ad is not settled yet.</summary>
+    private bool OfferPending() =>
+        Globals.endlessStaminaAdClicked || Globals.goldenHammerAdClicked ||
+        _offers is { IsDestroyed: false, OfferPanelOpen: true };
 
     /// <summary>
     /// Ends an aim in progress without a throw: the hammer stays in the hand, the hero's arms let
@@ -302,11 +302,11 @@ public sealed partial class MjollnirMovement
         }
     }
 
-    // A full-screen ad (or any pause) covering the game mid-aim: the press it swallowed must not
+    // A full-screen ad (or any other holder of game time) covering the game mid-aim: the press it swallowed must not
     // leave the aim, its slow motion or a throw behind when the game comes back.
     protected override void Update()
     {
-        if (_aiming && Time.IsPaused)
+        if (_aiming && Time.Pauses.IsHeld)
         {
             EndAimWithoutThrow();
         }

@@ -677,7 +677,13 @@ public sealed partial class MjollnirMovement : Behaviour
     {
         yield return new WaitForSeconds(OutOfStaminaDelay);
 
-        // A boost granted during the wait gave throws back: play goes on, and a running golden hammer stays.
+        // An offer the last throw brought up is answered first; a boost it grants gives throws
+        // back, so play goes on and a running golden hammer stays.
+        while (OfferPending())
+        {
+            yield return null;
+        }
+
         if (!OutOfThrows())
         {
             yield break;

@@ -38,7 +38,7 @@ public sealed class SettingsManager : Behaviour
     protected override void OnDisable() => HapticsSwitch.Changed -= _onHapticsChanged;
 
     // A panel that goes with its scene must not leave the next scene frozen.
-    protected override void OnDestroy() => Services.Time.Resume(this);
+    protected override void OnDestroy() => Services.Time.Pauses.Release(this);
 
     protected override void Start()
     {
@@ -123,13 +123,13 @@ public sealed class SettingsManager : Behaviour
     public void settingsPanelOn()
     {
         settingsPanel.SetActive(true);
-        Services.Time.Pause(this);
+        Services.Time.Pauses.Hold(this);
     }
 
     public void settingsPanelOff()
     {
         settingsPanel.SetActive(false);
-        Services.Time.Resume(this);
+        Services.Time.Pauses.Release(this);
     }
 
     /// <summary>Opens a closed panel and closes an open one (the pause key).</summary>

@@ -42,7 +42,7 @@ public sealed class InternetCheck : Behaviour
         StartCoroutine(Poll());
     }
 
-    protected override void OnDestroy() => Services.Time.Resume(this);
+    protected override void OnDestroy() => Services.Time.Pauses.Release(this);
 
     protected override void Update() => NoInternet?.Invoke();
 
@@ -54,7 +54,7 @@ public sealed class InternetCheck : Behaviour
         if (!IsFrozen)
         {
             IsFrozen = true;
-            Services.Time.Pause(this);
+            Services.Time.Pauses.Hold(this);
             noInternetPanel.SetActive(true);
         }
 
@@ -68,7 +68,7 @@ public sealed class InternetCheck : Behaviour
     public void ReachableInternet()
     {
         IsFrozen = false;
-        Services.Time.Resume(this);
+        Services.Time.Pauses.Release(this);
         noInternetPanel.SetActive(false);
     }
 

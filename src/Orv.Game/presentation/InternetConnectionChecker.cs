@@ -30,7 +30,7 @@ public sealed class InternetConnectionChecker : Singleton<InternetConnectionChec
 
     protected override void Start() => StartCoroutine(Watch());
 
-    protected override void OnDestroy() => Services.Time.Resume(this);
+    protected override void OnDestroy() => Services.Time.Pauses.Release(this);
 
     private IEnumerator Watch()
     {
@@ -45,11 +45,11 @@ public sealed class InternetConnectionChecker : Singleton<InternetConnectionChec
                 {
                     Vibration.Vibrate(70, 70, true);
                     warningPanel.Close();
-                    Services.Time.Resume(this);
+                    Services.Time.Pauses.Release(this);
                 }
                 else
                 {
-                    Services.Time.Pause(this);
+                    Services.Time.Pauses.Hold(this);
                     warningPanel.Show();
                     Vibration.Vibrate(70, 255, true);
                 }

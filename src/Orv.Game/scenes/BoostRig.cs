@@ -180,11 +180,11 @@ public sealed class BoostRig
     /// <summary>Under the gauge: the countdown label beside a thin bar with the running boost's icon.</summary>
     private static void BuildCountdown(Canvas canvas, WarningImageController offers)
     {
-        var label = HudStyle.Text(canvas, "00:15", 56f, "Countdown", UiAnchor.Top, new Vector2(-250f, GaugeY - 70f), new Vector2(200f, 70f));
+        var label = HudStyle.Text(canvas, "00:15", 56f, "Countdown", UiAnchor.Top, new Vector2(-250f, GaugeY - 140f), new Vector2(200f, 70f));
         label.color = HudStyle.Cream;
 
         var barHolder = UiFactory.Create(canvas, "Countdown Slider").GetComponent<RectTransform>()!;
-        barHolder.SetAnchored(UiAnchor.Top, new Vector2(90f, GaugeY - 86f), new Vector2(420f, 26f));
+        barHolder.SetAnchored(UiAnchor.Top, new Vector2(90f, GaugeY - 162f), new Vector2(420f, 26f));
         var bar = DisplayBar(barHolder, "Countdown Bar", GaugeBack, HudStyle.Cream);
         var endlessIcon = HudStyle.Text(barHolder, "\u221E", 64f, "Endless Stamina Icon", UiAnchor.Right, new Vector2(44f, 4f), new Vector2(70f, 70f));
         endlessIcon.color = Endless;

@@ -12,7 +12,7 @@ namespace Orv.Sdk.Ads;
 /// rewarded ad with its countdown and a close button that works only when the ad may be closed.
 /// The card takes every press, so nothing beneath it is pressed through it, and while it is up the
 /// game's own pointer input is blocked (<see cref="Orv.Engine.Input.InputState.GameInputBlocked"/>) and game time
-/// is paused (a pause source of <see cref="Orv.Engine.Timing.TimeState"/>). Built on first need;
+/// is held still (a holder of <see cref="Orv.Engine.Timing.PauseSources"/>). Built on first need;
 /// afterwards it only touches the UI when what it shows changes.
 /// </summary>
 public sealed class AdOverlayPresenter
@@ -70,7 +70,7 @@ public sealed class AdOverlayPresenter
         // and, as when a phone's app goes to the background, game time stands still under it.
         var covered = screen.Kind != AdScreenKind.None;
         _network.Runtime.Input.GameInputBlocked = covered;
-        _network.Runtime.Time.SetPaused(this, covered);
+        _network.Runtime.Time.Pauses.SetHeld(this, covered);
         if (!EngineObject.IsAlive(Canvas))
         {
             if (banner is null && screen.Kind == AdScreenKind.None)

@@ -74,6 +74,31 @@ public sealed class BoostTests : IDisposable
     }
 
     [Fact]
+    public void AnOfferOnTheLastThrowHoldsTheOutOfThrowsPanelAndItsBoostGivesTheThrowsBack()
+    {
+        _run = BoostRun.Start(BoostRun.Failed(3));
+        for (var i = 0; i < 3; i++)
+        {
+            _run.Throw();
+        }
+
+        var offers = _run.Offers;
+        Assert.True(offers.bigGoldenHammerPanel.activeSelf);
+        _run.Run.Run(3);
+        Assert.False(_run.Manager.failPanelWithAd!.activeSelf);
+
+        _run.Tap(BoostRun.Named(offers.bigGoldenHammerPanel, "Watch Button"));
+        _run.Host.RunFrames(2);
+        _run.WatchAd();
+        _run.Run.Run(3);
+        Assert.False(_run.Manager.failPanelWithAd.activeSelf);
+        Assert.True(_run.Movement.IsListening);
+        Assert.Equal(2, _run.Table.staminaIndex);
+        _run.Throw();
+        Assert.Equal(4, _run.Movement.throwCount);
+    }
+
+    [Fact]
     public void EndlessStaminaStopsTheCountUntilItEndsAndThenCountingGoesOnFromZero()
     {
         _run = BoostRun.Start(BoostRun.Failed(6, panelsSeen: true));

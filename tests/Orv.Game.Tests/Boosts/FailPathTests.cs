@@ -25,7 +25,7 @@ public sealed class FailPathTests : IDisposable
         // The press on the button starts an aim in slow motion; the release over it is the button's click.
         _run.Host.PointerDown(at);
         _run.Host.RunFrames(3);
-        Assert.Equal(0.6f, Time.TimeScale, 3);
+        Assert.Equal(_run.Table.timeSlowValue, Time.TimeScale, 3);
         _run.Host.PointerUp(at);
         _run.Host.RunFrames(2);
         Assert.True(_run.Network.IsShowingFullScreenAd);
@@ -156,7 +156,7 @@ public sealed class FailPathTests : IDisposable
         OrvEvents.HammerCollisionActivate += () => armed++;
         Assert.True(_run.Run.RunUntil(() => _run.Network.IsInterstitialReady(InterstitialUnitId), 5));
         _run.Aim();
-        Assert.Equal(0.6f, Time.TimeScale, 3);
+        Assert.Equal(_run.Table.timeSlowValue, Time.TimeScale, 3);
         var before = Time.ElapsedAsDouble;
 
         _run.Network.ShowInterstitial(InterstitialUnitId, "test");

@@ -81,6 +81,20 @@ public sealed class OfferTests : IDisposable
     }
 
     [Fact]
+    public void AnOfferUpWhenTheLevelIsWonGoesAndGivesNoThrowingBack()
+    {
+        _run = BoostRun.Start(BoostRun.Failed(6));
+        _run.Hub.HammerThrowedEvent(0.3f);
+        var offers = _run.Offers;
+        Assert.True(offers.bigGoldenHammerPanel.activeSelf && offers.bigStaminaPanel.activeSelf);
+
+        _run.Hub.GameSuccessEvent();
+        _run.Host.RunFrames(3);
+        Assert.False(offers.bigGoldenHammerPanel.activeSelf || offers.bigStaminaPanel.activeSelf);
+        Assert.False(_run.Movement.IsListening);
+    }
+
+    [Fact]
     public void AfterAGrantedBoostNothingMoreIsOfferedInThatLevel()
     {
         _run = BoostRun.Start(BoostRun.Failed(6, panelsSeen: true));

@@ -176,10 +176,10 @@ public sealed class SettingsTests : IDisposable
 
         host.TapKey(Key.Escape);
         Assert.True(rig.Settings.IsOpen);
-        Assert.True(Time.IsPaused);
+        Assert.True(Time.Pauses.IsHeld);
         host.TapKey(Key.Escape);
         Assert.False(rig.Settings.IsOpen);
-        Assert.False(Time.IsPaused);
+        Assert.False(Time.Pauses.IsHeld);
 
         // The gear: the panel opens, no press reached the game, and a tap on the shade neither.
         var gear = rig.Gear.GetComponent<RectTransform>()!.GetScreenRect();
@@ -199,7 +199,7 @@ public sealed class SettingsTests : IDisposable
         rig.Settings.settingsPanelOn();
         SceneManager.LoadScene(0);
         host.RunFrames(3);
-        Assert.False(Time.IsPaused);
+        Assert.False(Time.Pauses.IsHeld);
         Assert.True(Time.DeltaTime > 0f);
     }
 

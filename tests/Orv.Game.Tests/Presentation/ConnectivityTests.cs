@@ -88,14 +88,14 @@ public sealed class ConnectivityTests : IDisposable
         network.Online = false;
         host.RunSeconds(3);
         Assert.Equal([new HapticPulse(70, 255, true)], haptics.Pulses);
-        Assert.True(Time.IsPaused);
+        Assert.True(Time.Pauses.IsHeld);
         // The box's tween runs on real time under the freeze.
         Assert.Equal(Vector3.One, box.transform.localScale);
 
         network.Online = true;
         host.RunSeconds(3);
         Assert.Equal([new HapticPulse(70, 255, true), new HapticPulse(70, 70, true)], haptics.Pulses);
-        Assert.False(Time.IsPaused);
+        Assert.False(Time.Pauses.IsHeld);
         Assert.Equal(0.6f, Time.TimeScale);
         Assert.Equal(Vector3.Zero, box.transform.localScale);
 

@@ -156,7 +156,7 @@ public sealed class TutorialAndTextTests : IDisposable
         host.Boot();
         Time.TimeScale = 0.25f;
         var menu = new object();
-        Time.Pause(menu);
+        Time.Pauses.Hold(menu);
         host.RunSeconds(2.01);
         Assert.Equal(64, fps!.Rate);
         Assert.Equal("64 FPS", fps.fpsText.text);
