@@ -119,7 +119,7 @@ public static class PresentationRig
 
     private static void FrameRate(Canvas canvas)
     {
-        var label = HudStyle.Text(canvas, string.Empty, 40f, "FPS", UiAnchor.TopLeft, new Vector2(130f, -150f), new Vector2(220f, 60f));
+        var label = HudStyle.Text(canvas, string.Empty, 40f, "FPS", UiAnchor.TopLeft, new Vector2(130f, -250f), new Vector2(220f, 60f));
         label.alignment = TextAlignment.Left;
         label.gameObject.SetActive(false);
         new GameObject("FPSDisplay").AddComponent<FPSDisplay>().fpsText = label;
