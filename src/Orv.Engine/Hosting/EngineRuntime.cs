@@ -24,7 +24,9 @@ public sealed class EngineRuntime : IDisposable
     private readonly List<IAfterLateUpdateSystem> _afterLateSystems = [];
     private readonly List<ISceneUnloadSystem> _unloadSystems = [];
     private int _requestedScene = -1;
+    private readonly object _focusPause = new();
     private bool _quitDone;
+    private bool _focused = true;
 
     public EngineRuntime(EngineSettings settings)
     {
@@ -69,7 +71,27 @@ public sealed class EngineRuntime : IDisposable
 
     public int ScreenHeight { get; set; }
 
-    public bool IsFocused { get; set; } = true;
+    /// <summary>
+    /// Whether the window has the user's focus. Losing it holds game time still and pauses the
+    /// sound (a pause source of its own, so the game's time scale and the other freezes are left
+    /// as they are); getting it back releases both.
+    /// </summary>
+    public bool IsFocused
+    {
+        get => _focused;
+        set
+        {
+            if (_focused == value)
+            {
+                return;
+            }
+
+            _focused = value;
+            Time.Pauses.SetHeld(_focusPause, !value);
+            Services.Audio.Paused = !value;
+            Log.Info(value ? "Window focused: game resumed." : "Window lost focus: game paused and muted.");
+        }
+    }
 
     public int TargetFrameRate { get; set; } = 60;
 

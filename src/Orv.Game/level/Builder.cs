@@ -9,6 +9,7 @@ using Orv.Engine.Resources;
 using Orv.Engine.Scenes;
 using Orv.Engine.Timing;
 using Orv.Game.Core;
+using Orv.Game.Presentation;
 using Vantor.GameOps;
 
 namespace Orv.Game.Level;
@@ -88,15 +89,14 @@ public sealed class Builder : Behaviour
     /// <summary>Settles the haptics switch on the first run; later runs keep the saved choice.</summary>
     public void VibrateSituation()
     {
+        // Through the one switch, so the settings panel's vibration row shows the same state.
         if (Prefs.HasKey(PrefKeys.pfIsVibrationEnable))
         {
-            Globals.isVibrationEnable = Prefs.GetInt(PrefKeys.pfIsVibrationEnable) != 0;
+            HapticsSwitch.Set(Prefs.GetInt(PrefKeys.pfIsVibrationEnable) != 0);
             return;
         }
 
-        var enable = _settings?.isVibrationEnable ?? true;
-        Prefs.SetInt(PrefKeys.pfIsVibrationEnable, enable ? 1 : 0);
-        Globals.isVibrationEnable = enable;
+        HapticsSwitch.Set(_settings?.isVibrationEnable ?? true);
     }
 
     /// <summary>Chooses the level, samples its picture and starts the building sequence.</summary>
