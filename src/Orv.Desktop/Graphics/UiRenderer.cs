@@ -38,7 +38,7 @@ public sealed class UiRenderer : IDisposable
     public void Draw(EngineRuntime runtime, int renderWidth, int renderHeight)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        if (_disposed || runtime.TryGetService<UiRegistry>() is not { } registry)
+        if (_disposed || runtime.Systems.UiIfMade is not { } registry)
         {
             return;
         }

@@ -22,7 +22,7 @@ public sealed class Camera : Behaviour
     /// <summary>Clear colour when there is no sky.</summary>
     public ColorRgba backgroundColor = new(0.19f, 0.3f, 0.47f);
 
-    public static Camera? main => EngineRuntime.Current?.TryGetService<RenderRegistry>()?.MainCamera;
+    public static Camera? main => EngineRuntime.Current?.Systems.RenderIfMade?.MainCamera;
 
     /// <summary>Screen pixel (x right, y up from the bottom-left) and depth along forward of a world point.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orv.Engine.Hosting;
 using Orv.Engine.Logging;
 using Orv.Engine.Physics;
 using Orv.Engine.Rendering;
@@ -86,7 +87,7 @@ public static class LevelRig
         }
 
         // The first load of the run is the moment to pay for compiling the contact paths.
-        LoadWarmUp.Start(PhysicsWorld.Current);
+        LoadWarmUp.Start(RunServices.Running.Physics);
         var pool = new GameObject("BoxContainer").AddComponent<BoxContainer>();
         pool.transform.position = PoolPosition;
         pool.boxPrefab = BrickTemplate();

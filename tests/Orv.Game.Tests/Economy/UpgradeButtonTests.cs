@@ -55,7 +55,7 @@ public sealed class UpgradeButtonTests : IDisposable
         OrvEvents.OnHammerPowerChanged += () => power++;
         OrvEvents.PowerUp += () => powerUps++;
         OrvEvents.CheckAffordMoney += () => refreshes++;
-        var haptics = (RecordingHaptics)Haptics.Current!;
+        var haptics = (RecordingHaptics)scene.Host.Runtime.Services.Haptics;
         Globals.isVibrationEnable = true;
 
         buy();
