@@ -39,9 +39,9 @@ public static class FlowRig
         manager.platforms = PlatformRig.CreatePlatforms();
         manager.skyboxes = PlatformRig.CreateSkies();
         manager.changeSkyboxPerLevel = PlatformRig.LevelsPerSky;
-        manager.levelStartedEvent = Resources.Load<LevelStartedEvent>(LevelStartedEventPath);
-        manager.levelFailedEvent = Resources.Load<LevelFailedEvent>(LevelFailedEventPath);
-        manager.levelCompletedEvent = Resources.Load<LevelCompletedEvent>(LevelCompletedEventPath);
+        manager.levelStartedEvent = Resources.Load<LevelStartedEvent>(LevelStartedEventPath)!;
+        manager.levelFailedEvent = Resources.Load<LevelFailedEvent>(LevelFailedEventPath)!;
+        manager.levelCompletedEvent = Resources.Load<LevelCompletedEvent>(LevelCompletedEventPath)!;
         hud.StartPanel.onClick.AddListener(manager.StartPanelClicked);
         panels.Wire(manager);
 
