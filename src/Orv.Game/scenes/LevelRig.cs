@@ -102,7 +102,7 @@ public static class LevelRig
         builder.transform.position = WallBottomCentre;
         builder._settings = order;
         builder.hammerSettings = table;
-        builder.level1Costs = Resources.Load<Level1Costs>(Level1CostsPath);
+        builder.level1Costs = Resources.Load<Level1Costs>(Level1CostsPath)!;
         if (order is null)
         {
             Log.Error("Level order '" + LevelSettingsPath + "' could not be loaded; no wall is built.");
@@ -140,7 +140,7 @@ public static class LevelRig
         var impact = hammer.AddComponent<HammerCollision>();
         impact._s = table;
         impact.collisionSphereContainer = spheres;
-        impact.mjollnirMovement = hammer.GetComponent<Hammer.MjollnirMovement>();
+        impact.mjollnirMovement = hammer.GetComponent<Hammer.MjollnirMovement>()!;
 
         // The head's front face: the hammer flies head first along its forward axis.
         var model = hammer.transform.Find("Mjollnir Model") ?? hammer.transform;
