@@ -9,13 +9,10 @@ namespace Orv.Game.Economy;
 /// <summary>The shop's points label: the saved total each time the shop opens.</summary>
 public sealed class ScoreHolderShop : Behaviour
 {
-    public Label? scoreTMP;
+    public Label scoreTMP = null!;
 
     protected override void OnEnable()
     {
-        if (scoreTMP is not null)
-        {
-            scoreTMP.text = string.Format(CultureInfo.InvariantCulture, "${0}", Prefs.GetInt(PrefKeys.pfTotalPoint));
-        }
+        scoreTMP.text = string.Format(CultureInfo.InvariantCulture, "${0}", Prefs.GetInt(PrefKeys.pfTotalPoint));
     }
 }

@@ -45,7 +45,7 @@ public static class FlowRig
         hud.StartPanel.onClick.AddListener(manager.StartPanelClicked);
         panels.Wire(manager);
 
-        var upgrades = UpgradeRig.Create(hud.PanelCanvas, table, Resources.Load<Level1Costs>(LevelRig.Level1CostsPath));
+        var upgrades = UpgradeRig.Create(hud.PanelCanvas, table, Resources.Load<Level1Costs>(LevelRig.Level1CostsPath)!);
         manager.storePanel = upgrades.StorePanel;
 
         new GameObject("Progress Panel Stand-In").AddComponent<ProgressPanelStandIn>().levelProcessPanel = panels.LevelProcessPanel;

@@ -145,7 +145,7 @@ public sealed class PointPopUpManagerTests : IDisposable
         var shop = UiFactory.Label(UiFactory.Canvas("Shop"), string.Empty, 40f).gameObject;
         shop.SetActive(false);
         var holder = shop.AddComponent<ScoreHolderShop>();
-        holder.scoreTMP = shop.GetComponent<Label>();
+        holder.scoreTMP = shop.GetComponent<Label>()!;
 
         shop.SetActive(true);
         Assert.Equal("$12", holder.scoreTMP!.text);
