@@ -10,12 +10,12 @@ namespace Orv.Game.Scenes;
 /// </summary>
 public sealed class ProgressPanelStandIn : Behaviour
 {
-    public GameObject? levelProcessPanel;
+    public GameObject levelProcessPanel = null!;
 
     private Action? _open;
 
     // Never removed: the next scene's hub empties the list.
     protected override void Start() => OrvEvents.PopProgressPanel += _open ??= Open;
 
-    private void Open() => levelProcessPanel?.SetActive(true);
+    private void Open() => levelProcessPanel.SetActive(true);
 }
