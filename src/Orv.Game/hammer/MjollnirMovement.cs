@@ -114,7 +114,7 @@ public sealed class MjollnirMovement : Behaviour
 
     public bool success;
 
-    private Rigidbody? _rb;
+    private Rigidbody _rb = null!;
     private OrvEvents? _orvEvents;
     private Transform? _camTr;
 
@@ -156,11 +156,8 @@ public sealed class MjollnirMovement : Behaviour
     public void HammerCollNotActive()
     {
         hammerCollActive = false;
-        if (_rb is not null)
-        {
-            _rb.isKinematic = false;
-            _rb.useGravity = true;
-        }
+        _rb.isKinematic = false;
+        _rb.useGravity = true;
     }
 
     /// <summary>
@@ -229,7 +226,8 @@ public sealed class MjollnirMovement : Behaviour
     protected override void Awake()
     {
         Globals.vibrationButtonClicked = false;
-        _rb = GetComponent<Rigidbody>();
+        // The hammer rig always gives it a body.
+        _rb = GetComponent<Rigidbody>()!;
         _screenWidthMultiplier = 1f / Math.Max(1, Screen.Width);
         _screenHeightMultiplier = 1f / Math.Max(1, Screen.Height);
         StopTrails();
@@ -316,12 +314,9 @@ public sealed class MjollnirMovement : Behaviour
 
         _thorRb.useGravity = false;
 
-        if (_rb is not null)
-        {
-            cachedVelo = _rb.velocity;
-            _rb.isKinematic = true;
-            _rb.useGravity = false;
-        }
+        cachedVelo = _rb.velocity;
+        _rb.isKinematic = true;
+        _rb.useGravity = false;
 
         activeRagdollThor.SetInitTransform();
         SetThorTransform();
@@ -358,10 +353,7 @@ public sealed class MjollnirMovement : Behaviour
             return;
         }
 
-        if (_rb is not null)
-        {
-            _rb.isKinematic = false;
-        }
+        _rb.isKinematic = false;
 
         _thorRb.useGravity = true;
 
@@ -524,10 +516,7 @@ public sealed class MjollnirMovement : Behaviour
             return;
         }
 
-        if (_rb is not null)
-        {
-            _rb.isKinematic = true;
-        }
+        _rb.isKinematic = true;
 
         SetThorTransform();
         isCatch = true;
@@ -557,10 +546,7 @@ public sealed class MjollnirMovement : Behaviour
         ThrowCounter();
 
         transform.SetParent(null, true);
-        if (_rb is not null)
-        {
-            _rb.isKinematic = false;
-        }
+        _rb.isKinematic = false;
 
         Time.TimeScale = 1f;
         animThor.Fall();
@@ -579,7 +565,7 @@ public sealed class MjollnirMovement : Behaviour
         }
 
         transform.rotation = Rotations.LookRotation(d, Vector3.UnitZ);
-        _rb?.AddForce(d * (_s.hammerMoveForce * 100f), ForceMode.Impulse);
+        _rb.AddForce(d * (_s.hammerMoveForce * 100f), ForceMode.Impulse);
     }
 
     private void ForcePlayer(Vector3 offset)
@@ -640,10 +626,7 @@ public sealed class MjollnirMovement : Behaviour
     private IEnumerator TimeOut()
     {
         yield return new WaitForSeconds(TimeOutDelay);
-        if (_rb is not null)
-        {
-            _rb.isKinematic = true;
-        }
+        _rb.isKinematic = true;
 
         ligthningParticle.SetActive(false);
         ligthningParticle.SetActive(true);
