@@ -12,6 +12,7 @@ var scenarios = new Dictionary<string, Func<IScenario>>(StringComparer.OrdinalIg
     ["reload"] = () => new SceneReloadScenario(),
     ["pictures"] = () => new PictureDecodeScenario(),
     ["game"] = () => new GameSceneScenario(),
+    ["audio"] = () => new AudioMixScenario(),
 };
 
 var wanted = args.Length == 0 ? [.. scenarios.Keys] : args;

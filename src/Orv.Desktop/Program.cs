@@ -1,5 +1,6 @@
 using Orv.Desktop.Bench;
 using Orv.Desktop.Hosting;
+using Orv.Desktop.Tools;
 using Orv.Engine.Logging;
 using Orv.Game.Scenes;
 
@@ -21,6 +22,16 @@ internal static class Program
         var dataFolder = DataFolder.Resolve(options.DataDir);
         using var logSink = FileLogSink.Attach(dataFolder);
         Log.Info("Data folder: " + dataFolder);
+        if (options.RenderIconsFolder is not null)
+        {
+            return new IconRenderer(options).Run();
+        }
+
+        if (options.ExportSoundsDir is { } soundFolder)
+        {
+            return SoundExport.Run(soundFolder);
+        }
+
         return options.BenchBricks
             ? new BrickBench(options).Run()
             : new DesktopHost(options, GameScenes.All, dataFolder).Run();

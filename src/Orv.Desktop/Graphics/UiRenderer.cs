@@ -132,6 +132,13 @@ public sealed class UiRenderer : IDisposable
             return;
         }
 
+        var angle = image.rectTransform.GetScreenAngle();
+        if (MathF.Abs(angle) > 0.01f)
+        {
+            DrawTurned(texture, rect, uv, image.rectTransform.GetScreenPivot(), angle, colour, renderHeight);
+            return;
+        }
+
         var area = ToScreen(rect, renderHeight);
         if (texture != 0)
         {
@@ -150,6 +157,29 @@ public sealed class UiRenderer : IDisposable
         }
 
         UiQuads.Quad(0, area, new Rectangle(0f, 0f, 1f, 1f), colour, colour, colour, colour);
+    }
+
+    /// <summary>A quad turned by <paramref name="degrees"/> counter-clockwise about <paramref name="pivot"/> (corners square).</summary>
+    private static void DrawTurned(uint texture, UiRect rect, UiRect uv, Vector2 pivot, float degrees, Color colour, int renderHeight)
+    {
+        var (sin, cos) = MathF.SinCos(degrees * (MathF.PI / 180f));
+        UiQuads.Begin(texture, DrawMode.Quads, 4);
+        TurnedVertex(rect.x, rect.y + rect.height, uv.x, uv.y + uv.height, pivot, sin, cos, colour, renderHeight);
+        TurnedVertex(rect.x, rect.y, uv.x, uv.y, pivot, sin, cos, colour, renderHeight);
+        TurnedVertex(rect.x + rect.width, rect.y, uv.x + uv.width, uv.y, pivot, sin, cos, colour, renderHeight);
+        TurnedVertex(rect.x + rect.width, rect.y + rect.height, uv.x + uv.width, uv.y + uv.height, pivot, sin, cos, colour, renderHeight);
+        UiQuads.End();
+    }
+
+    private static void TurnedVertex(float x, float y, float u, float v, Vector2 pivot, float sin, float cos, Color colour, int renderHeight)
+    {
+        var dx = x - pivot.X;
+        var dy = y - pivot.Y;
+        var tx = pivot.X + (dx * cos) - (dy * sin);
+        var ty = pivot.Y + (dx * sin) + (dy * cos);
+
+        // Texture rows run bottom first, so v goes up with y as in the upright quad.
+        UiQuads.Vertex(tx, renderHeight - ty, u, v, colour);
     }
 
     private static void DrawRadial(Image image, uint texture, Color colour, int renderHeight)

@@ -2,12 +2,15 @@ using System.Diagnostics;
 using System.Numerics;
 using Orv.Desktop.Graphics;
 using Orv.Desktop.Input;
+using Orv.Engine.Audio;
 using Orv.Engine.Hosting;
+using Orv.Engine.Platform;
 using Orv.Engine.Logging;
 using Orv.Engine.Physics;
 using Orv.Engine.Rendering;
 using Orv.Engine.Scenes;
 using Orv.Game.Autoplay;
+using Orv.Game.Presentation;
 using Orv.Game.Scenes;
 using Raylib_cs;
 
@@ -55,14 +58,17 @@ public sealed class DesktopHost
         return GameWindow.Run(_options, Title, window =>
         {
             using var audio = AudioDevice.Open();
-            return RunEngine(window);
+            using var output = AudioStreamOutput.Open(audio);
+            using var reachability = new InterfaceReachability(_options.Offline);
+            return RunEngine(window, output, reachability);
         });
     }
 
 #pragma warning disable CA1031 // Anything escaping a frame ends the run with a log line and an exit code, not a crash dialog.
-    private int RunEngine(GameWindow window)
+    private int RunEngine(GameWindow window, AudioStreamOutput? output, InterfaceReachability reachability)
     {
         _renderSize = GameWindow.RenderSize((_options.WindowWidth, _options.WindowHeight));
+        var capture = new DesktopScreenCapture(_dataFolder);
         var runtime = new EngineRuntime(new EngineSettings
         {
             Scenes = _scenes,
@@ -79,13 +85,23 @@ public sealed class DesktopHost
                 AdLoadLatencySeconds = _options.AdLoadLatencySeconds,
                 SkipSplash = _options.SkipSplash,
             }),
+            Reachability = reachability,
+            ScreenCapture = capture,
         });
         var exitCode = ExitCodes.Ok;
         try
         {
             Log.Info("Seed: " + runtime.Settings.Seed);
+            var mixer = runtime.Services.Audio;
+            mixer.LogPlays = _options.LogSounds;
+            if (_options.Sound is { } soundOn)
+            {
+                AudioSwitches.SetSound(soundOn);
+                Log.Info("Sound switched " + (soundOn ? "on" : "off") + " from the command line.");
+            }
+
             runtime.Boot(0);
-            exitCode = Loop(runtime, window);
+            exitCode = Loop(runtime, window, output, mixer, capture);
         }
         catch (Exception exception)
         {
@@ -110,7 +126,7 @@ public sealed class DesktopHost
     }
 #pragma warning restore CA1031
 
-    private int Loop(EngineRuntime runtime, GameWindow window)
+    private int Loop(EngineRuntime runtime, GameWindow window, AudioStreamOutput? output, AudioMixer mixer, DesktopScreenCapture capture)
     {
         var input = new DesktopInput();
         var bot = _options.Autoplay ? new AutoplayBot() : null;
@@ -140,6 +156,7 @@ public sealed class DesktopHost
 
             var frameTime = Raylib.GetFrameTime();
             runtime.RunFrame(frameTime);
+            output?.Pump(mixer);
             var last = closing || runtime.QuitRequested || (_options.Frames is { } limit && _statistics.Frames + 1 >= limit) || AutoplayDone(bot, runtime);
 
             var drawStartBytes = GC.GetAllocatedBytesForCurrentThread();
@@ -155,6 +172,12 @@ public sealed class DesktopHost
             if (last && _options.ScreenshotPath is { } path)
             {
                 ScreenshotWriter.Write(path);
+            }
+
+            // Pictures the game asked for this frame, from the same finished frame.
+            if (capture.HasPending)
+            {
+                capture.WritePending();
             }
 
             GameWindow.Swap();

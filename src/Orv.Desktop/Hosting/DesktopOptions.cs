@@ -39,6 +39,21 @@ public sealed record DesktopOptions
     /// <summary>Run the window benchmark of the stress wall (ours against bare raylib) instead of the game.</summary>
     public bool BenchBricks { get; init; }
 
+    /// <summary>Draw every shop item's icon into this folder (the game's assets folder) instead of running the game.</summary>
+    public string? RenderIconsFolder { get; init; }
+
+    /// <summary>Simulate a lost network: reachability says offline and ad loads fail.</summary>
+    public bool Offline { get; init; }
+
+    /// <summary>Write every generated sound as a WAV file into this folder and quit (no window).</summary>
+    public string? ExportSoundsDir { get; init; }
+
+    /// <summary>Sets the player's sound switch (stored like the settings button does): true on, false off, null as saved.</summary>
+    public bool? Sound { get; init; }
+
+    /// <summary>Log every sound as it starts.</summary>
+    public bool LogSounds { get; init; }
+
     /// <summary>4x multisampling of the window: auto leaves it off on a software OpenGL.</summary>
     public Multisampling Multisampling { get; init; } = Multisampling.Auto;
 

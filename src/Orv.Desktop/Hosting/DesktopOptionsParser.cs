@@ -61,7 +61,12 @@ public static class DesktopOptionsParser
         Bind(new Option<bool>("--autoplay") { Description = "Let the autoplay bot play: it taps, buys upgrades, aims and throws." }, (o, v) => o with { Autoplay = v }),
         Bind(new Option<string>("--autoplay-stop") { Description = "With --autoplay: quit shortly after the first won or lost level (for --screenshot).", HelpName = "won|lost" }.AcceptOnlyFromAmong("won", "lost"), (o, v) => o with { AutoplayStop = Enum.Parse<AutoplayStop>(v, ignoreCase: true) }),
         Bind(new Option<string>("--msaa") { Description = "4x multisampling: auto (off on a software OpenGL), on or off.", HelpName = "auto|on|off" }.AcceptOnlyFromAmong("auto", "on", "off"), (o, v) => o with { Multisampling = Enum.Parse<Multisampling>(v, ignoreCase: true) }),
+        Bind(new Option<bool>("--offline") { Description = "Simulate a lost network: the game sees no network and ad loads fail." }, (o, v) => o with { Offline = v }),
+        Bind(new Option<string>("--export-sounds") { Description = "Write every generated sound as a WAV file into DIR and quit.", HelpName = "DIR" }.AcceptLegalFilePathsOnly(), (o, v) => o with { ExportSoundsDir = v }),
+        Bind(new Option<string>("--sound") { Description = "Switch the game's sound on or off (stored, as the settings switch does).", HelpName = "on|off" }.AcceptOnlyFromAmong("on", "off"), (o, v) => o with { Sound = v == "on" }),
+        Bind(new Option<bool>("--log-sounds") { Description = "Log every sound as it starts (to line sounds up with a recording)." }, (o, v) => o with { LogSounds = v }),
         Bind(new Option<bool>("--bench-bricks") { Description = "Measure frames per second of the stress wall, standing and tumbling, against bare raylib instancing; print the ratios and quit." }, (o, v) => o with { BenchBricks = v }),
+        Bind(new Option<string>("--render-icons") { Description = "Draw the shop items' icons into FOLDER (the game's assets folder) and quit.", HelpName = "FOLDER" }.AcceptLegalFilePathsOnly(), (o, v) => o with { RenderIconsFolder = v }),
     ];
 
     private static OptionBinding<T> Bind<T>(Option<T> option, Func<DesktopOptions, T, DesktopOptions> apply) => new(option, apply);

@@ -30,6 +30,12 @@ public sealed class EngineSettings
     /// <summary>The device's haptics; null records pulses without a motor.</summary>
     public IHaptics? Haptics { get; init; }
 
+    /// <summary>The device's network state; null is a scripted one that starts online.</summary>
+    public INetworkReachability? Reachability { get; init; }
+
+    /// <summary>The host's screen capture; null records the requests without writing pictures.</summary>
+    public IScreenCapture? ScreenCapture { get; init; }
+
     /// <summary>The services other layers add (outside services, start options), made in this order before boot.</summary>
     public IReadOnlyList<ServiceFactory> Services { get; init; } = [];
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orv.Engine.Audio;
 using Orv.Engine.Input;
 using Orv.Engine.Scenes;
 
@@ -19,6 +20,8 @@ public sealed class HeadlessHost : IDisposable
     private bool _pointerDownNext;
     private bool _pointerUpNext;
     private int _exceptionsSeen;
+    private readonly float[] _audio = new float[2048];
+    private double _audioOwed;
 
     public HeadlessHost(EngineSettings settings, double frameTime = 1.0 / 60.0)
     {
@@ -37,6 +40,15 @@ public sealed class HeadlessHost : IDisposable
     public double FrameTime { get; set; }
 
     public bool FailOnException { get; set; } = true;
+
+    /// <summary>Gets the mix of every frame (tests listen to the game here).</summary>
+    public IAudioSink? AudioSink { get; set; }
+
+    /// <summary>Bytes this thread allocated inside the mixer's pulls so far (the benchmark's figure).</summary>
+    public long AudioAllocatedBytes { get; private set; }
+
+    /// <summary>Pulls that mixed samples so far.</summary>
+    public long AudioPulls { get; private set; }
 
     public Vector2 PointerPosition => _pointer;
 
@@ -141,6 +153,7 @@ public sealed class HeadlessHost : IDisposable
         _pointerUpNext = false;
 
         Runtime.RunFrame(FrameTime);
+        PullAudio();
         CheckExceptions();
     }
 
@@ -172,6 +185,25 @@ public sealed class HeadlessHost : IDisposable
     }
 
     public void Dispose() => Runtime.Dispose();
+
+    /// <summary>Mixes the frame's worth of samples, as a sound card would take them, so voices end on time.</summary>
+    private void PullAudio()
+    {
+        var mixer = Runtime.Services.Audio;
+        _audioOwed += FrameTime * AudioMixer.SampleRate;
+        var owed = (int)_audioOwed;
+        _audioOwed -= owed;
+        while (owed > 0)
+        {
+            var span = _audio.AsSpan(0, Math.Min(owed, _audio.Length));
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            mixer.Mix(span);
+            AudioAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            AudioPulls++;
+            AudioSink?.Write(span);
+            owed -= span.Length;
+        }
+    }
 
     private void CheckExceptions()
     {

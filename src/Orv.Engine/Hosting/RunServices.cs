@@ -1,3 +1,4 @@
+using Orv.Engine.Audio;
 using Orv.Engine.Input;
 using Orv.Engine.Physics;
 using Orv.Engine.Platform;
@@ -30,6 +31,8 @@ public sealed class RunServices
         DataPath = runtime.DataPath;
         Preferences = runtime.Preferences;
         Haptics = settings.Haptics ?? new RecordingHaptics();
+        Reachability = settings.Reachability ?? new ScriptedReachability();
+        ScreenCapture = settings.ScreenCapture ?? new RecordingScreenCapture();
         _runtime = runtime;
         _physicsSettings = settings.Physics;
     }
@@ -60,7 +63,14 @@ public sealed class RunServices
 
     public IHaptics Haptics { get; }
 
-    // Audio, reachability and screen capture join here as properties when the platform layer has them.
+    /// <summary>The run's sound: effect voices, the music channel, the global volume and the switches. The host pulls its mix.</summary>
+    public AudioMixer Audio { get; } = new();
+
+    /// <summary>The device's network state (desktop: its interfaces, polled off the frame; headless: scripted, online).</summary>
+    public INetworkReachability Reachability { get; }
+
+    /// <summary>Pictures of the screen, written by the host once the frame is drawn.</summary>
+    public IScreenCapture ScreenCapture { get; }
 
     /// <summary>
     /// The service of type <typeparamref name="T"/> the host listed in the run's settings. Asking for

@@ -6,4 +6,6 @@ internal enum ResourceKind
     Asset,
     Texture,
     Text,
+    Material,
+    Template,
 }

@@ -2,6 +2,7 @@ using System.Reflection;
 using System.Text;
 using Orv.Engine.Logging;
 using Orv.Engine.Rendering;
+using Orv.Engine.Scenes;
 using Orv.Engine.Serialization;
 
 namespace Orv.Engine.Resources;
@@ -13,7 +14,9 @@ namespace Orv.Engine.Resources;
 /// <list type="bullet">
 /// <item><see cref="Asset"/> subclasses from "&lt;path&gt;.json", overwritten into a new instance by <see cref="JsonUtility"/>;</item>
 /// <item><see cref="Texture2D"/> from "&lt;path&gt;.png" (at most <see cref="MaxTextureSize"/> pixels a side);</item>
-/// <item><see cref="TextAsset"/> or <see cref="string"/> from "&lt;path&gt;.txt", else "&lt;path&gt;.json".</item>
+/// <item><see cref="TextAsset"/> or <see cref="string"/> from "&lt;path&gt;.txt", else "&lt;path&gt;.json";</item>
+/// <item><see cref="Material"/> registered in code under the path, else from "&lt;path&gt;.mat" (JSON: "color", "unlit");</item>
+/// <item><see cref="Template"/> registered in code under the path (models built from primitives).</item>
 /// </list>
 /// Files above <see cref="MaxFileBytes"/> are refused. A missing, unreadable or refused asset
 /// is reported with one log line naming its path and comes back as null; loading never throws.
@@ -57,6 +60,15 @@ public static class Resources
     public static T? Load<T>(string path)
         where T : class => Load(path, typeof(T)) as T;
 
+    /// <summary>
+    /// Makes <paramref name="material"/> the material at <paramref name="path"/> for the rest of the
+    /// process (or until registered again); a refused path is logged and changes nothing.
+    /// </summary>
+    public static void Register(string path, Material material) => RegisterObject(path, ResourceKind.Material, material);
+
+    /// <summary>Makes <paramref name="template"/> the template at <paramref name="path"/>, as <see cref="Register(string, Material)"/>.</summary>
+    public static void Register(string path, Template template) => RegisterObject(path, ResourceKind.Template, template);
+
     /// <summary>The asset of <paramref name="type"/> at <paramref name="path"/>, or null (logged) when there is none.</summary>
     public static object? Load(string path, Type type)
     {
@@ -65,7 +77,7 @@ public static class Resources
         {
             if (KindOf(type) is not { } kind)
             {
-                Log.Error("Resources: '" + path + "' cannot be loaded as " + type.Name + "; assets, textures and text load from files.");
+                Log.Error("Resources: '" + path + "' cannot be loaded as " + type.Name + "; assets, textures, text, materials and templates can.");
                 return null;
             }
 
@@ -81,6 +93,8 @@ public static class Resources
                 {
                     ResourceKind.Asset => LoadAsset(relative, type),
                     ResourceKind.Texture => LoadTexture(relative),
+                    ResourceKind.Material => LoadMaterial(relative),
+                    ResourceKind.Template => MissingTemplate(relative),
                     _ => LoadText(relative),
                 };
             }
@@ -206,6 +220,16 @@ public static class Resources
             return ResourceKind.Text;
         }
 
+        if (typeof(Material).IsAssignableFrom(type))
+        {
+            return ResourceKind.Material;
+        }
+
+        if (type == typeof(Template))
+        {
+            return ResourceKind.Template;
+        }
+
         return null;
     }
 
@@ -213,6 +237,8 @@ public static class Resources
     {
         ResourceKind.Asset => extension == ".json",
         ResourceKind.Texture => extension == ".png",
+        ResourceKind.Material => extension == ".mat",
+        ResourceKind.Template => false,
         _ => extension is ".txt" or ".json",
     };
 
@@ -288,6 +314,50 @@ public static class Resources
         }
 
         return asset;
+    }
+
+    private static void RegisterObject(string path, ResourceKind kind, object value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        lock (Gate)
+        {
+            if (ResourcePath.Normalize(path, isFolder: false, out var problem) is not { } relative)
+            {
+                Log.Error("Resources: refused to register '" + path + "': " + problem + ".");
+                return;
+            }
+
+            Cache[(kind, relative)] = value;
+        }
+    }
+
+    private static Material? LoadMaterial(string relative)
+    {
+        if (ReadText(relative, ".mat") is not { } json)
+        {
+            return null;
+        }
+
+        var data = new MaterialFile();
+        try
+        {
+            JsonUtility.FromJsonOverwrite(json, data);
+        }
+        catch (JsonOverwriteException e)
+        {
+            Log.Error("Resources: '" + relative + ".mat' is not a readable material: " + e.Message);
+            return null;
+        }
+
+        var material = new Material(NameOf(relative), data.color) { unlit = data.unlit };
+        Cache[(ResourceKind.Material, relative)] = material;
+        return material;
+    }
+
+    private static Template? MissingTemplate(string relative)
+    {
+        Log.Warning("Resources: no template is registered at '" + relative + "'.");
+        return null;
     }
 
     private static Texture2D? LoadTexture(string relative)

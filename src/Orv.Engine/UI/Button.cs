@@ -15,6 +15,7 @@ public class Button : Selectable, IPointerClickHandler
             return;
         }
 
+        EventSystem.current?.RaiseButtonClicked(this);
         onClick.Invoke();
     }
 }

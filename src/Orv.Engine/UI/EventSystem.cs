@@ -50,6 +50,9 @@ public sealed class EventSystem : IBeforeUpdateSystem, ISceneUnloadSystem
     /// <summary>True when a raycast graphic was under the pointer this frame (game input may ignore such presses).</summary>
     public static bool IsPointerOverUi => current?.HoveredGraphic is not null;
 
+    /// <summary>Raised for every click a button takes, before its listeners run (click sounds).</summary>
+    public event Action<Button>? ButtonClicked;
+
     /// <summary>The topmost raycast graphic under the pointer this frame.</summary>
     public Graphic? HoveredGraphic { get; private set; }
 
@@ -77,6 +80,8 @@ public sealed class EventSystem : IBeforeUpdateSystem, ISceneUnloadSystem
 
         return null;
     }
+
+    internal void RaiseButtonClicked(Button button) => ButtonClicked?.Invoke(button);
 
     public void BeforeUpdate()
     {

@@ -9,7 +9,8 @@ namespace Orv.Engine.UI;
 /// (fractions of the parent rect), pivot (fraction of the own rect), the pivot's offset from the
 /// anchors and the size beyond the anchors' span. The object's Transform stays the one transform:
 /// its local scale (through the whole hierarchy) scales the element about its pivot, so a scale
-/// tween enlarges it; position and rotation of the Transform play no part in layout.
+/// tween enlarges it; position and rotation of the Transform play no part in layout (an image
+/// is drawn turned about its pivot by <see cref="GetScreenAngle"/>).
 /// Screen rects are cached and recomputed only after a change here, above, or of the window.
 /// </summary>
 public sealed class RectTransform : Component
@@ -69,6 +70,20 @@ public sealed class RectTransform : Component
 
     /// <summary>Window pixels per reference pixel along each axis, canvas and hierarchy scale included (font sizes, corner radii).</summary>
     public Vector2 GetScreenScale() => GetFrame(out _).Scale;
+
+    /// <summary>The turn of the element in the screen plane, degrees counter-clockwise: its world rotation about z.</summary>
+    public float GetScreenAngle()
+    {
+        var x = Vector3.Transform(Vector3.UnitX, transform.rotation);
+        return MathF.Abs(x.X) < 1e-9f && MathF.Abs(x.Y) < 1e-9f ? 0f : MathF.Atan2(x.Y, x.X) * (180f / MathF.PI);
+    }
+
+    /// <summary>The pivot in window pixels from the bottom-left corner.</summary>
+    public Vector2 GetScreenPivot()
+    {
+        var rect = GetScreenRect();
+        return new Vector2(rect.x + (rect.width * _pivot.X), rect.y + (rect.height * _pivot.Y));
+    }
 
     public bool ContainsScreenPoint(Vector2 screenPoint) => GetScreenRect().Contains(screenPoint);
 

@@ -8,7 +8,8 @@ namespace Orv.Engine.UI;
 /// A value between <see cref="minValue"/> and <see cref="maxValue"/> shown by a fill (and an
 /// optional handle) whose anchors follow it: for a left-to-right slider the fill's anchorMax.x is
 /// the normalised value. Pressing or dragging sets the value from the pointer's place along the
-/// fill's parent rect (the handle's parent when there is a handle) while interactable.
+/// fill's parent rect (the handle's parent when there is a handle) while interactable. In
+/// <see cref="SliderFillMode.Cut"/> the fill keeps its whole rect and its image is cut instead.
 /// </summary>
 public class Slider : Selectable, IDragHandler
 {
@@ -17,6 +18,7 @@ public class Slider : Selectable, IDragHandler
     private float _value;
     private bool _wholeNumbers;
     private SliderDirection _direction = SliderDirection.LeftToRight;
+    private SliderFillMode _fillMode = SliderFillMode.Stretch;
     private RectTransform? _fillRect;
     private RectTransform? _handleRect;
 
@@ -75,6 +77,17 @@ public class Slider : Selectable, IDragHandler
         set
         {
             _direction = value;
+            UpdateVisuals();
+        }
+    }
+
+    /// <summary>Whether the fill is squeezed to the value or its image cut at it.</summary>
+    public SliderFillMode fillMode
+    {
+        get => _fillMode;
+        set
+        {
+            _fillMode = value;
             UpdateVisuals();
         }
     }
@@ -186,7 +199,19 @@ public class Slider : Selectable, IDragHandler
         var n = normalizedValue;
         var axis = Vertical ? 1 : 0;
         var at = Reversed ? 1f - n : n;
-        if (_fillRect is { IsDestroyed: false } fill)
+        if (_fillRect is { IsDestroyed: false } cut && _fillMode == SliderFillMode.Cut)
+        {
+            cut.anchorMin = Vector2.Zero;
+            cut.anchorMax = Vector2.One;
+            if (cut.GetComponent<Image>() is { } image)
+            {
+                image.type = ImageType.Filled;
+                image.fillMethod = Vertical ? FillMethod.Vertical : FillMethod.Horizontal;
+                image.fillOrigin = Reversed ? 1 : 0;
+                image.fillAmount = n;
+            }
+        }
+        else if (_fillRect is { IsDestroyed: false } fill)
         {
             var min = Vector2.Zero;
             var max = Vector2.One;

@@ -9,8 +9,10 @@ using Orv.Game.Core;
 using Orv.Game.Economy;
 using Orv.Game.Hammer;
 using Orv.Game.Level;
+using Orv.Game.Menus;
 using Orv.Sdk.Ads;
 using Orv.Sdk.Hosting;
+using ORV.UI.LevelProcessSlider;
 
 namespace Orv.Game.Autoplay;
 
@@ -19,7 +21,9 @@ namespace Orv.Game.Autoplay;
 /// panels and buttons show, where the hero and the standing bricks are) and answers with the
 /// pointer only. On the start screen it buys every upgrade it can afford and taps to play; in
 /// play it presses, drags towards the throw that hits the densest part of the standing wall and
-/// releases; it taps on through the win and fail panels and closes ads once they may be closed.
+/// releases; it taps on through the win and fail panels (continue or claim on the bonus progress,
+/// then, by its seed, collect with an ad or no thanks on the reward screen) and closes ads once
+/// they may be closed.
 /// It never writes game state. Call <see cref="Next"/> once per frame before the frame runs, or
 /// use <see cref="Feed"/> (a window host) or <see cref="Drive"/> (the headless host).
 /// </summary>
@@ -59,6 +63,13 @@ public sealed class AutoplayBot
     private double _now;
     private Button? _noticed;
     private double _noticedAt;
+    private MenuManager? _menu;
+    private bool _wantsAd;
+    private bool _adTapped;
+    private double _adLastSeenAt;
+    private bool _rewardCounted;
+    private int _decisions;
+    private ulong? _seed;
 
     private Vector2 _position;
     private bool _wasHeld;
@@ -103,6 +114,24 @@ public sealed class AutoplayBot
     /// <summary>Real time at which the bot first saw a lost level, or null.</summary>
     public double? FirstLostAt { get; private set; }
 
+    /// <summary>Seed of the bot's own choices (collect with an ad or say no thanks); the run's seed when not given.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Share of reward screens on which the bot tries the ad first, 0..1.</summary>
+    public double CollectShare { get; init; } = 0.5;
+
+    /// <summary>Reward screens left by the multiplied reward.</summary>
+    public int RewardsCollected { get; private set; }
+
+    /// <summary>Points the multiplied rewards added, as the reward screen reported them.</summary>
+    public int PointsRewarded { get; private set; }
+
+    /// <summary>Reward screens left by no thanks (chosen, or because no ad paid).</summary>
+    public int NoThanksTaken { get; private set; }
+
+    /// <summary>Bonus progress panels the bot claimed the bonus level on.</summary>
+    public int BonusClaims { get; private set; }
+
     /// <summary>Points the bot paid: the price labels it pressed said, counted once the wallet showed them gone.</summary>
     public int PointsSpent { get; private set; }
 
@@ -112,6 +141,7 @@ public sealed class AutoplayBot
         ArgumentNullException.ThrowIfNull(runtime);
         var now = runtime.Time.UnscaledTime;
         _now = now;
+        _seed ??= (ulong)(uint)(Seed ?? runtime.Settings.Seed);
         var width = Math.Max(1, runtime.ScreenWidth);
         var height = Math.Max(1, runtime.ScreenHeight);
 
@@ -170,14 +200,14 @@ public sealed class AutoplayBot
             return TapWhenNoticed(nextLevel, now);
         }
 
-        if (Active(manager.leaderboardPanel) && ButtonIn(manager.leaderboardPanel) is { } leaderboardNext)
+        if (Active(manager.leaderboardPanel))
         {
-            return TapWhenNoticed(leaderboardNext, now);
+            return RewardScreen(manager.leaderboardPanel!, now);
         }
 
-        if (Active(manager.levelProcessPanel) && ButtonIn(manager.levelProcessPanel) is { } processNext)
+        if (Active(manager.levelProcessPanel))
         {
-            return TapWhenNoticed(processNext, now);
+            return ProgressPanel(now);
         }
 
         if (_sawWin || _sawFail || Active(manager.failPanelWithAd))
@@ -231,6 +261,17 @@ public sealed class AutoplayBot
     private static Button? ButtonIn(GameObject? panel) =>
         panel?.GetComponentInChildren<Button>() is { isActiveAndEnabled: true, interactable: true } button ? button : null;
 
+    private static Button? ShownButton(RectTransform? rect) => rect is null ? null : ShownButton(rect.gameObject);
+
+    /// <summary>A well-mixed 64-bit value of <paramref name="x"/>, so neighbouring seeds choose unlike.</summary>
+    private static ulong Mix(ulong x)
+    {
+        x += 0x9E3779B97F4A7C15UL;
+        x = (x ^ (x >> 30)) * 0xBF58476D1CE4E5B9UL;
+        x = (x ^ (x >> 27)) * 0x94D049BB133111EBUL;
+        return x ^ (x >> 31);
+    }
+
     private static int? PriceOn(UpgradeButton upgrade)
     {
         var text = upgrade.costTMP?.text;
@@ -261,6 +302,9 @@ public sealed class AutoplayBot
         _sawWin = false;
         _sawFail = false;
         _throwsThisLevel = 0;
+        _menu = null;
+        _adTapped = false;
+        _rewardCounted = false;
     }
 
     private void AddUpgrade(UpgradeButton? button)
@@ -562,8 +606,105 @@ public sealed class AutoplayBot
         return table.expRads[Math.Clamp(table.expRadAndScaleIndex, 0, table.expRads.Length - 1)];
     }
 
+    /// <summary>Continue, or claim when the bonus picture is full; nothing while the fill runs.</summary>
+    private BotPointer ProgressPanel(double now)
+    {
+        if (EngineObject.FindObjectOfType<LevelProcessSliderPanelController>() is not { } panel)
+        {
+            return Idle();
+        }
+
+        if (ShownButton(panel.claimButtonGO) is { } claim)
+        {
+            var tap = TapWhenNoticed(claim, now);
+            if (_gesture == Gesture.Tap)
+            {
+                BonusClaims++;
+            }
+
+            return tap;
+        }
+
+        return ShownButton(panel.continueButtonGO) is { } next ? TapWhenNoticed(next, now) : Idle();
+    }
+
+    /// <summary>
+    /// The reward screen: by the seed, the collect button (and the ad it plays) or no thanks. When
+    /// the ad pays nothing (none was ready, or it failed) the bot says no thanks after all.
+    /// </summary>
+    private BotPointer RewardScreen(GameObject panel, double now)
+    {
+        if (_menu is null || _menu.IsDestroyed)
+        {
+            _menu = panel.GetComponent<MenuManager>();
+            if (_menu is null)
+            {
+                return Idle();
+            }
+
+            _wantsAd = Mix(_seed!.Value + (ulong)_decisions++) % 1000UL < (ulong)(CollectShare * 1000.0);
+            _adTapped = false;
+            _rewardCounted = false;
+        }
+
+        var menu = _menu;
+        if (menu.HasPaid)
+        {
+            if (!_rewardCounted)
+            {
+                _rewardCounted = true;
+                RewardsCollected++;
+                PointsRewarded += menu.PointsPaid;
+            }
+
+            return Idle();
+        }
+
+        if (menu.HasDeclined)
+        {
+            return Idle();
+        }
+
+        if (_wantsAd && !_adTapped)
+        {
+            if (ShownButton(menu.ADVButton) is not { } collect)
+            {
+                return Idle();
+            }
+
+            var tap = TapWhenNoticed(collect, now);
+            if (_gesture == Gesture.Tap)
+            {
+                _adTapped = true;
+                _adLastSeenAt = now;
+            }
+
+            return tap;
+        }
+
+        // After an ad, a moment for its reward to arrive before giving up on it.
+        if (_adTapped && now - _adLastSeenAt < 1.0)
+        {
+            return Idle();
+        }
+
+        if (ShownButton(menu.noTnxButton) is not { } noThanks)
+        {
+            return Idle();
+        }
+
+        var decline = TapWhenNoticed(noThanks, now);
+        if (_gesture == Gesture.Tap)
+        {
+            NoThanksTaken++;
+        }
+
+        return decline;
+    }
+
     private BotPointer CloseAd(SimulatedAdNetwork network)
     {
+        _adLastSeenAt = _now;
         // A rewarded ad is watched to its end, or it pays nothing.
         var screen = network.Screen;
         var done = screen.CanClose && (screen.Kind != AdScreenKind.Rewarded || screen.RewardEarned);

@@ -1,4 +1,6 @@
 using Orv.Engine.Resources;
+using ORV.ShopButtons;
+using Orv.Game.Shop;
 using Vantor.Analytics;
 using Vantor.GameOps;
 
@@ -9,15 +11,16 @@ public static class GameStatics
 {
     /// <summary>
     /// Empties every hub list (<see cref="OrvEvents.VibrationButtonClick"/> included) and the pointer
-    /// lists, zeroes <see cref="Globals"/>, forgets every singleton instance (the ad service and the
+    /// lists and the presentation cues, zeroes <see cref="Globals"/>, forgets every singleton instance (the ad service and the
     /// persistent banner among them) and the remote-configuration tracker, drops loaded assets
     /// (tables and ad units come back with their shipped values), forgets which settings groups
-    /// were loaded and the event stream's plug-in handle. The ad network, the remote-configuration
+    /// were loaded, the event stream's plug-in handle and the shop's event lists. The ad network, the remote-configuration
     /// service and the other outside services belong to a run, so a new host brings fresh ones.
     /// </summary>
     public static void ResetForTests()
     {
         OrvEvents.ClearAll();
+        GameCues.ClearAll();
         InputHandler.ClearPointerEvents();
         Globals.Reset();
         SingletonRegistry.ClearAll();
@@ -25,5 +28,10 @@ public static class GameStatics
         RemoteConfig.ResetForTests();
         RemoteConfigTracker.ResetForTests();
         AndroidEventStreamProxy.ResetForTests();
+        ORV.UI.LevelProcessSlider.LevelProcessSliderPanelController.ResetForTests();
+        Menus.Score.Reset();
+        ShopButtonEvents.ClearAll();
+        ShopButtonController.ClearEvents();
+        ShopMenuController.ClearEvents();
     }
 }

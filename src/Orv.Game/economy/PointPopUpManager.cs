@@ -136,6 +136,7 @@ public sealed class PointPopUpManager : Singleton<PointPopUpManager>
         popUp.Stop(true, ParticleStopBehavior.StopEmittingAndClear);
         popUp.Play();
         UpdatePointTMP(point);
+        GameCues.PointsLandedEvent();
     }
 
     private void SettleText() => Tween.Scale(pointTextGO!.transform, targetScale0, 0.05f);

@@ -51,6 +51,7 @@ public sealed class CollisionSphere : Behaviour
         var r = Radius;
         _closeAfter = 0.05f * r;
         _tween = Tween.Scale(transform, 2f * r, 0.05f * r).OnComplete(_onGrown ??= OnGrown);
+        GameCues.ExplodedEvent(Power);
     }
 
     /// <summary>A standing brick entered the sphere: it falls free, is thrown outward and counted.</summary>
@@ -77,6 +78,7 @@ public sealed class CollisionSphere : Behaviour
     public void IncreaseActivatedBrickCount(GameObject go)
     {
         Globals.activatedBrickCount++;
+        GameCues.BrickKnockedOffEvent();
         ProgressBarManager.Instance?.UpdateProgressBar();
         PointPopUpManager.Instance?.PointPopUp(go.transform, 1);
         _builder?.BrickDestroy(go);

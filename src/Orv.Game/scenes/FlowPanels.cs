@@ -35,26 +35,14 @@ public sealed class FlowPanels
     /// <summary>The retry button that appears a moment after the continue offer.</summary>
     public Button FailButton { get; private init; } = null!;
 
-    public GameObject LevelProcessPanel { get; private init; } = null!;
-
-    public Button LevelProcessNextButton { get; private init; } = null!;
-
-    public GameObject LeaderboardPanel { get; private init; } = null!;
-
-    public Button LeaderboardNextButton { get; private init; } = null!;
-
     public static FlowPanels Create(Canvas canvas)
     {
         var success = SuccessRibbon(canvas, out var successButton);
         var fail = Modal(canvas, "Fail Panel", "LEVEL FAILED", "The wall still stands.", out var failCard);
         var failRetry = HudStyle.Pill(failCard, "Retry Button", "RETRY", HudStyle.Go, UiAnchor.Bottom, new Vector2(0f, 90f), new Vector2(560f, 150f), null);
         var withAd = OutOfThrows(canvas, out var continueButton, out var failButton);
-        var process = Modal(canvas, "Level Process Panel", "BONUS LEVEL", "Every win brings the next bonus level closer.", out var processCard);
-        var processNext = HudStyle.Pill(processCard, "Next Button", "NEXT", HudStyle.Go, UiAnchor.Bottom, new Vector2(0f, 90f), new Vector2(560f, 150f), null);
-        var leaderboard = Modal(canvas, "Leaderboard Panel", "LEADERBOARD", "Well played! Your rank is on its way.", out var leaderboardCard);
-        var leaderboardNext = HudStyle.Pill(leaderboardCard, "Next Button", "NEXT LEVEL", HudStyle.Go, UiAnchor.Bottom, new Vector2(0f, 90f), new Vector2(560f, 150f), null);
 
-        foreach (var panel in new[] { success, fail, withAd, process, leaderboard })
+        foreach (var panel in new[] { success, fail, withAd })
         {
             panel.SetActive(false);
         }
@@ -68,10 +56,6 @@ public sealed class FlowPanels
             FailPanelWithAd = withAd,
             ContinueButton = continueButton,
             FailButton = failButton,
-            LevelProcessPanel = process,
-            LevelProcessNextButton = processNext,
-            LeaderboardPanel = leaderboard,
-            LeaderboardNextButton = leaderboardNext,
         };
     }
 
@@ -83,14 +67,10 @@ public sealed class FlowPanels
         manager.failPanel = FailPanel;
         manager.failPanelWithAd = FailPanelWithAd;
         manager.failButtonGO = FailButton.gameObject;
-        manager.levelProcessPanel = LevelProcessPanel;
-        manager.leaderboardPanel = LeaderboardPanel;
 
         SuccessButton.onClick.AddListener(manager.Restart);
         FailRetryButton.onClick.AddListener(manager.OnRetryButtonClicked_WithoutAd);
         FailButton.onClick.AddListener(manager.OnRetryButtonClicked_WithoutAd);
-        LevelProcessNextButton.onClick.AddListener(manager.ContinueAndClaimButtonClick);
-        LeaderboardNextButton.onClick.AddListener(manager.Restart);
     }
 
     /// <summary>A band across the screen over the level: the words of the win, and the next-level button below them.</summary>

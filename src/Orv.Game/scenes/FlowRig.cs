@@ -9,8 +9,9 @@ namespace Orv.Game.Scenes;
 
 /// <summary>
 /// The level flow of the game scene: the level manager with its platforms, skies, panels and
-/// analytics events, the upgrade cards of the start screen and the stand-in of the panels that
-/// follow a win. Build it after the level and the wallet, so their start runs before the cards'.
+/// analytics events, the upgrade cards of the start screen and the panels that follow a win (the
+/// bonus progress, then the leaderboard with the reward screen). Build it after the level and the
+/// wallet, so their start runs before the cards'.
 /// </summary>
 public static class FlowRig
 {
@@ -48,7 +49,8 @@ public static class FlowRig
         var upgrades = UpgradeRig.Create(hud.PanelCanvas, table, Resources.Load<Level1Costs>(LevelRig.Level1CostsPath)!);
         manager.storePanel = upgrades.StorePanel;
 
-        new GameObject("Progress Panel Stand-In").AddComponent<ProgressPanelStandIn>().levelProcessPanel = panels.LevelProcessPanel;
+        ProgressPanelRig.Build(hud.PanelCanvas, manager);
+        RewardRig.Build(hud.PanelCanvas, manager);
         return manager;
     }
 }

@@ -1,5 +1,6 @@
 using Orv.Engine.Scenes;
 using Orv.Game.Core;
+using Orv.Game.Presentation;
 
 namespace Orv.Game.Scenes;
 
@@ -11,6 +12,8 @@ public static class GameScene
 {
     public static void Build()
     {
+        // The shop's models first: the hammer and the hero put theirs on at start.
+        ShopModels.Register();
         var hub = new GameObject("OrvEvents").AddComponent<OrvEvents>();
         new GameObject("InputHandler").AddComponent<InputHandler>();
 
@@ -22,7 +25,11 @@ public static class GameScene
         LevelRig.Build(play, hud.Canvas);
 
         FlowRig.Build(hub, hud, play);
+        ShopRig.Build(hud, play.Hero);
 
         ServicesRig.Build();
+
+        var sounds = new GameObject("GameSounds").AddComponent<GameSounds>();
+        sounds._s = play.Movement._s;
     }
 }

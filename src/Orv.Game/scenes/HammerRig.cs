@@ -5,12 +5,13 @@ using Orv.Engine.Rendering;
 using Orv.Engine.Scenes;
 using Orv.Game.Core;
 using Orv.Game.Hammer;
+using Orv.Game.Shop;
 using static Orv.Game.Scenes.ScenePrimitives;
 
 namespace Orv.Game.Scenes;
 
 /// <summary>
-/// The hammer (a handle and a head, with three trails) and everything its throw controller moves:
+/// The hammer (the chosen model, with three trails) and everything its throw controller moves:
 /// the two hand followers, the follower that carries the hero's catch positions, the aiming strip
 /// and arrow, and the effects. The hammer's forward axis runs from the grip to the head, so it
 /// flies head first.
@@ -20,9 +21,15 @@ public sealed class HammerRig
     /// <summary>Mass of the hammer: the shot impulse (force × 100) gives it 40 units per second.</summary>
     public const float Mass = 12.5f;
 
-    private HammerRig(MjollnirMovement movement) => Movement = movement;
+    private HammerRig(MjollnirMovement movement, HeroRig hero)
+    {
+        Movement = movement;
+        Hero = hero;
+    }
 
     public MjollnirMovement Movement { get; }
+
+    public HeroRig Hero { get; }
 
     public static HammerRig Create(MjollnirSettings settings, HeroRig hero)
     {
@@ -82,7 +89,7 @@ public sealed class HammerRig
         movement.trail2 = trails[2];
 
         CreateEffectManager();
-        return new HammerRig(movement);
+        return new HammerRig(movement, hero);
     }
 
     private static GameObject BuildHammer(MjollnirSettings settings, Vector3 at, out TrailRenderer[] trails)
@@ -104,14 +111,8 @@ public sealed class HammerRig
         // of thin bricks hits them rather than grazing past in front.
         box.size = new Vector3(0.95f, 1.1f, 1.4f);
 
-        var wood = new Material("Mjollnir Handle", new ColorRgba(0.55f, 0.33f, 0.17f));
-        var steel = new Material("Mjollnir Head", new ColorRgba(0.62f, 0.66f, 0.74f));
-        var gold = new Material("Mjollnir Band", new ColorRgba(0.95f, 0.76f, 0.22f));
-        Mesh("Handle", model, PrimitiveMesh.Cylinder, new Vector3(0f, 0f, 0.25f), new Vector3(0.15f, 0.5f, 0.15f), wood, new Vector3(90f, 0f, 0f));
-        Mesh("Grip", model, PrimitiveMesh.Cube, new Vector3(0f, 0f, -0.22f), new Vector3(0.2f, 0.2f, 0.12f), gold);
-        Mesh("Head", model, PrimitiveMesh.Cube, new Vector3(0f, 0f, 0.85f), new Vector3(0.95f, 0.5f, 0.5f), steel);
-        Mesh("Band L", model, PrimitiveMesh.Cube, new Vector3(-0.3f, 0f, 0.85f), new Vector3(0.08f, 0.54f, 0.54f), gold);
-        Mesh("Band R", model, PrimitiveMesh.Cube, new Vector3(0.3f, 0f, 0.85f), new Vector3(0.08f, 0.54f, 0.54f), gold);
+        // The look is the chosen model, put in at start by the model controller.
+        model.gameObject.AddComponent<HammerModelController>().modelAdress = ShopCatalog.HammerModels;
 
         trails =
         [

@@ -75,6 +75,25 @@ public sealed class HeroRig
 
     public Transform Head { get; private set; } = null!;
 
+    /// <summary>The hair and beard: the part of the head the character colour dresses.</summary>
+    public SkinnedMeshRenderer HeadSkin { get; private set; } = null!;
+
+    /// <summary>The shirt and its sleeves: the part of the body the character colour dresses.</summary>
+    public SkinnedMeshRenderer BodySkin { get; private set; } = null!;
+
+    /// <summary>On the crown of the head.</summary>
+    public Transform HatAnchor { get; private set; } = null!;
+
+    /// <summary>Before the eyes.</summary>
+    public Transform GlassesAnchor { get; private set; } = null!;
+
+    /// <summary>Round the right forearm, above the wrist.</summary>
+    public Transform BraceletAnchor { get; private set; } = null!;
+
+    public Transform ShoeAnchorLeft { get; private set; } = null!;
+
+    public Transform ShoeAnchorRight { get; private set; } = null!;
+
     /// <summary>The right hand's place relative to the pelvis in the built pose.</summary>
     public static Vector3 RightHandOffset => new(-ShoulderX, ShoulderY - UpperArmLength - ForeArmLength, 0f);
 
@@ -104,16 +123,22 @@ public sealed class HeroRig
         var pop = torso.GetComponent<StickThorScaleController>()!;
         pop.ease0 = Ease.OutBack;
         pop.ease1 = Ease.InOutQuad;
-        Mesh("Shirt", torso, PrimitiveMesh.Cube, new Vector3(0f, 0.37f, 0f), new Vector3(0.82f, 0.78f, 0.46f), look.Shirt);
+        var shirt = Mesh("Shirt", torso, PrimitiveMesh.Cube, new Vector3(0f, 0.37f, 0f), new Vector3(0.82f, 0.78f, 0.46f), look.Shirt);
         Mesh("Belt", torso, PrimitiveMesh.Cube, new Vector3(0f, 0.02f, 0f), new Vector3(0.86f, 0.12f, 0.5f), look.Belt);
         Mesh("Cape", torso, PrimitiveMesh.Cube, new Vector3(0f, 0.3f, 0.27f), new Vector3(0.9f, 0.9f, 0.06f), look.Cape);
 
         Head = Node("Head", torso, new Vector3(0f, 0.78f, 0f));
         Mesh("Neck", Head, PrimitiveMesh.Cube, new Vector3(0f, 0.05f, 0f), new Vector3(0.26f, 0.14f, 0.26f), look.Skin);
         Mesh("Face", Head, PrimitiveMesh.Cube, new Vector3(0f, 0.38f, 0f), new Vector3(0.62f, 0.6f, 0.56f), look.Skin);
-        Mesh("Hair", Head, PrimitiveMesh.Cube, new Vector3(0f, 0.72f, 0.04f), new Vector3(0.68f, 0.16f, 0.62f), look.Hair);
-        Mesh("HairBack", Head, PrimitiveMesh.Cube, new Vector3(0f, 0.45f, 0.28f), new Vector3(0.68f, 0.5f, 0.1f), look.Hair);
-        Mesh("Beard", Head, PrimitiveMesh.Cube, new Vector3(0f, 0.16f, -0.27f), new Vector3(0.5f, 0.24f, 0.08f), look.Hair);
+        var hair = Mesh("Hair", Head, PrimitiveMesh.Cube, new Vector3(0f, 0.72f, 0.04f), new Vector3(0.68f, 0.16f, 0.62f), look.Hair);
+        var hairBack = Mesh("HairBack", Head, PrimitiveMesh.Cube, new Vector3(0f, 0.45f, 0.28f), new Vector3(0.68f, 0.5f, 0.1f), look.Hair);
+        var beard = Mesh("Beard", Head, PrimitiveMesh.Cube, new Vector3(0f, 0.16f, -0.27f), new Vector3(0.5f, 0.24f, 0.08f), look.Hair);
+        HeadSkin = Head.gameObject.AddComponent<SkinnedMeshRenderer>();
+        HeadSkin.parts = [hair, hairBack, beard];
+        BodySkin = torso.gameObject.AddComponent<SkinnedMeshRenderer>();
+        BodySkin.parts = [shirt];
+        HatAnchor = Node("Hat Anchor", Head, new Vector3(0f, 0.8f, 0.02f));
+        GlassesAnchor = Node("Glasses Anchor", Head, new Vector3(0f, 0.47f, -0.32f));
         Mesh("Nose", Head, PrimitiveMesh.Cube, new Vector3(0f, 0.34f, -0.3f), new Vector3(0.1f, 0.12f, 0.08f), look.Skin);
         Eye0 = Eye("Eye 0", Head, new Vector3(-0.15f, 0.47f, -0.29f), look);
         Eye1 = Eye("Eye 1", Head, new Vector3(0.15f, 0.47f, -0.29f), look);
@@ -181,16 +206,20 @@ public sealed class HeroRig
         var upperR = Limb("UpperArm.R", Pelvis, PelvisBody, new Vector3(-ShoulderX, ShoulderY, 0f), UpperArmLength, 0.13f, look.Shirt, "UpperArm.R");
         var foreR = Limb("ForeArm.R", upperR.transform, upperR, new Vector3(0f, -UpperArmLength, 0f), ForeArmLength, 0.11f, look.Skin, "UpperArm.R/ForeArm.R");
         RightHand = Hand("Hand.R", foreR.transform, look);
+        BraceletAnchor = Node("Bracelet Anchor", foreR.transform, new Vector3(0f, -ForeArmLength + 0.12f, 0f), PhysicsLayers.Hero);
         var upperL = Limb("UpperArm.L", Pelvis, PelvisBody, new Vector3(ShoulderX, ShoulderY, 0f), UpperArmLength, 0.13f, look.Shirt, "UpperArm.L");
         var foreL = Limb("ForeArm.L", upperL.transform, upperL, new Vector3(0f, -UpperArmLength, 0f), ForeArmLength, 0.11f, look.Skin, "UpperArm.L/ForeArm.L");
         LeftHand = Hand("Hand.L", foreL.transform, look);
+        BodySkin.parts = [.. BodySkin.parts, Sleeve(upperR), Sleeve(upperL)];
 
         var thighR = Limb("Thigh.R", Pelvis, PelvisBody, new Vector3(-HipX, HipY, 0f), ThighLength, 0.15f, look.Pants, "Thigh.R");
         var shinR = Limb("Shin.R", thighR.transform, thighR, new Vector3(0f, -ThighLength, 0f), ShinLength, 0.13f, look.Pants, "Thigh.R/Shin.R");
         Boot(shinR.transform, look);
+        ShoeAnchorRight = shinR.transform;
         var thighL = Limb("Thigh.L", Pelvis, PelvisBody, new Vector3(HipX, HipY, 0f), ThighLength, 0.15f, look.Pants, "Thigh.L");
         var shinL = Limb("Shin.L", thighL.transform, thighL, new Vector3(0f, -ThighLength, 0f), ShinLength, 0.13f, look.Pants, "Thigh.L/Shin.L");
         Boot(shinL.transform, look);
+        ShoeAnchorLeft = shinL.transform;
 
         var toggle = Root.gameObject.AddComponent<RagdollToggle>();
         toggle.rb = rootBody;
@@ -215,6 +244,9 @@ public sealed class HeroRig
         Mesh(name + " Mesh", t, PrimitiveMesh.Cube, new Vector3(0f, -length * 0.5f, 0f), new Vector3(radius * 2.2f, length + 0.06f, radius * 2.2f), material, layer: PhysicsLayers.Hero);
         return rb;
     }
+
+    private static MeshRenderer Sleeve(Rigidbody upperArm) =>
+        upperArm.transform.Find(upperArm.gameObject.name + " Mesh")!.GetComponent<MeshRenderer>()!;
 
     private Transform? FindBone(string path)
     {

@@ -2,6 +2,9 @@ namespace Orv.Sdk.Ads;
 
 public enum AdErrorCode
 {
+    /// <summary>The device is offline: the load never reached the network.</summary>
+    NoNetwork = -1009,
+
     /// <summary>The network had no ad to give.</summary>
     NoFill = 204,
 

@@ -1,5 +1,6 @@
 using Orv.Engine.Hosting;
 using Orv.Engine.Logging;
+using Orv.Engine.Platform;
 using Orv.Engine.Rendering;
 using Orv.Sdk.ProductAnalytics;
 
@@ -306,7 +307,7 @@ public sealed class SimulatedAdNetwork : IAdMediation, IBeforeUpdateSystem
 
     private void Answer(SimulatedUnit unit)
     {
-        var error = unit.FailWith ?? (Fills() ? null : NoFill());
+        var error = unit.FailWith ?? Outcome();
         unit.FailWith = null;
         if (error is not null)
         {
@@ -355,7 +356,7 @@ public sealed class SimulatedAdNetwork : IAdMediation, IBeforeUpdateSystem
     {
         banner.Loading = false;
         banner.SecondsLeft = Settings.BannerRefreshSeconds;
-        var error = banner.FailWith ?? (Fills() ? null : NoFill());
+        var error = banner.FailWith ?? Outcome();
         banner.FailWith = null;
         if (error is not null)
         {
@@ -492,6 +493,13 @@ public sealed class SimulatedAdNetwork : IAdMediation, IBeforeUpdateSystem
 
     // NextDouble is below 1, so a fill rate of 1 always fills and 0 never does.
     private bool Fills() => _random.NextDouble() < _fillRate;
+
+    // Offline, a load fails as it would on a phone without signal, whatever the fill rate says.
+    private AdError? Outcome() =>
+        _runtime.Services.Reachability.Reachability == NetworkReachability.NotReachable ? NoNetworkError()
+        : Fills() ? null : NoFill();
+
+    private static AdError NoNetworkError() => new(AdErrorCode.NoNetwork, "No network connection");
 
     private static AdError NoFill() => new(AdErrorCode.NoFill, "No fill");
 

@@ -17,11 +17,11 @@ public sealed class DesktopOptionsParserTests
     [Fact]
     public void EveryOptionLandsInItsField()
     {
-        var result = DesktopOptionsParser.Parse(["--frames", "10", "--seed", "-3", "--window", "720x1280", "--screenshot", "out/a.png", "--data-dir", "/tmp/d", "--bench-bricks", "--msaa", "off"]);
+        var result = DesktopOptionsParser.Parse(["--frames", "10", "--seed", "-3", "--window", "720x1280", "--screenshot", "out/a.png", "--data-dir", "/tmp/d", "--bench-bricks", "--msaa", "off", "--offline", "--sound", "off", "--export-sounds", "/tmp/s"]);
 
         Assert.Null(result.Error);
         Assert.Equal(
-            new DesktopOptions { Frames = 10, Seed = -3, WindowWidth = 720, WindowHeight = 1280, ScreenshotPath = "out/a.png", DataDir = "/tmp/d", BenchBricks = true, Multisampling = Multisampling.Off },
+            new DesktopOptions { Frames = 10, Seed = -3, WindowWidth = 720, WindowHeight = 1280, ScreenshotPath = "out/a.png", DataDir = "/tmp/d", BenchBricks = true, Multisampling = Multisampling.Off, Offline = true, Sound = false, ExportSoundsDir = "/tmp/s" },
             result.Options);
     }
 
@@ -48,6 +48,7 @@ public sealed class DesktopOptionsParserTests
     [InlineData("--frames")]
     [InlineData("--seed abc")]
     [InlineData("--msaa 8")]
+    [InlineData("--sound loud")]
     [InlineData("--nope")]
     [InlineData("stray")]
     public void RejectsBadInputWithUsageExitCode(string line)

@@ -58,4 +58,54 @@ public sealed class SliderTests
         Assert.Equal([8f, 0f], reported);
         Assert.Equal(0.4f, slider.normalizedValue, 1e-6f);
     }
+
+    [Theory]
+    [InlineData(SliderDirection.LeftToRight, FillMethod.Horizontal, 0)]
+    [InlineData(SliderDirection.RightToLeft, FillMethod.Horizontal, 1)]
+    [InlineData(SliderDirection.BottomToTop, FillMethod.Vertical, 0)]
+    public void ACutFillKeepsItsWholeRectAndCutsItsPictureAtTheValue(SliderDirection direction, FillMethod method, int origin)
+    {
+        Slider? slider = null;
+        using var host = UiHost.Start(1080, 1920, () =>
+        {
+            slider = UiFactory.Slider(UiFactory.Canvas(), "picture", ColorRgba.Gray, ColorRgba.White);
+            slider.handleRect = null;
+            slider.direction = direction;
+            slider.fillMode = SliderFillMode.Cut;
+        });
+
+        slider!.value = 0.4f;
+        var fill = slider.fillRect!;
+        var image = fill.GetComponent<Image>()!;
+        Assert.Equal(Vector2.Zero, fill.anchorMin);
+        Assert.Equal(Vector2.One, fill.anchorMax);
+        Assert.Equal(ImageType.Filled, image.type);
+        Assert.Equal(method, image.fillMethod);
+        Assert.Equal(origin, image.fillOrigin);
+        Assert.Equal(0.4f, image.fillAmount, 1e-6f);
+
+        // The drawn part is 40 % of the whole slider, and the picture's matching 40 %, not all of it squeezed.
+        var whole = slider.GetComponent<RectTransform>()!.GetScreenRect();
+        var shown = image.GetFilledRect(out var uv);
+        var along = method == FillMethod.Horizontal ? (shown.width / whole.width, uv.width) : (shown.height / whole.height, uv.height);
+        Assert.Equal(0.4f, along.Item1, 1e-5f);
+        Assert.Equal(0.4f, along.Item2, 1e-5f);
+    }
+
+    [Fact]
+    public void AnImageTurnedAboutZReportsItsAngleAndPivot()
+    {
+        Image? image = null;
+        using var host = UiHost.Start(1080, 1920, () =>
+        {
+            image = UiFactory.Image(UiFactory.Canvas(), "needle", null, ColorRgba.White);
+            image.rectTransform.SetAnchored(UiAnchor.Center, UiAnchor.Bottom, Vector2.Zero, new Vector2(20f, 300f));
+        });
+
+        image!.transform.rotation = Orv.Engine.Mathematics.Rotations.Euler(new Vector3(0f, 0f, 15f));
+        Assert.Equal(15f, image.rectTransform.GetScreenAngle(), 1e-3f);
+        Assert.Equal(new Vector2(540f, 960f), image.rectTransform.GetScreenPivot());
+        image.transform.rotation = Orv.Engine.Mathematics.Rotations.Euler(new Vector3(0f, 0f, -12f));
+        Assert.Equal(-12f, image.rectTransform.GetScreenAngle(), 1e-3f);
+    }
 }

@@ -12,7 +12,8 @@ namespace Orv.Game.Tests.Flow;
 
 /// <summary>
 /// Twenty levels played by the bot with a fixed seed, watched from outside: the bricks it knocks
-/// off, the upgrade steps it buys (priced from the tables), the pool at every reload and the log.
+/// off, the upgrade steps it buys (priced from the tables), the multiplied rewards of the reward
+/// screen, the bonus level the fifth win leads to, the pool at every reload and the log.
 /// </summary>
 public sealed class AutoplaySoakTests : IDisposable
 {
@@ -53,6 +54,8 @@ public sealed class AutoplaySoakTests : IDisposable
         };
 
         var knocked = 0;
+        var rewarded = 0;
+        var bonusLevelsStarted = 0;
         var spent = 0;
         var lastCount = 0;
         int[] lastSteps = [0, 0, 0];
@@ -63,9 +66,24 @@ public sealed class AutoplaySoakTests : IDisposable
             bot.Drive(run.Host);
             run.Step();
 
+            // The multiplied reward multiplies the level's count on the reward screen: that rise is paid, not knocked.
             var count = Globals.activatedBrickCount;
-            knocked += count >= lastCount ? count - lastCount : count;
+            var rise = count >= lastCount ? count - lastCount : count;
+            if (run.Manager.leaderboardPanel!.activeSelf)
+            {
+                rewarded += rise;
+            }
+            else
+            {
+                knocked += rise;
+            }
+
             lastCount = count;
+            if (run.Manager.levelTMP!.text == "Bonus Level" && run.Manager.startPanel!.activeSelf && bonusLevelsStarted == _prefs.GetInt("bonusLevelIndex"))
+            {
+                bonusLevelsStarted++;
+            }
+
             for (var k = 0; k < stepKeys.Length; k++)
             {
                 var step = _prefs.GetInt(stepKeys[k]);
@@ -83,9 +101,14 @@ public sealed class AutoplaySoakTests : IDisposable
 
         Assert.Equal(Levels, bot.LevelsWon + bot.LevelsFailed);
         Assert.True(bot.LevelsWon >= 12, "the bot won only " + bot.LevelsWon + " of " + Levels + " levels");
-        Assert.Equal(bot.LevelsWon, _prefs.GetInt("levelIndex"));
+        Assert.Equal(bot.LevelsWon, _prefs.GetInt("levelIndex") + _prefs.GetInt("bonusLevelIndex"));
+        Assert.True(_prefs.GetInt("bonusLevelIndex") >= 1, "no bonus level was won");
+        Assert.True(bonusLevelsStarted >= 1, "no level was labelled as a bonus level");
+        Assert.True(bot.BonusClaims >= 1, "the bot never claimed a bonus level");
+        Assert.True(bot.RewardsCollected >= 1 && bot.NoThanksTaken >= 1, "collected " + bot.RewardsCollected + ", declined " + bot.NoThanksTaken);
+        Assert.Equal(rewarded, bot.PointsRewarded);
         Assert.Equal(spent, bot.PointsSpent);
-        Assert.Equal(knocked - spent, _prefs.GetInt("point"));
+        Assert.Equal(knocked - spent + rewarded, _prefs.GetInt("point"));
         Assert.True(reloads >= Levels - 1, "only " + reloads + " reloads");
         Assert.Equal(0, dirtyReloads);
         Assert.DoesNotContain(run.Lines, l => l.Level == LogLevel.Error);

@@ -45,6 +45,25 @@ public sealed class SimulatedAdNetworkTests : IDisposable
     }
 
     [Fact]
+    public void OfflineEveryLoadFailsWhateverTheFillRateAndOnlineTheyFillAgain()
+    {
+        using var sim = SimulatorHost.Start(Quick).Initialize();
+        var reachability = Assert.IsType<Orv.Engine.Platform.ScriptedReachability>(Orv.Engine.Platform.Network.Current);
+        var answers = new List<string>();
+        sim.Network.Rewarded.Loaded += (id, _) => answers.Add("loaded " + id);
+        sim.Network.Rewarded.LoadFailed += (id, e) => answers.Add("failed " + id + " " + e.Code);
+
+        reachability.Online = false;
+        sim.Network.LoadRewardedAd("rew-1");
+        sim.Run(0.6);
+        reachability.Online = true;
+        sim.Network.LoadRewardedAd("rew-1");
+        sim.Run(0.6);
+
+        Assert.Equal(["failed rew-1 NoNetwork", "loaded rew-1"], answers);
+    }
+
+    [Fact]
     public void LoadsAndShowsBeforeInitialisationFail()
     {
         using var sim = SimulatorHost.Start(Quick);

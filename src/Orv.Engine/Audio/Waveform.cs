@@ -1,0 +1,9 @@
+namespace Orv.Engine.Audio;
+
+public enum Waveform
+{
+    Sine,
+    Triangle,
+    Square,
+    Saw,
+}

@@ -1,0 +1,10 @@
+namespace Orv.Engine.Platform;
+
+/// <summary>
+/// The device's network state. Read from game code every frame if need be: implementations
+/// answer from a cached value and never block.
+/// </summary>
+public interface INetworkReachability
+{
+    NetworkReachability Reachability { get; }
+}

@@ -1,0 +1,47 @@
+using System.Collections;
+using System.Numerics;
+using Orv.Engine.Scenes;
+using Orv.Engine.Timing;
+using Orv.Engine.Tweening;
+
+namespace ORV.UI.LevelProcessSlider;
+
+/// <summary>
+/// Grows an element from nothing each time it is shown: after <see cref="delay"/> seconds of real
+/// time its scale tweens to 1 over <see cref="duration"/>. Hidden again, it is back to nothing.
+/// </summary>
+public sealed class ImageScaleIncreaseUI : Behaviour
+{
+    public float delay;
+
+    public float duration = 1.5f;
+
+    private Tweener? _tween;
+    private Coroutine? _wait;
+
+    protected override void OnEnable()
+    {
+        transform.localScale = Vector3.Zero;
+        _wait = StartCoroutine(StartAfterDelay());
+    }
+
+    protected override void OnDisable() => ResetThis();
+
+    public void StartScaling() => _tween = Tween.Scale(transform, 1f, duration);
+
+    public void ResetThis()
+    {
+        StopCoroutine(_wait);
+        _wait = null;
+        _tween?.Kill();
+        _tween = null;
+        transform.localScale = Vector3.Zero;
+    }
+
+    private IEnumerator StartAfterDelay()
+    {
+        yield return new WaitForSecondsRealtime(delay);
+        _wait = null;
+        StartScaling();
+    }
+}

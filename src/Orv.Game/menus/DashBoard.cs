@@ -1,0 +1,225 @@
+using System.Collections;
+using System.Numerics;
+using Orv.Engine.Mathematics;
+using Orv.Engine.Prefs;
+using Orv.Engine.Rendering;
+using Orv.Engine.Scenes;
+using Orv.Engine.Timing;
+using Orv.Engine.UI;
+using Orv.Game.Core;
+
+namespace Orv.Game.Menus;
+
+/// <summary>
+/// The simulated leaderboard after a win: five rows with the player in the middle. The player's
+/// score grows by the level's knocked-off bricks, then the board scrolls <see cref="levelScore"/>
+/// rows, one after another and slower towards the end: a new row grows in at the top, every row
+/// moves down one place, the bottom one flattens away, and the player passes one rival per row
+/// (rank one better, score one more). Rank and score are kept in the preferences. Positions are
+/// the rows' anchored positions in the board, in reference pixels.
+/// </summary>
+public sealed class DashBoard : Behaviour
+{
+    /// <summary>The best rank there is; a climb stops there.</summary>
+    public const int TopRank = 1;
+
+    public ColorRgba playerColor = ColorRgba.White;
+
+    public float Speed = 5f;
+
+    public Template scoreLinePrefab = null!;
+
+    public RectTransform scorePanel = null!;
+
+    /// <summary>The rows, bottom first; five at rest.</summary>
+    public List<RectTransform> players = [];
+
+    public int firstArrangement = 1000;
+
+    public int levelScore = 10;
+
+    public string[] nameArray = [];
+
+    public Vector3 firstLineScale;
+
+    public Vector3 firstLinePos;
+
+    public int dashScore;
+
+    public int playerArrangement;
+
+    public float lineDistance;
+
+    public int tempArrangement;
+
+    public int tempScore;
+
+    public float tempSpeed;
+
+    public bool lineMoveActive = true;
+
+    /// <summary>Rows scrolled in this scene.</summary>
+    public int StepsDone { get; private set; }
+
+    /// <summary>True while the board scrolls.</summary>
+    public bool IsScrolling { get; private set; }
+
+    /// <summary>
+    /// The speed for a step with <paramref name="k"/> steps still to come after it: it falls from
+    /// <paramref name="speed"/> towards a fifth of it over the last forty, and stays for the last two.
+    /// </summary>
+    public static float StepSpeed(float speed, int k, float current)
+    {
+        if (k < 2 || k > 39)
+        {
+            return current;
+        }
+
+        var a = Mathf.Clamp01(1f - (k / 40f));
+        return speed + (a * ((speed / 5f) - speed));
+    }
+
+    public void UpdateLeaderboard() => StartCoroutine(_LineMove(levelScore));
+
+    public void InitPlayerPanel()
+    {
+        dashScore += Globals.activatedBrickCount;
+        tempArrangement = playerArrangement;
+        tempScore = dashScore;
+        for (var i = 0; i < players.Count; i++)
+        {
+            setPanel(players[i], playerArrangement + 2 - i, dashScore + i - 2);
+        }
+    }
+
+    protected override void Awake()
+    {
+        playerArrangement = firstArrangement;
+        tempSpeed = Speed;
+    }
+
+    protected override void Start()
+    {
+        lineDistance = players[1].anchoredPosition.Y - players[0].anchoredPosition.Y;
+        firstLineScale = players[0].transform.localScale;
+        var top = players[^1].anchoredPosition;
+        firstLinePos = new Vector3(top.X, top.Y, 0f);
+        var storedScore = Prefs.GetInt(PrefKeys.pfDashScore);
+        if (storedScore != 0)
+        {
+            dashScore = storedScore;
+        }
+
+        var storedRank = Prefs.GetInt(PrefKeys.pfPlayerArrangement);
+        if (storedRank != 0)
+        {
+            // A rank above the first (an older save's) reads as the first.
+            playerArrangement = Math.Max(TopRank, storedRank);
+        }
+
+        InitPlayerPanel();
+    }
+
+    private static PlayersPanel Row(RectTransform line) => line.GetComponent<PlayersPanel>()!;
+
+    private static void Place(RectTransform line, float y) => line.anchoredPosition = new Vector2(line.anchoredPosition.X, y);
+
+    private void setPanel(RectTransform eq, int arrangement, int score)
+    {
+        var name = nameArray.Length > 0 ? nameArray[GameRandom.Range(0, nameArray.Length)] : string.Empty;
+        Row(eq).Init(name, arrangement, Math.Max(0, score), playerColor);
+        var count = players.Count;
+        Row(players[count - 3]).Init("Player", tempArrangement, tempScore, playerColor);
+        Row(players[count - 4]).ResetText();
+        Prefs.SetInt(PrefKeys.pfPlayerArrangement, tempArrangement);
+        Prefs.SetInt(PrefKeys.pfDashScore, tempScore);
+    }
+
+    private void linesMove()
+    {
+        var line = Instantiate(scoreLinePrefab, scorePanel.transform).GetComponent<RectTransform>()!;
+        line.anchoredPosition = new Vector2(firstLinePos.X, firstLinePos.Y);
+        var scale = line.transform.localScale;
+        line.transform.localScale = new Vector3(scale.X, 0f, scale.Z);
+        players.Add(line);
+
+        var a = tempArrangement;
+        var s = tempScore;
+        tempArrangement = a - 1;
+        tempScore = s + 1;
+        setPanel(line, a - 3, s + 3);
+
+        for (var i = 1; i < players.Count - 1; i++)
+        {
+            StartCoroutine(panelMoveDown(players[i]));
+        }
+
+        StartCoroutine(ScaleSet(players[0], 0f));
+        StartCoroutine(ScaleSet(line, 1f));
+    }
+
+    private IEnumerator _LineMove(int _score)
+    {
+        IsScrolling = true;
+        var v = 0;
+        while (v < _score)
+        {
+            if (lineMoveActive)
+            {
+                // No place above the first: the climb ends there, whatever steps were left.
+                if (tempArrangement - 1 < TopRank)
+                {
+                    break;
+                }
+
+                v++;
+                lineMoveActive = false;
+                linesMove();
+                StepsDone++;
+                tempSpeed = StepSpeed(Speed, _score - v, tempSpeed);
+            }
+
+            yield return null;
+        }
+
+        IsScrolling = false;
+    }
+
+    private IEnumerator panelMoveDown(RectTransform line)
+    {
+        var p = line.anchoredPosition.Y;
+        var c = 0f;
+        while (c < lineDistance)
+        {
+            c = MathF.Min(lineDistance, c + (tempSpeed * 100f * Time.DeltaTime));
+            Place(line, p - (lineDistance * (c / lineDistance)));
+            yield return null;
+        }
+
+        Place(line, p - lineDistance);
+    }
+
+    private IEnumerator ScaleSet(RectTransform line, float lastScale)
+    {
+        var p = line.anchoredPosition.Y;
+        var h = lineDistance / 2f;
+        var c = 0f;
+        while (c < lineDistance)
+        {
+            c = MathF.Min(lineDistance, c + (tempSpeed * 100f * Time.DeltaTime));
+            var r = c / lineDistance;
+            var from = p + (h * lastScale);
+            var to = p - (h * (1f - lastScale));
+            Place(line, from + ((to - from) * r));
+            line.transform.localScale = new Vector3(firstLineScale.X, firstLineScale.Y * (1f - MathF.Min(1f, MathF.Abs(lastScale - r))), firstLineScale.Z);
+            yield return null;
+        }
+
+        if (lastScale == 0f)
+        {
+            players.Remove(line);
+            Destroy(line.gameObject);
+            lineMoveActive = true;
+        }
+    }
+}

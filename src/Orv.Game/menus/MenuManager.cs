@@ -1,0 +1,297 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Orv.Engine.Prefs;
+using Orv.Engine.Scenes;
+using Orv.Engine.Timing;
+using Orv.Engine.Tweening;
+using Orv.Engine.UI;
+using Orv.Game.Core;
+using Orv.Game.Economy;
+
+namespace Orv.Game.Menus;
+
+/// <summary>
+/// The reward screen after a win: the level's points, a needle swinging over a dial of five
+/// multipliers, and two ways on. Collecting with a rewarded ad freezes the needle and, once the
+/// ad pays, adds the points again times the multiplier less one, flies coins to the total and
+/// restarts into the next level; no thanks flies coins and pays nothing more. One frame after it
+/// opens it starts the leaderboard's climb. Whichever way is taken first shuts the other.
+/// </summary>
+public sealed class MenuManager : Behaviour
+{
+    public const string pfTotalPoint = PrefKeys.pfTotalPoint;
+
+    public const float CollectPanelDelay = 1.5f;
+    public const float NoThanksDelay = 3.5f;
+    public const float TotalTweenSeconds = 1.5f;
+    public const int ShortBurstCoins = 15;
+    public const int LongBurstCoins = 10;
+
+    /// <summary>Reference pixels a flying coin covers per second.</summary>
+    public const float CoinSpeed = 3000f;
+
+    /// <summary>A coin this close to its target, in reference pixels, has arrived.</summary>
+    public const float CoinArrival = 10f;
+
+    private static readonly WaitForSeconds LongBurstRest = new(1f);
+
+    public Label totalPointTMP = null!;
+
+    public GameObject buttonCollectPanel = null!;
+
+    public RectTransform noTnxButton = null!;
+
+    public RectTransform ADVButton = null!;
+
+    public RectTransform coinIconFirstPoint = null!;
+
+    /// <summary>Builds a copy of <see cref="coinIconFirstPoint"/>'s coin for each flight.</summary>
+    public Template coinIconTemplate = null!;
+
+    public RectTransform coinIconTargetPoint = null!;
+
+    public Label pointText = null!;
+
+    public Label pointADVtext = null!;
+
+    public RectTransform needle = null!;
+
+    /// <summary>The dial's multipliers, from the needle's counter-clockwise extreme (0) to its clockwise one (4).</summary>
+    public int[] ADVmultiple = [];
+
+    public Label[] ADVmultipleText = [];
+
+    public DashBoard leaderboard = null!;
+
+    public int ADVFactor = 2;
+
+    public float turnAngle = 20f;
+
+    public bool needleRotActive = true;
+
+    private int _shownOffer = int.MinValue;
+    private int _shownTotal = int.MinValue;
+    private bool _paid;
+    private bool _declined;
+    private Tweener? _totalTween;
+    private Action<int>? _showTotal;
+
+    /// <summary>Coins flying now.</summary>
+    public int CoinsInFlight { get; private set; }
+
+    /// <summary>Coins sent since the screen opened.</summary>
+    public int CoinsSent { get; private set; }
+
+    /// <summary>Points the multiplied reward added (0 until it pays).</summary>
+    public int PointsPaid { get; private set; }
+
+    public bool HasPaid => _paid;
+
+    public bool HasDeclined => _declined;
+
+    /// <summary>The dial entry under the needle at <paramref name="angle"/> degrees (counter-clockwise positive).</summary>
+    public static int BandOf(float angle) =>
+        angle > 12f ? 0 : angle > 4f ? 1 : angle > -4f ? 2 : angle > -12f ? 3 : 4;
+
+    /// <summary>The level's points: the bricks knocked off in it.</summary>
+    private static int LevelPoints => Globals.activatedBrickCount;
+
+    /// <summary>The collect button: it starts the ad (its placement's own listener) and freezes the multiplier.</summary>
+    public void AdvertiesmentNextButton()
+    {
+        SetInteractable(ADVButton, false);
+        needleRotActive = false;
+    }
+
+    /// <summary>The collect placement's reward: pays the multiplied points once and leads on.</summary>
+    public void AdvNextButtonWithMultiply()
+    {
+        // A reward reported again, or after no thanks, pays nothing.
+        if (_paid || _declined)
+        {
+            return;
+        }
+
+        _paid = true;
+        needleRotActive = false;
+        SetInteractable(ADVButton, false);
+        SetInteractable(noTnxButton, false);
+        StartCoroutine(Burst(ShortBurstCoins, rest: false));
+
+        var start = Prefs.GetInt(pfTotalPoint);
+        var total = start + (LevelPoints * (ADVFactor - 1));
+        PointsPaid = total - start;
+        _totalTween?.Kill();
+        _totalTween = Tween.To(() => start, _showTotal!, total, TotalTweenSeconds);
+        Prefs.SetInt(pfTotalPoint, total);
+
+        // The wallet keeps its own total in memory: it must not write the old one back later.
+        if (PointPopUpManager.Instance is { IsDestroyed: false } wallet)
+        {
+            wallet.point = total;
+            wallet.UpdatePointTMP(total);
+        }
+
+        Globals.activatedBrickCount *= ADVFactor;
+        StartCoroutine(Burst(LongBurstCoins, rest: true));
+        GameManager.Instance?.RestartWithDelay();
+    }
+
+    /// <summary>No thanks: coins fly and nothing more is paid; the scene's binding leads on.</summary>
+    public void NextButton()
+    {
+        if (_paid || _declined)
+        {
+            return;
+        }
+
+        _declined = true;
+        SetInteractable(ADVButton, false);
+        SetInteractable(noTnxButton, false);
+        StartCoroutine(Burst(LongBurstCoins, rest: true));
+        if (PointPopUpManager.Instance is { IsDestroyed: false } wallet)
+        {
+            wallet.UpdatePointTMP(Prefs.GetInt(pfTotalPoint));
+        }
+    }
+
+    public void scoreValueInitPanel()
+    {
+        pointText.text = LevelPoints.ToString(CultureInfo.InvariantCulture);
+
+        StartCoroutine(SwingNeedle());
+    }
+
+    public void OpenButtonCollectPanel() => buttonCollectPanel.SetActive(true);
+
+    public void OpenNoThxButton() => noTnxButton.gameObject.SetActive(true);
+
+    protected override void Awake() => _showTotal = ShowTotal;
+
+    protected override void Start()
+    {
+        Score.dashScore = Prefs.GetInt(PrefKeys.pfDashScore);
+        var rank = Prefs.GetInt(PrefKeys.pfPlayerArrangement);
+        if (rank != 0)
+        {
+            Score.playerArrangement = rank;
+        }
+
+        noTnxButton.gameObject.SetActive(false);
+        buttonCollectPanel.SetActive(false);
+        for (var i = 0; i < ADVmultiple.Length && i < ADVmultipleText.Length; i++)
+        {
+            ADVmultipleText[i].text = "x" + ADVmultiple[i].ToString(CultureInfo.InvariantCulture);
+        }
+
+        scoreValueInitPanel();
+        ShowTotal(Prefs.GetInt(pfTotalPoint));
+        StartCoroutine(StartLeaderboard());
+        StartCoroutine(OpenLater());
+    }
+
+    protected override void OnDestroy() => _totalTween?.Kill();
+
+    private static void SetInteractable(RectTransform rect, bool on)
+    {
+        if (rect.GetComponent<Button>() is { } button)
+        {
+            button.interactable = on;
+        }
+    }
+
+    private void ShowTotal(int value)
+    {
+        if (value == _shownTotal)
+        {
+            return;
+        }
+
+        _shownTotal = value;
+        totalPointTMP.text = value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private IEnumerator SwingNeedle()
+    {
+        var phase = 0f;
+        while (needleRotActive)
+        {
+            phase += 4f * Time.DeltaTime;
+            var angle = turnAngle * MathF.Sin(phase);
+            needle.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle * (MathF.PI / 180f));
+
+            ADVFactor = ADVmultiple[BandOf(angle)];
+            var offer = ADVFactor * LevelPoints;
+            if (offer != _shownOffer)
+            {
+                _shownOffer = offer;
+                pointADVtext.text = offer.ToString(CultureInfo.InvariantCulture);
+            }
+
+            yield return null;
+        }
+    }
+
+    private IEnumerator StartLeaderboard()
+    {
+        yield return null;
+        leaderboard.UpdateLeaderboard();
+    }
+
+    private IEnumerator OpenLater()
+    {
+        yield return new WaitForSeconds(CollectPanelDelay);
+        OpenButtonCollectPanel();
+        yield return new WaitForSeconds(NoThanksDelay - CollectPanelDelay);
+        OpenNoThxButton();
+    }
+
+    private IEnumerator Burst(int coins, bool rest)
+    {
+        for (var i = 0; i < coins; i++)
+        {
+            StartCoroutine(FlyCoin());
+            yield return null;
+        }
+
+        if (rest)
+        {
+            yield return LongBurstRest;
+        }
+    }
+
+    private IEnumerator FlyCoin()
+    {
+        var from = coinIconFirstPoint;
+        var target = coinIconTargetPoint;
+        var coin = Instantiate(coinIconTemplate, from.transform.parent).GetComponent<RectTransform>()!;
+        coin.SetAnchored(from.anchorMin, from.pivot, from.anchoredPosition, from.sizeDelta);
+        coin.transform.rotation = Quaternion.Identity;
+        CoinsInFlight++;
+        CoinsSent++;
+        try
+        {
+            while (true)
+            {
+                // Screen pixels back to reference pixels through the coin's own scale.
+                var scale = MathF.Max(1e-6f, coin.GetScreenScale().X);
+                var delta = (target.GetScreenRect().center - coin.GetScreenRect().center) / scale;
+                var distance = delta.Length();
+                if (distance <= CoinArrival)
+                {
+                    break;
+                }
+
+                var step = MathF.Min(distance, CoinSpeed * Time.DeltaTime);
+                coin.anchoredPosition += delta * (step / distance);
+                yield return null;
+            }
+        }
+        finally
+        {
+            CoinsInFlight--;
+            Destroy(coin.gameObject);
+        }
+    }
+}

@@ -1,0 +1,57 @@
+using System.Collections;
+using System.Numerics;
+using Orv.Engine.Scenes;
+using Orv.Engine.Timing;
+
+namespace ORV.UI;
+
+/// <summary>
+/// Pulses an interface element while it is enabled: it swells from unit size to
+/// 1 + <see cref="maxScaleFactor"/> and back, once every π ÷ <see cref="incSpeed"/> seconds.
+/// The pulse is taken from unit size, not from the scene's scale, which comes back when disabled.
+/// </summary>
+public class UIElementBoing : Behaviour
+{
+    public float incSpeed = 1f;
+
+    /// <summary>Kept for the scene; the pulse takes no part of it.</summary>
+    public float decSpeed = 1f;
+
+    public float maxScaleFactor = 1.25f;
+
+    private readonly Vector3 _vector3One = Vector3.One;
+    private Vector3 _initScale;
+    private bool _isIncreasing;
+    private bool _isDecreasing;
+    private Coroutine? _pulse;
+
+    public bool IsPulsing => _isIncreasing || _isDecreasing;
+
+    protected override void Awake() => _initScale = transform.localScale;
+
+    protected override void OnEnable() => _pulse = StartCoroutine(Pulse());
+
+    protected override void OnDisable()
+    {
+        // Switching the component off alone would leave its sequence running.
+        StopCoroutine(_pulse);
+        _pulse = null;
+        _isIncreasing = false;
+        _isDecreasing = false;
+        transform.localScale = _initScale;
+    }
+
+    private IEnumerator Pulse()
+    {
+        var c = 0f;
+        while (true)
+        {
+            c += incSpeed * Time.DeltaTime;
+            var wave = MathF.Sin(c);
+            _isIncreasing = MathF.Cos(c) * wave >= 0f;
+            _isDecreasing = !_isIncreasing;
+            transform.localScale = _vector3One * (1f + (maxScaleFactor * MathF.Abs(wave)));
+            yield return null;
+        }
+    }
+}
