@@ -4,8 +4,8 @@ using Orv.Engine.Scenes;
 using Orv.Engine.Timing;
 using Orv.Engine.UI;
 using Orv.Game.Core;
-using Orv.Game.Tests.Services.Support;
 using Orv.Game.Tests.Support;
+using Orv.Testing;
 using ORV.UI.LevelProcessSlider;
 
 namespace Orv.Game.Tests.Boosts;
@@ -138,7 +138,7 @@ public sealed class ProgressPanelTests : IDisposable
     [Fact]
     public void WithoutTheNextBonusPicturesAPlainBarWithItsQuestionMarkStillCountsAndSaysSoOnce()
     {
-        using var lines = new LogLines();
+        using var lines = new LogCapture();
         Boot();
         Hub.GameStartEvent();
         Panel.GetInfoFromBuilder();

@@ -2,7 +2,7 @@ using Orv.Engine.Platform;
 using Orv.Engine.Prefs;
 using Orv.Game.Core;
 using Orv.Game.Economy;
-using Orv.Game.Tests.Services.Support;
+using Orv.Testing;
 
 namespace Orv.Game.Tests.Economy;
 
@@ -98,7 +98,7 @@ public sealed class UpgradeButtonTests : IDisposable
     {
         _prefs.SetInt("levelIndex", 1);
         _prefs.SetInt("expPowerIndex", start);
-        using var lines = new LogLines();
+        using var lines = new LogCapture();
         using var scene = UpgradeScene.Boot(_prefs, cap, points: 100_000);
         var power = scene.Power;
 

@@ -2,6 +2,7 @@ using Orv.Engine.Prefs;
 using Orv.Engine.Rendering;
 using Orv.Engine.Timing;
 using Orv.Game.Core;
+using Orv.Testing;
 
 namespace Orv.Game.Tests.Flow;
 
@@ -188,7 +189,7 @@ public sealed class GameManagerTests : IDisposable
     [Fact]
     public void EmptyPlatformAndSkyListsAreReportedAndTheLevelStillStarts()
     {
-        using var lines = new Services.Support.LogLines();
+        using var lines = new LogCapture();
         using var scene = FlowScene.Boot(_prefs, platforms: 0, skies: 0);
 
         Assert.Contains(lines.Problems, l => l.Contains("no platforms", StringComparison.Ordinal));

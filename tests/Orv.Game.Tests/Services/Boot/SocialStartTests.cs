@@ -6,6 +6,7 @@ using Orv.Game.Tests.Services.Support;
 using Orv.Sdk.Hosting;
 using Orv.Sdk.ProductAnalytics;
 using Orv.Sdk.Social;
+using Orv.Testing;
 using Vantor;
 
 namespace Orv.Game.Tests.Services.Boot;
@@ -23,7 +24,7 @@ public sealed class SocialStartTests : IDisposable
     public void TheSceneStartsTheSocialSdkOrActivatesItAndStartsProductAnalyticsEitherWay(
         string row, bool alreadyStarted, bool startSucceeds, int inits, int activations, string[] appEvents, bool failureLogged)
     {
-        using var log = new LogLines();
+        using var log = new LogCapture();
         var social = new FakeSocialSdk { IsInitialized = alreadyStarted, StartSucceeds = startSucceeds };
         using var host = new HeadlessHost(new EngineSettings
         {
