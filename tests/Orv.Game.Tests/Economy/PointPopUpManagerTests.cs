@@ -7,16 +7,13 @@ using Orv.Engine.Scenes;
 using Orv.Engine.UI;
 using Orv.Game.Core;
 using Orv.Game.Economy;
+using Orv.Game.Tests.Support;
 
 namespace Orv.Game.Tests.Economy;
 
-public sealed class PointPopUpManagerTests : IDisposable
+public sealed class PointPopUpManagerTests : GameTest
 {
     private readonly PreferenceStore _prefs = new();
-
-    public PointPopUpManagerTests() => GameStatics.ResetForTests();
-
-    public void Dispose() => GameStatics.ResetForTests();
 
     private PointPopUpManager Wallet => PointPopUpManager.Instance!;
 

@@ -2,17 +2,14 @@ using Orv.Engine.Platform;
 using Orv.Engine.Prefs;
 using Orv.Game.Core;
 using Orv.Game.Economy;
+using Orv.Game.Tests.Support;
 using Orv.Testing;
 
 namespace Orv.Game.Tests.Economy;
 
-public sealed class UpgradeButtonTests : IDisposable
+public sealed class UpgradeButtonTests : GameTest
 {
     private readonly PreferenceStore _prefs = new();
-
-    public UpgradeButtonTests() => GameStatics.ResetForTests();
-
-    public void Dispose() => GameStatics.ResetForTests();
 
     /// <summary>Saved game level and upgrade level; the prices of stamina, radius and power.</summary>
     [Theory]

@@ -7,6 +7,7 @@ using Orv.Game.Autoplay;
 using Orv.Game.Core;
 using Orv.Game.Level;
 using Orv.Game.Scenes;
+using Orv.Game.Tests.Support;
 
 namespace Orv.Game.Tests.Flow;
 
@@ -15,15 +16,11 @@ namespace Orv.Game.Tests.Flow;
 /// off, the upgrade steps it buys (priced from the tables), the multiplied rewards of the reward
 /// screen, the bonus level the fifth win leads to, the pool at every reload and the log.
 /// </summary>
-public sealed class AutoplaySoakTests : IDisposable
+public sealed class AutoplaySoakTests : GameTest
 {
     private const int Levels = 20;
 
     private readonly PreferenceStore _prefs = new();
-
-    public AutoplaySoakTests() => GameStatics.ResetForTests();
-
-    public void Dispose() => GameStatics.ResetForTests();
 
     [Fact]
     public void TwentyLevelsKeepTheCountersTheWalletAndThePoolHonest()

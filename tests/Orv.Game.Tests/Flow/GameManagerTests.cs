@@ -2,17 +2,14 @@ using Orv.Engine.Prefs;
 using Orv.Engine.Rendering;
 using Orv.Engine.Timing;
 using Orv.Game.Core;
+using Orv.Game.Tests.Support;
 using Orv.Testing;
 
 namespace Orv.Game.Tests.Flow;
 
-public sealed class GameManagerTests : IDisposable
+public sealed class GameManagerTests : GameTest
 {
     private readonly PreferenceStore _prefs = new();
-
-    public GameManagerTests() => GameStatics.ResetForTests();
-
-    public void Dispose() => GameStatics.ResetForTests();
 
     [Fact]
     public void FirstLaunchSavesLevelZeroLabelsLevelOneAndOpensOnlyTheStartAndStorePanels()

@@ -3,6 +3,7 @@ using Orv.Engine.Scenes;
 using Orv.Game.Core;
 using Orv.Game.Scenes;
 using Orv.Game.Tests.Services.Support;
+using Orv.Game.Tests.Support;
 using Orv.Sdk.Hosting;
 using Orv.Sdk.ProductAnalytics;
 using Orv.Sdk.Social;
@@ -11,12 +12,8 @@ using Vantor;
 
 namespace Orv.Game.Tests.Services.Boot;
 
-public sealed class SocialStartTests : IDisposable
+public sealed class SocialStartTests : GameTest
 {
-    public SocialStartTests() => GameStatics.ResetForTests();
-
-    public void Dispose() => GameStatics.ResetForTests();
-
     [Theory]
     [InlineData("starts, then activates and reports the activation", false, true, 1, 1, new[] { SocialAppEvents.ActivatedApp }, false)]
     [InlineData("fails to start", false, false, 1, 0, new string[0], true)]
