@@ -13,9 +13,11 @@ var scenarios = new Dictionary<string, Func<IScenario>>(StringComparer.OrdinalIg
     ["pictures"] = () => new PictureDecodeScenario(),
     ["game"] = () => new GameSceneScenario(),
     ["audio"] = () => new AudioMixScenario(),
+    ["soak"] = () => new SoakScenario(),
 };
 
-var wanted = args.Length == 0 ? [.. scenarios.Keys] : args;
+// The soak runs for minutes; it runs only when asked for by name.
+var wanted = args.Length == 0 ? [.. scenarios.Keys.Where(static k => k != "soak")] : args;
 var failed = false;
 foreach (var name in wanted)
 {

@@ -212,11 +212,14 @@ public sealed class SceneRenderer : IDisposable
             // renderer's matrix only when its transform moved or a different renderer took the slot.
             ref var slot = ref cache[i];
             var transform = renderer.transform;
-            if (!ReferenceEquals(slot.Owner, renderer) || slot.Version != transform.Version)
+            var drawScale = renderer.drawScale;
+            if (!ReferenceEquals(slot.Owner, renderer) || slot.Version != transform.Version || slot.DrawScale != drawScale)
             {
-                var world = WorldConvention.ToRender(transform.localToWorldMatrix);
+                var local = transform.localToWorldMatrix;
+                var world = WorldConvention.ToRender(drawScale == 1f ? local : Matrix4x4.CreateScale(drawScale) * local);
                 slot.Owner = renderer;
                 slot.Version = transform.Version;
+                slot.DrawScale = drawScale;
                 slot.Packed = InstancedMeshBatch.Pack(world, Color.White);
             }
 
@@ -290,6 +293,7 @@ public sealed class SceneRenderer : IDisposable
     {
         public MeshRenderer? Owner;
         public int Version;
+        public float DrawScale;
         public Matrix4x4 Packed;
     }
 

@@ -9,6 +9,7 @@ using Orv.Engine.Logging;
 using Orv.Engine.Physics;
 using Orv.Engine.Rendering;
 using Orv.Engine.Scenes;
+using Orv.Game.Core;
 using Orv.Game.Autoplay;
 using Orv.Game.Presentation;
 using Orv.Game.Scenes;
@@ -124,6 +125,7 @@ public sealed class DesktopHost
         Scenes = _scenes,
         Seed = _options.Seed ?? Environment.TickCount,
         DataPath = _dataFolder,
+        PreferenceRules = GamePrefRules.Create(),
         Clock = new SystemClock(),
         ScreenWidth = _renderSize.Width,
         ScreenHeight = _renderSize.Height,
@@ -131,9 +133,11 @@ public sealed class DesktopHost
         Services = GameServices.For(new GameStartOptions
         {
             RemoteConfigSource = _options.RemoteConfigSource,
+            LevelsFolder = _options.LevelsDir,
             AdFillRate = _options.AdFillRate,
             AdLoadLatencySeconds = _options.AdLoadLatencySeconds,
             SkipSplash = _options.SkipSplash,
+            ReduceMotion = _options.ReduceMotion,
         }),
         Reachability = reachability,
         ScreenCapture = capture,

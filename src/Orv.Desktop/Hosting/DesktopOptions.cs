@@ -9,6 +9,9 @@ public sealed record DesktopOptions
     /// <summary>Overrides the per-user data folder (saves, settings, logs).</summary>
     public string? DataDir { get; init; }
 
+    /// <summary>Folder of the player's own level pictures; null for "levels" in the data folder.</summary>
+    public string? LevelsDir { get; init; }
+
     /// <summary>Quit after this many frames; null runs until the window closes.</summary>
     public int? Frames { get; init; }
 
@@ -29,6 +32,9 @@ public sealed record DesktopOptions
 
     /// <summary>Boot without the splash clip.</summary>
     public bool SkipSplash { get; init; }
+
+    /// <summary>Saves the reduce-motion preference as on: no camera shake, no hit-stop, no flash.</summary>
+    public bool ReduceMotion { get; init; }
 
     /// <summary>The autoplay bot plays with the pointer instead of the mouse.</summary>
     public bool Autoplay { get; init; }

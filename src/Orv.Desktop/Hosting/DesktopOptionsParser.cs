@@ -51,6 +51,7 @@ public static class DesktopOptionsParser
     private static IOptionBinding[] CreateBindings() =>
     [
         Bind(new Option<string>("--data-dir") { Description = "Folder for saves, settings and logs.", HelpName = "PATH" }.AcceptLegalFilePathsOnly(), (o, v) => o with { DataDir = v }),
+        Bind(new Option<string>("--levels-dir") { Description = "Folder of PNG pictures that join the level order after the built-in levels (default: levels in the data folder).", HelpName = "PATH" }.AcceptLegalFilePathsOnly(), (o, v) => o with { LevelsDir = v }),
         Bind(Positive(new Option<int>("--frames") { Description = "Quit after N frames.", HelpName = "N" }), (o, v) => o with { Frames = v }),
         Bind(new Option<string>("--screenshot") { Description = "Write a PNG of the last frame to PATH.", HelpName = "PATH" }.AcceptLegalFilePathsOnly(), (o, v) => o with { ScreenshotPath = v }),
         Bind(new Option<int>("--seed") { Description = "Seed the game's randomness for a repeatable run.", HelpName = "N" }, (o, v) => o with { Seed = v }),
@@ -58,6 +59,7 @@ public static class DesktopOptionsParser
         Bind(RemoteConfigOption(), (o, v) => o with { RemoteConfigSource = v }),
         Bind(AdsOption(), (o, v) => o with { AdFillRate = v.FillRate, AdLoadLatencySeconds = v.LatencySeconds }),
         Bind(new Option<bool>("--skip-splash") { Description = "Boot without the splash clip." }, (o, v) => o with { SkipSplash = v }),
+        Bind(new Option<bool>("--reduce-motion") { Description = "Turn the reduce-motion preference on (saved): no camera shake, no hit-stop, no flash." }, (o, v) => o with { ReduceMotion = v }),
         Bind(new Option<bool>("--autoplay") { Description = "Let the autoplay bot play: it taps, buys upgrades, aims and throws." }, (o, v) => o with { Autoplay = v }),
         Bind(new Option<string>("--autoplay-stop") { Description = "With --autoplay: quit shortly after the first won or lost level (for --screenshot).", HelpName = "won|lost" }.AcceptOnlyFromAmong("won", "lost"), (o, v) => o with { AutoplayStop = Enum.Parse<AutoplayStop>(v, ignoreCase: true) }),
         Bind(new Option<string>("--msaa") { Description = "4x multisampling: auto (off on a software OpenGL), on or off.", HelpName = "auto|on|off" }.AcceptOnlyFromAmong("auto", "on", "off"), (o, v) => o with { Multisampling = Enum.Parse<Multisampling>(v, ignoreCase: true) }),

@@ -38,7 +38,7 @@ public sealed class EngineRuntime : IDisposable
         Input = new InputState();
         World = new World(Time, () => Services!); // made just below: physics needs the world first
         Preferences = settings.Preferences
-            ?? (settings.DataPath is null ? new PreferenceStore() : new PreferenceStore(settings.DataPath));
+            ?? (settings.DataPath is null ? new PreferenceStore() : new PreferenceStore(settings.DataPath, settings.PreferenceRules));
         Orv.Engine.Prefs.Prefs.Use(Preferences);
         _current = this;
         Systems = new RuntimeSystems(this);

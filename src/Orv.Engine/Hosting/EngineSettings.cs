@@ -16,6 +16,9 @@ public sealed class EngineSettings
     /// <summary>The user's data folder; null keeps preferences in memory only.</summary>
     public string? DataPath { get; init; }
 
+    /// <summary>What the game expects under its preference keys; entries of a saved file that break them are treated as damage.</summary>
+    public PrefRules? PreferenceRules { get; init; }
+
     /// <summary>A store to use instead of the one made from <see cref="DataPath"/> (tests prepare saved state this way).</summary>
     public PreferenceStore? Preferences { get; init; }
 

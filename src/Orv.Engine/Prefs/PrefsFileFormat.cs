@@ -90,9 +90,10 @@ internal static class PrefsFileFormat
 
     /// <summary>
     /// Parses a whole file. Returns null with a reason when the file as a whole is unusable
-    /// (not JSON, truncated, wrong shape). Single bad entries are logged and skipped.
+    /// (not JSON, truncated, wrong shape). Single bad entries, and entries that break
+    /// <paramref name="rules"/>, are logged, skipped and their keys added to <paramref name="rejected"/>.
     /// </summary>
-    public static Dictionary<string, PrefEntry>? Read(byte[] bytes, string path, out string reason)
+    public static Dictionary<string, PrefEntry>? Read(byte[] bytes, string path, PrefRules rules, List<string> rejected, out string reason)
     {
         var content = bytes.AsMemory();
         if (content.Span.StartsWith("\uFEFF"u8))
@@ -104,7 +105,7 @@ internal static class PrefsFileFormat
         try
         {
             using var document = JsonDocument.Parse(content, ReaderOptions);
-            return ReadRoot(document.RootElement, path, out reason);
+            return ReadRoot(document.RootElement, path, rules, rejected, out reason);
         }
         catch (JsonException e)
         {
@@ -119,7 +120,7 @@ internal static class PrefsFileFormat
         }
     }
 
-    private static Dictionary<string, PrefEntry>? ReadRoot(JsonElement root, string path, out string reason)
+    private static Dictionary<string, PrefEntry>? ReadRoot(JsonElement root, string path, PrefRules rules, List<string> rejected, out string reason)
     {
         if (root.ValueKind != JsonValueKind.Object)
         {
@@ -165,6 +166,7 @@ internal static class PrefsFileFormat
             catch (InvalidOperationException)
             {
                 Log.Warning("Preferences file " + path + ": skipped an entry whose key is not valid text.");
+                rejected.Add("");
                 continue;
             }
 
@@ -180,9 +182,12 @@ internal static class PrefsFileFormat
                 entry = default;
             }
 
+            problem ??= rules.Check(key, entry);
+
             if (problem is not null)
             {
                 Log.Warning("Preferences file " + path + ": skipped entry \"" + key + "\": " + problem + ".");
+                rejected.Add(key);
                 continue;
             }
 

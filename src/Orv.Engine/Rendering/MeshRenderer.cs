@@ -64,6 +64,13 @@ public sealed class MeshRenderer : Component
         set => sharedMaterial = value;
     }
 
+    /// <summary>
+    /// Uniform scale of the drawn mesh about the object's origin, on top of the transform. Only the
+    /// picture shrinks: colliders keep their size, so a brick can shrink away without the physics
+    /// rebuilding its shape every frame.
+    /// </summary>
+    public float drawScale = 1f;
+
     public bool enabled
     {
         get => _enabled;

@@ -104,6 +104,59 @@ public static class Resources
     }
 
     /// <summary>
+    /// Decodes a PNG file that is not one of the assets (a picture of the player's own) under the
+    /// same caps as asset pictures and <paramref name="maxSize"/> pixels a side; null with the reason
+    /// when it is refused. Never throws.
+    /// </summary>
+    public static Texture2D? DecodePicture(byte[] bytes, int maxSize, out string problem)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        if (bytes.Length > MaxFileBytes)
+        {
+            problem = "it is " + bytes.Length + " bytes; at most " + MaxFileBytes + " are read";
+            return null;
+        }
+
+        try
+        {
+            return PngReader.Read(bytes, Math.Min(maxSize, MaxTextureSize), out problem);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            problem = "the decoder failed (" + e.GetType().Name + ": " + e.Message + ")";
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Makes <paramref name="asset"/>, built in code (a level of the player's own), the asset at
+    /// <paramref name="path"/> for the rest of the process. False (logged) when the path is not a
+    /// plain resource path or already names an asset.
+    /// </summary>
+    public static bool Register(string path, Asset asset)
+    {
+        ArgumentNullException.ThrowIfNull(asset);
+        lock (Gate)
+        {
+            if (ResourcePath.Normalize(path, isFolder: false, out var problem) is not { } relative)
+            {
+                Log.Error("Resources: refused to register '" + path + "': " + problem + ".");
+                return false;
+            }
+
+            if (!Cache.TryAdd((ResourceKind.Asset, relative), asset))
+            {
+                Log.Warning("Resources: '" + relative + "' already names an asset; the new one is not registered.");
+                return false;
+            }
+
+            asset.ResourcePath = relative;
+            Loaded.Add(asset);
+            return true;
+        }
+    }
+
+    /// <summary>
     /// Every asset of the type directly inside <paramref name="folder"/> ("" for the assets folder
     /// itself), sorted by name. A folder of assets holds assets of one type.
     /// </summary>

@@ -29,4 +29,10 @@ public static class Time
     public static float RealtimeSinceStartup => (float)State.RealtimeSinceStartup;
 
     public static int FrameCount => State.FrameCount;
+
+    /// <summary>What holds game time still besides the time scale (see <see cref="PauseSources"/>).</summary>
+    public static PauseSources Pauses => State.Pauses;
+
+    /// <summary>Stops game time for <paramref name="realSeconds"/> from now, leaving the time scale as it is.</summary>
+    public static void FreezeFor(float realSeconds) => State.Pauses.FreezeFor(realSeconds, State.UnscaledTime);
 }

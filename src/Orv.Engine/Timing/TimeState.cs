@@ -33,6 +33,9 @@ public sealed class TimeState
 
     public int MaxFixedStepsPerFrame { get; set; } = 8;
 
+    /// <summary>Holders and short freezes that stop game time without touching <see cref="TimeScale"/>.</summary>
+    public PauseSources Pauses { get; } = new();
+
     /// <summary>Scaled seconds since start at the beginning of this frame (the fixed time inside a fixed step).</summary>
     public double Time => InFixedStep ? FixedTime : ScaledTime;
 
@@ -62,9 +65,10 @@ public sealed class TimeState
         FrameCount++;
         RealtimeSinceStartup += realDeltaSeconds;
         var unscaled = (float)Math.Min(realDeltaSeconds, MaximumDeltaTime);
+        var before = UnscaledTime;
         UnscaledDeltaTime = unscaled;
         UnscaledTime += unscaled;
-        _deltaTime = unscaled * _timeScale;
+        _deltaTime = (float)Pauses.RunningSeconds(before, UnscaledTime) * _timeScale;
         ScaledTime += _deltaTime;
         _fixedAccumulator += _deltaTime;
     }

@@ -159,14 +159,14 @@ public sealed class GameManager : Singleton<GameManager>
 
         if (Prefs.HasKey(PrefKeys.pfLevelIndex))
         {
-            _levelIndex = Prefs.GetInt(PrefKeys.pfLevelIndex);
+            _levelIndex = StoredValues.Counter(PrefKeys.pfLevelIndex);
         }
         else
         {
             Prefs.SetInt(PrefKeys.pfLevelIndex, _levelIndex);
         }
 
-        _bonusLevelIndex = Prefs.GetInt(pfBonusLevelIndex);
+        _bonusLevelIndex = StoredValues.Counter(pfBonusLevelIndex);
         levelTMP.text = Prefs.GetInt(pfIsOnBonusLevel) == 1 ? "Bonus Level" : "Level " + (_levelIndex + 1);
 
         ChoosePlatform();
@@ -185,7 +185,7 @@ public sealed class GameManager : Singleton<GameManager>
         leaderboardPanel.SetActive(false);
 
         Subscribe();
-        _retryButtonInt = Prefs.GetInt(PrefKeys.pfRetryInt);
+        _retryButtonInt = StoredValues.Counter(PrefKeys.pfRetryInt);
     }
 
     protected override void OnDestroy() => Unsubscribe();
@@ -274,7 +274,7 @@ public sealed class GameManager : Singleton<GameManager>
         if (Prefs.GetInt(pfIsOnBonusLevel) == 1)
         {
             Prefs.SetInt(pfIsOnBonusLevel, 0);
-            _bonusLevelIndex++;
+            _bonusLevelIndex = StoredValues.Add(pfBonusLevelIndex, _bonusLevelIndex, 1);
             Prefs.SetInt(pfBonusLevelIndex, _bonusLevelIndex);
         }
         else
@@ -302,13 +302,13 @@ public sealed class GameManager : Singleton<GameManager>
 
     private void IncreaseLevel()
     {
-        _levelIndex++;
+        _levelIndex = StoredValues.Add(PrefKeys.pfLevelIndex, _levelIndex, 1);
         Prefs.SetInt(PrefKeys.pfLevelIndex, _levelIndex);
     }
 
     private void OutOfStaminaPanelPopped()
     {
-        _retryButtonInt++;
+        _retryButtonInt = StoredValues.Add(PrefKeys.pfRetryInt, _retryButtonInt, 1);
         Prefs.SetInt(PrefKeys.pfRetryInt, _retryButtonInt);
         StartCoroutine(ShowFailPanel());
     }

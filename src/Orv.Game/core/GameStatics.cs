@@ -28,6 +28,8 @@ public static class GameStatics
         RemoteConfig.ResetForTests();
         RemoteConfigTracker.ResetForTests();
         AndroidEventStreamProxy.ResetForTests();
+        StoredValues.ResetForTests();
+        Orv.Game.Level.PlayerLevels.ResetForTests();
         ORV.UI.LevelProcessSlider.LevelProcessSliderPanelController.ResetForTests();
         Menus.Score.Reset();
         ShopButtonEvents.ClearAll();

@@ -28,18 +28,19 @@ public static class PhysicsLayers
     private const int LayerCount = 32;
 
     /// <summary>
-    /// The hero carries the hammer and never touches it, his own limbs or the flying debris; the
-    /// camera triggers see the hammer alone; the explosion spheres see standing bricks alone; and
-    /// debris spares debris: a blast throws up to a few thousand bricks at once and they are back
-    /// in the pool within two seconds, so sparing them each other (they still land on the ground
-    /// and on the standing wall) is what keeps the blast's physics steps short. The matrix belongs
-    /// to the run, so setting it at every scene load is harmless.
+    /// The hero carries the hammer and never touches it or his own limbs; the camera triggers see
+    /// the hammer alone; the explosion spheres see standing bricks alone. Debris lands on the
+    /// ground, the standing wall and the hero, but spares debris: a blast throws up to a few
+    /// thousand bricks at once, and contacts among them made a 1,000-brick blast's worst steps
+    /// eight times longer. The blast throws them apart fast and they shrink back into the pool
+    /// within two seconds instead. The matrix belongs to the run, so setting it at every scene
+    /// load is harmless.
     /// </summary>
     public static void ConfigureCollisions()
     {
         Physics.IgnoreLayerCollision(Hero, Hero);
         Physics.IgnoreLayerCollision(Hero, Hammer);
-        Physics.IgnoreLayerCollision(Hero, Debris);
+        Physics.IgnoreLayerCollision(Hero, Debris, false);
         for (var layer = 0; layer < LayerCount; layer++)
         {
             if (layer != Hammer)

@@ -90,6 +90,9 @@ public static class PrefKeys
     /// <summary>int: music button, 0 on, 1 off.</summary>
     public const string pfMusic = "music";
 
+    /// <summary>int: 1 when the player asked for less motion (no shake, no hit-stop, no flash).</summary>
+    public const string pfReduceMotion = "reduceMotion";
+
     // Appearance.
 
     /// <summary>string: name of the chosen character colour ("1" when empty).</summary>

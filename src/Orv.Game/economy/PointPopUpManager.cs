@@ -59,7 +59,7 @@ public sealed class PointPopUpManager : Singleton<PointPopUpManager>
     /// <summary>Pays one point for the brick at <paramref name="tr"/>; <paramref name="amountOfPoint"/> takes no part.</summary>
     public void PointPopUp(Transform tr, int amountOfPoint = 1)
     {
-        point++;
+        point = StoredValues.Add(PrefKeys.pfTotalPoint, point, 1);
         Prefs.SetInt(PrefKeys.pfTotalPoint, point);
         if (point % 6 != 0 || popUpCount == 0)
         {
@@ -71,12 +71,12 @@ public sealed class PointPopUpManager : Singleton<PointPopUpManager>
         StartCoroutine(PlayPopUp(popUp, tr));
     }
 
-    public bool CanAffordUpgradeCost(int upgradePoint) => point - upgradePoint >= 0;
+    public bool CanAffordUpgradeCost(int upgradePoint) => (long)point - upgradePoint >= 0;
 
     /// <summary>Spends points without checking; callers check <see cref="CanAffordUpgradeCost"/> first.</summary>
     public void UsePoint(int upgradePoint)
     {
-        point -= upgradePoint;
+        point = StoredValues.Add(PrefKeys.pfTotalPoint, point, -upgradePoint);
         Prefs.SetInt(PrefKeys.pfTotalPoint, point);
         UpdatePointTMP(point);
     }
@@ -115,7 +115,7 @@ public sealed class PointPopUpManager : Singleton<PointPopUpManager>
     protected override void Start()
     {
         popUpCount = popUps.Length;
-        point = Prefs.GetInt(PrefKeys.pfTotalPoint);
+        point = StoredValues.Counter(PrefKeys.pfTotalPoint);
         UpdatePointTMP(point);
     }
 

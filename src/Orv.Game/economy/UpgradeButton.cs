@@ -214,7 +214,8 @@ public abstract class UpgradeButton : Behaviour
     {
         _levelIndex = Prefs.GetInt(pfLevelIndex);
         Globals.adWatched = false;
-        var i = Prefs.GetInt(IndexKey);
+        // A saved level beyond this row's cap (or below 0) would index past the tables.
+        var i = StoredValues.Clamp(IndexKey, Prefs.GetInt(IndexKey), 0, Cap);
         Index = i;
         ShowLevel(i);
         if (i < Cap)

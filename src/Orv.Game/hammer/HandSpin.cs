@@ -47,8 +47,8 @@ internal static class HandSpin
     /// <summary>The top speed for the saved power level, or <paramref name="current"/> when the table has no such row.</summary>
     public static float MaxSpeedFor(MjollnirSettings? settings, float current, string owner)
     {
-        var level = Prefs.GetInt(PrefKeys.pfExpPowerIndex);
         var speeds = settings?.maxRotSpeedValues;
+        var level = StoredValues.Level(PrefKeys.pfExpPowerIndex, speeds?.Length ?? 0);
         if (speeds is null || (uint)level >= (uint)speeds.Length)
         {
             Log.Warning(owner + ": no hand speed for power level " + level + "; keeping " + current + ".");

@@ -54,6 +54,9 @@ public sealed class MjollnirMovement : Behaviour
 
     public Transform stripArrowTr = null!;
 
+    /// <summary>Lowest height the aiming strip and its arrow are drawn at: just above the ground, so aiming low never sinks them into it.</summary>
+    public float stripFloorY = float.NegativeInfinity;
+
     public Transform headAndBodyAimRig = null!;
 
     public Transform thorAimRigTargetTr = null!;
@@ -394,13 +397,29 @@ public sealed class MjollnirMovement : Behaviour
     private void SetStrip()
     {
         var c = Center();
-        var a = _currentMousePosition;
+        var a = StripEnd(c, _currentMousePosition);
         var d = Direction(a - c);
         lineRenderer.SetPosition(0, c + d);
         lineRenderer.SetPosition(1, a);
 
         stripArrowTr.position = a - (0.1f * d);
         stripArrowTr.LookAt(c + d);
+    }
+
+    /// <summary>The aim point as drawn: cut short where the strip would reach below <see cref="stripFloorY"/>.</summary>
+    private Vector3 StripEnd(Vector3 c, Vector3 a)
+    {
+        if (a.Y >= stripFloorY)
+        {
+            return a;
+        }
+
+        if (c.Y > stripFloorY)
+        {
+            return c + ((a - c) * ((c.Y - stripFloorY) / (c.Y - a.Y)));
+        }
+
+        return new Vector3(a.X, stripFloorY, a.Z);
     }
 
     private void ResetStrip()

@@ -2,6 +2,7 @@ using System.Numerics;
 using Orv.Engine.Hosting;
 using Orv.Engine.Logging;
 using Orv.Engine.Physics;
+using Orv.Engine.Rendering;
 using Orv.Engine.Scenes;
 using Orv.Game.Core;
 
@@ -95,6 +96,11 @@ public sealed class BoxContainer : PersistentSingleton<BoxContainer>
             brick.SetActive(false);
             brick.layer = BrickLayer;
             brick.transform.localScale = _boxPrefabScale;
+            if (brick.GetComponent<MeshRenderer>() is { } renderer)
+            {
+                renderer.drawScale = 1f;
+            }
+
             if (_bodies[i] is { } body)
             {
                 body.isKinematic = true;

@@ -67,6 +67,12 @@ public sealed class Builder : Behaviour
 
     public int textureHeight;
 
+    /// <summary>A knocked-off brick shrinks away over its last this-many seconds instead of blinking out.</summary>
+    public const float ShrinkSeconds = 0.4f;
+
+    /// <summary>Game seconds after a win until the bricks still standing are gone.</summary>
+    public const float LeftoverSeconds = 0.9f;
+
     private readonly List<SendBack> _sendBacks = new(256);
     private BuildSettings? _currentBuildSettings;
     private int _levelIndex;
@@ -114,6 +120,31 @@ public sealed class Builder : Behaviour
         {
             _subscribed = true;
             OrvEvents.GameFail += OnFail;
+            OrvEvents.GameSuccess += ClearLeftovers;
+        }
+    }
+
+    /// <summary>
+    /// After a win the few bricks still standing shrink away where they stand, so nothing of the
+    /// wall hangs in the celebration shot. They are not counted: the level is already won.
+    /// </summary>
+    public void ClearLeftovers()
+    {
+        var pool = _boxContainer;
+        if (pool is null)
+        {
+            return;
+        }
+
+        var now = Time.ElapsedAsDouble;
+        var boxes = pool.boxes;
+        for (var i = 0; i < boxes.Length; i++)
+        {
+            var brick = boxes[i];
+            if (brick.activeSelf && brick.layer == BoxContainer.BrickLayer)
+            {
+                _sendBacks.Add(new SendBack(brick, brick.GetComponent<Rigidbody>(), brick.GetComponent<MeshRenderer>(), now + LeftoverSeconds + GameRandom.Range(0f, 0.3f)));
+            }
         }
     }
 
@@ -142,7 +173,7 @@ public sealed class Builder : Behaviour
         brickPrefab = _boxContainer.boxPrefab;
         var templateScale = _boxContainer.BoxPrefabScale;
 
-        var b = Prefs.GetInt(pfBonusLevelIndex);
+        var b = StoredValues.Counter(pfBonusLevelIndex);
         var n = _settings.bonusLevelOrder.Count;
         if (b >= n)
         {
@@ -173,7 +204,7 @@ public sealed class Builder : Behaviour
                 Globals.isLastBonusLevelLoaded = true;
             }
 
-            _levelIndex = Prefs.GetInt(PrefKeys.pfLevelIndex);
+            _levelIndex = StoredValues.Counter(PrefKeys.pfLevelIndex);
             _currentBuildSettings = ChooseNormal(_levelIndex, templateScale);
             if (_currentBuildSettings is null)
             {
@@ -227,6 +258,7 @@ public sealed class Builder : Behaviour
                 tr.position = origin + new Vector3(brickDistance.X * (c - half), brickDistance.Y * r, 0f);
                 if (brick.GetComponent<MeshRenderer>() is { } renderer)
                 {
+                    renderer.drawScale = 1f;
                     renderer.sharedMaterial = MaterialFor(colour);
                 }
 
@@ -269,9 +301,16 @@ public sealed class Builder : Behaviour
     protected override void Start()
     {
         VibrateSituation();
-        RemoteConfig.Load(_settings!, Load);
+        RemoteConfig.Load(_settings!, BuildWithPlayerLevels);
         RemoteConfig.Load(hammerSettings, null);
         RemoteConfig.Load(level1Costs, null);
+    }
+
+    private void BuildWithPlayerLevels()
+    {
+        // After the remote order is in: the player's pictures come after the built-in levels.
+        PlayerLevels.JoinOrder(_settings!);
+        Load();
     }
 
     protected override void Update()
@@ -287,6 +326,13 @@ public sealed class Builder : Behaviour
             var s = _sendBacks[i];
             if (now < s.Due)
             {
+                var left = s.Due - now;
+                if (left < ShrinkSeconds && s.Renderer is not null)
+                {
+                    var k = (float)(left / ShrinkSeconds);
+                    s.Renderer.drawScale = k * k * (3f - (2f * k));
+                }
+
                 continue;
             }
 
@@ -301,6 +347,11 @@ public sealed class Builder : Behaviour
             // still in the world makes the physics re-pair it with its neighbours, for nothing.
             s.Brick.SetActive(false);
             s.Brick.layer = BoxContainer.BrickLayer;
+            if (s.Renderer is not null)
+            {
+                s.Renderer.drawScale = 1f;
+            }
+
             if (s.Body is not null)
             {
                 s.Body.isKinematic = true;
@@ -314,6 +365,7 @@ public sealed class Builder : Behaviour
         {
             _subscribed = false;
             OrvEvents.GameFail -= OnFail;
+            OrvEvents.GameSuccess -= ClearLeftovers;
         }
     }
 
@@ -322,7 +374,7 @@ public sealed class Builder : Behaviour
     private void SendBoxContainerBack(GameObject brickGO)
     {
         var due = Time.ElapsedAsDouble + GameRandom.Range(1f, 2f);
-        _sendBacks.Add(new SendBack(brickGO, brickGO.GetComponent<Rigidbody>(), due));
+        _sendBacks.Add(new SendBack(brickGO, brickGO.GetComponent<Rigidbody>(), brickGO.GetComponent<MeshRenderer>(), due));
     }
 
     private Material MaterialFor(ColorRgba colour)
@@ -448,5 +500,5 @@ public sealed class Builder : Behaviour
         return m < 0 ? m + length : m;
     }
 
-    private readonly record struct SendBack(GameObject Brick, Rigidbody? Body, double Due);
+    private readonly record struct SendBack(GameObject Brick, Rigidbody? Body, MeshRenderer? Renderer, double Due);
 }

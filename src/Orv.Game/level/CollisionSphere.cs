@@ -18,8 +18,12 @@ public sealed class CollisionSphere : Behaviour
     /// <summary>Layer of knocked-off bricks.</summary>
     public const int KnockedOffLayer = PhysicsLayers.Debris;
 
-    /// <summary>Fixed world depth the explosion pushes from: just in front of the wall.</summary>
-    public const float ExplosionZ = -0.5f;
+    /// <summary>
+    /// Fixed world depth the explosion pushes from: half a unit in front of the wall's plane (the
+    /// hammer's plane), so the blast throws bricks out of the wall. From inside the plane it pushed
+    /// them sideways into their standing neighbours, where they sank in and cost contacts.
+    /// </summary>
+    public const float ExplosionZ = Hammer.HandSpin.HoldDepth - 0.5f;
 
     /// <summary>The hammer table: explosion radius and power at the current upgrade levels.</summary>
     public MjollnirSettings _s = null!;

@@ -51,6 +51,12 @@ public sealed class HammerCollision : Behaviour
     /// <summary>Where a ground or wall hit explodes.</summary>
     public Transform collisionTr = null!;
 
+    /// <summary>Flash, sparks, chips, dust and the hit-stop of an explosion.</summary>
+    public ImpactEffects? impactEffects;
+
+    /// <summary>Colour of the chips a ground or wall hit throws up.</summary>
+    public static readonly ColorRgba GroundChipColour = new(0.5f, 0.4f, 0.28f);
+
     private readonly WaitForSeconds _w = new(0.15f);
     private OrvEvents? _orvEvents;
     private bool _active;
@@ -75,7 +81,7 @@ public sealed class HammerCollision : Behaviour
         StartCoroutine(AllowWallContact());
     }
 
-    public void SetCamShakeValue() => shakeValue = _s.camShakeValues[Prefs.GetInt(PrefKeys.pfExpPowerIndex)];
+    public void SetCamShakeValue() => shakeValue = _s.camShakeValues[StoredValues.Level(PrefKeys.pfExpPowerIndex, _s.camShakeValues.Length)];
 
     public void Obs_OnCollisionEnter(Collision collision)
     {
@@ -89,13 +95,13 @@ public sealed class HammerCollision : Behaviour
                 return;
             }
 
-            Detonate(at);
+            Detonate(at, other.GetComponent<MeshRenderer>()?.sharedMaterial?.color ?? GroundChipColour);
         }
 
         if (other.layer == GroundLayer && _wallCanColl && _active)
         {
             var at = collisionTr.position;
-            Detonate(at);
+            Detonate(at, GroundChipColour);
         }
     }
 
@@ -149,11 +155,17 @@ public sealed class HammerCollision : Behaviour
     }
 
     /// <summary>Shakes the camera and opens the next explosion sphere at <paramref name="contactPoint"/>.</summary>
-    public void Explode(Vector3 contactPoint)
+    public void Explode(Vector3 contactPoint) => Explode(contactPoint, GroundChipColour);
+
+    /// <summary>The explosion at <paramref name="contactPoint"/>, its chips in <paramref name="chipColour"/>.</summary>
+    public void Explode(Vector3 contactPoint, ColorRgba chipColour)
     {
         CameraManager.Instance?.Shake(shakeValue, shakeValue, 0f);
+        CameraManager.Instance?.ImpactSeen();
         var sphere = collisionSphereContainer.SendCollisionSphere();
-        sphere.GetComponent<CollisionSphere>()?.OnCreate(contactPoint);
+        var blast = sphere.GetComponent<CollisionSphere>();
+        blast?.OnCreate(contactPoint);
+        impactEffects?.Play(contactPoint, chipColour, Prefs.GetInt(PrefKeys.pfExpPowerIndex), blast?.Radius ?? 1f);
     }
 
     public void StopDust()
@@ -203,12 +215,12 @@ public sealed class HammerCollision : Behaviour
     }
 
     /// <summary>The one explosion of a throw: disarmed, pushed back, a blast and a short buzz.</summary>
-    private void Detonate(Vector3 at)
+    private void Detonate(Vector3 at, ColorRgba chipColour)
     {
         _active = false;
         mjollnirMovement?.HammerCollNotActive();
         OrvReflect(at, ExplodeReflect);
-        Explode(at);
+        Explode(at, chipColour);
         Vibration.Vibrate(35, 80, true);
     }
 

@@ -24,6 +24,15 @@ public sealed class CameraManager : Singleton<CameraManager>
     public const float TimeOutDelay = 1.5f;
     public const float SuccessDelay = 0.75f;
 
+    /// <summary>
+    /// From a throw until this long after its impact the view holds still: a switch asked for
+    /// while the hammer flies plays afterwards, so the blast is never seen mid-pan.
+    /// </summary>
+    public const float ImpactHoldSeconds = 0.45f;
+
+    /// <summary>A throw that never explodes stops holding the view after this long.</summary>
+    public const float ThrowHoldLimit = 2.5f;
+
     public VirtualCamera? activeCam;
 
     public VirtualCamera firstCam = null!;
@@ -44,6 +53,14 @@ public sealed class CameraManager : Singleton<CameraManager>
 
     private Action<Vector3>? _onPointerRemoved;
     private bool _pointerSubscribed;
+    private VirtualCamera? _pending;
+    private double _holdUntil = double.NegativeInfinity;
+
+    /// <summary>The view is holding still for a throw in flight or an impact just seen.</summary>
+    public bool IsHolding => Time.ElapsedAsDouble < _holdUntil;
+
+    /// <summary>The switch that waits for the hold to end, if any.</summary>
+    public VirtualCamera? PendingCam => _pending;
 
     public void FirstCam() => ChangeCamera(firstCam);
 
@@ -52,13 +69,13 @@ public sealed class CameraManager : Singleton<CameraManager>
     {
         if (Time.FrameCount > GameCamLMinFrame)
         {
-            ChangeCamera(gameCamL);
+            RequestCamera(gameCamL);
         }
     }
 
-    public void GameCamMid() => ChangeCamera(gameCamMid);
+    public void GameCamMid() => RequestCamera(gameCamMid);
 
-    public void GameCamR() => ChangeCamera(gameCamR);
+    public void GameCamR() => RequestCamera(gameCamR);
 
     /// <summary>The success camera, after a short pause so the explosion is seen first.</summary>
     public void SuccessCam() => StartCoroutine(SuccesCamDelay());
@@ -71,12 +88,37 @@ public sealed class CameraManager : Singleton<CameraManager>
     /// <summary>One camera shake with the velocity (<paramref name="veloX"/>, <paramref name="veloY"/>, <paramref name="veloZ"/>).</summary>
     public void Shake(float veloX, float veloY, float veloZ)
     {
+        if (MotionPreference.ReduceMotion)
+        {
+            return;
+        }
+
         impulseSource.defaultVelocity = new Vector3(veloX, veloY, veloZ);
         impulseSource.GenerateImpulse();
     }
 
+    /// <summary>The hammer is on its way: hold the view until it lands (or the limit passes).</summary>
+    public void HoldForThrow() => _holdUntil = Time.ElapsedAsDouble + ThrowHoldLimit;
+
+    /// <summary>The hammer exploded: hold a moment longer so the blast is seen, then play any waiting switch.</summary>
+    public void ImpactSeen() => _holdUntil = Time.ElapsedAsDouble + ImpactHoldSeconds;
+
+    /// <summary>A switch from the trigger volumes: waits while the view holds still.</summary>
+    public void RequestCamera(VirtualCamera? camera)
+    {
+        if (IsHolding)
+        {
+            _pending = camera;
+            return;
+        }
+
+        ChangeCamera(camera);
+    }
+
     public void ChangeCamera(VirtualCamera? camera)
     {
+        // A direct switch overrides one that was waiting.
+        _pending = null;
         if (camera == activeCam || camera is null)
         {
             return;
@@ -101,6 +143,15 @@ public sealed class CameraManager : Singleton<CameraManager>
         OrvEvents.GameSuccess += SuccessCam;
         OrvEvents.GameFail += FailCam;
         OrvEvents.PopProgressPanel += WhenProgressPanelPopped;
+        OrvEvents.HammerCollisionActivate += HoldForThrow;
+    }
+
+    protected override void Update()
+    {
+        if (_pending is not null && !IsHolding)
+        {
+            ChangeCamera(_pending);
+        }
     }
 
     protected override void OnDisable()
@@ -110,6 +161,7 @@ public sealed class CameraManager : Singleton<CameraManager>
         OrvEvents.GameSuccess -= SuccessCam;
         OrvEvents.GameFail -= FailCam;
         OrvEvents.PopProgressPanel -= WhenProgressPanelPopped;
+        OrvEvents.HammerCollisionActivate -= HoldForThrow;
 
         // The pointer lists outlive the scene: a pending one-shot must not reach a destroyed manager.
         RemovePointerRemoved();

@@ -1,10 +1,13 @@
 using Orv.Engine.Hosting;
 using Orv.Engine.Resources;
 using Orv.Engine.Scenes;
+using Orv.Game.Presentation;
 using Vantor;
 using Vantor.Ads;
 using Vantor.Analytics;
 using Vantor.GameOps;
+
+using Orv.Game.Level;
 
 namespace Orv.Game.Scenes;
 
@@ -22,6 +25,16 @@ public static class BootScene
     public static void Build()
     {
         var options = RunServices.Running.StartOptions;
+        if (options.ReduceMotion)
+        {
+            MotionPreference.ReduceMotion = true;
+        }
+
+        var dataPath = RunServices.Running.DataPath;
+        if ((options.LevelsFolder ?? (string.IsNullOrEmpty(dataPath) ? null : Path.Join(dataPath, PlayerLevels.FolderName))) is { } levels)
+        {
+            PlayerLevels.Scan(levels);
+        }
 
         // Its start-up (key, ad units, revenue handlers) must run before the boot initialises the SDK.
         AdsSceneSetup.CreateAdService();

@@ -18,37 +18,52 @@ public static class CameraRig
 {
     public const int FirstCamPriority = 20;
 
-    /// <summary>Distance of the game cameras from the level's plane.</summary>
-    public const float GameCamDepth = -30f;
+    /// <summary>Distance of the game cameras from the level's plane: far enough that each frames the whole wall and the hero's side of it.</summary>
+    public const float GameCamDepth = -36f;
+
+    /// <summary>Height the game cameras look at: the middle of a tall wall, with the ground a third of the way up the screen.</summary>
+    public const float GameCamLookY = -2f;
 
     public static CameraManager Create(Camera mainCamera, HeroRig hero)
     {
         var brain = mainCamera.gameObject.AddComponent<CameraBrain>();
-        brain.defaultBlend = new CameraBlendDefinition(CameraBlendStyle.EaseInOut, 1.2f);
+        // Short blends between game cameras that all frame the wall: a pan reads as a nudge, not a search.
+        brain.defaultBlend = new CameraBlendDefinition(CameraBlendStyle.EaseInOut, 0.6f);
 
         var manager = new GameObject("CameraManager").AddComponent<CameraManager>();
         var impulse = manager.gameObject.AddComponent<ImpulseSource>();
-        impulse.duration = 0.4f;
-        impulse.frequency = 16f;
+        impulse.duration = 0.45f;
+        impulse.frequency = 18f;
         manager.impulseSource = impulse;
 
         var start = new Vector3(HeroRig.StartPelvis.X, HeroRig.StartPelvis.Y, 0f);
-        manager.firstCam = Fixed("First Cam", start + new Vector3(2f, 2.2f, -15f), start + new Vector3(1f, 0.6f, 0f), FirstCamPriority);
-        manager.sacmaCam = Fixed("Start Cam", new Vector3(9.5f, -0.5f, -35f), new Vector3(9.5f, -2.5f, 0f), 0);
-        manager.gameCamL = Fixed("Game Cam L", new Vector3(6f, 1.5f, GameCamDepth), new Vector3(6f, 0f, 0f), 0);
-        manager.gameCamMid = Fixed("Game Cam Mid", new Vector3(11f, 1.5f, GameCamDepth), new Vector3(11f, 0f, 0f), 0);
-        manager.gameCamR = Fixed("Game Cam R", new Vector3(14.5f, 1.5f, GameCamDepth), new Vector3(14.5f, 0f, 0f), 0);
-        manager.failCam = Fixed("Fail Cam", start + new Vector3(2f, 2.2f, -15f), start + new Vector3(1f, 0.6f, 0f), 0);
+        // The start screen looks past the hero at the wall from his left, low enough that he stands
+        // above the upgrade cards in the lower third and the wall rises behind him.
+        var firstAt = new Vector3(-5f, SceneEnvironment.GroundTop + 5f, -22f);
+        var firstLook = new Vector3(9.5f, SceneEnvironment.GroundTop - 0.5f, 0f);
+        manager.firstCam = Fixed("First Cam", firstAt, firstLook, FirstCamPriority);
+        manager.sacmaCam = Fixed("Start Cam", new Vector3(8.5f, GameCamLookY + 1.5f, GameCamDepth + 2f), new Vector3(8.5f, GameCamLookY, 0f), 0);
+        manager.gameCamL = Game("Game Cam L", 8.5f);
+        manager.gameCamMid = Game("Game Cam Mid", 10.5f);
+        manager.gameCamR = Game("Game Cam R", 12.5f);
+        manager.failCam = Fixed("Fail Cam", firstAt, firstLook, 0);
 
-        var success = Fixed("Success Cam", start + new Vector3(1.5f, 2.5f, -11f), start, 0);
+        // Looks at a point below the pelvis, so the celebrating hero stands in the upper half of the
+        // screen, clear of the success banner and the button in the lower half.
+        var successLook = new GameObject("Success Look").AddComponent<PositionFollower>();
+        successLook.target = hero.Pelvis;
+        successLook.offset = new Vector3(0f, -1.1f, 0f);
+        successLook.transform.position = start + successLook.offset;
+        var success = Fixed("Success Cam", start + new Vector3(1.5f, 2.2f, -12f), successLook.transform.position, 0);
         success.Follow = hero.Pelvis;
-        success.LookAt = hero.Pelvis;
-        success.followOffset = new Vector3(1.5f, 2.5f, -11f);
+        success.LookAt = successLook.transform;
+        success.followOffset = new Vector3(1.5f, 2.2f, -12f);
         success.followDamping = 0.4f;
         success.lookAtDamping = 0.3f;
         manager.successCam = success;
 
         brain.SetBlend(manager.firstCam, manager.sacmaCam, new CameraBlendDefinition(CameraBlendStyle.EaseInOut, 1f));
+        brain.SetBlend(manager.sacmaCam, manager.gameCamL, new CameraBlendDefinition(CameraBlendStyle.EaseInOut, 0.25f));
         brain.SetBlend(null, success, new CameraBlendDefinition(CameraBlendStyle.EaseInOut, 1.5f));
 
         // Thin slabs across the whole height: the hammer passing through one switches the view.
@@ -57,6 +72,9 @@ public static class CameraRig
         Trigger<CameraTrigger1>("Camera Trigger 1", 14.5f);
         return manager;
     }
+
+    private static VirtualCamera Game(string name, float x) =>
+        Fixed(name, new Vector3(x, GameCamLookY + 2f, GameCamDepth), new Vector3(x, GameCamLookY, 0f), 0);
 
     private static VirtualCamera Fixed(string name, Vector3 position, Vector3 lookAt, int priority)
     {

@@ -73,16 +73,19 @@ public sealed class FlowPanels
         FailButton.onClick.AddListener(manager.OnRetryButtonClicked_WithoutAd);
     }
 
-    /// <summary>A band across the screen over the level: the words of the win, and the next-level button below them.</summary>
+    /// <summary>
+    /// A band across the lower half of the screen: the words of the win, and the next-level button
+    /// below them. The success camera keeps the celebrating hero in the upper half, so nothing covers him.
+    /// </summary>
     private static GameObject SuccessRibbon(Canvas canvas, out Button next)
     {
         var panel = UiFactory.Create(canvas, "Success Panel");
         panel.GetComponent<RectTransform>()!.SetAnchorsStretch();
-        var band = HudStyle.Card(panel.GetComponent<RectTransform>()!, "Ribbon", HudStyle.Shade, UiAnchor.Center, new Vector2(0f, 330f), new Vector2(1080f, 430f), 0f);
+        var band = HudStyle.Card(panel.GetComponent<RectTransform>()!, "Ribbon", HudStyle.Shade, UiAnchor.Center, new Vector2(0f, -360f), new Vector2(1080f, 430f), 0f);
         HudStyle.Text(band, "\u2605  \u2605  \u2605", 90f, "Stars", UiAnchor.Top, new Vector2(0f, -20f), new Vector2(900f, 110f)).color = HudStyle.Gold;
         HudStyle.Headline(band, "AWESOME!", 150f, "Headline", new Vector2(0f, -10f), new Vector2(1000f, 180f));
         HudStyle.Text(band, "Level complete", 64f, "Subtitle", UiAnchor.Bottom, new Vector2(0f, 40f), new Vector2(900f, 80f));
-        next = HudStyle.Pill(panel.GetComponent<RectTransform>()!, "Success Button", "NEXT LEVEL", HudStyle.Go, UiAnchor.Center, new Vector2(0f, -60f), new Vector2(600f, 160f), null);
+        next = HudStyle.Pill(panel.GetComponent<RectTransform>()!, "Success Button", "NEXT LEVEL", HudStyle.Go, UiAnchor.Center, new Vector2(0f, -680f), new Vector2(600f, 150f), null);
         next.gameObject.SetActive(false);
         return panel;
     }

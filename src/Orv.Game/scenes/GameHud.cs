@@ -41,13 +41,18 @@ public sealed class GameHud
     {
         if (wallet?.pointTMP is { } label)
         {
-            label.rectTransform.SetAnchored(UiAnchor.TopRight, UiAnchor.TopLeft, new Vector2(-300f, -46f), new Vector2(260f, 100f));
+            // Room for "$" and seven digits at full size; past that the number shrinks, never wraps.
+            label.rectTransform.SetAnchored(UiAnchor.TopRight, UiAnchor.TopLeft, new Vector2(-350f, -46f), new Vector2(320f, 100f));
             label.alignment = TextAlignment.Left;
+            label.wordWrap = false;
+            label.autoSize = true;
+            label.fontSizeMax = label.fontSize;
+            label.fontSizeMin = 28f;
         }
 
         if (wallet?.pointImageGO?.GetComponent<RectTransform>() is { } coin)
         {
-            coin.SetAnchored(UiAnchor.TopRight, UiAnchor.Center, new Vector2(-354f, -96f), new Vector2(76f, 76f));
+            coin.SetAnchored(UiAnchor.TopRight, UiAnchor.Center, new Vector2(-404f, -96f), new Vector2(76f, 76f));
         }
     }
 

@@ -16,6 +16,12 @@ public sealed record GameStartOptions
     /// <summary>Seconds from an ad load request to its answer.</summary>
     public double? AdLoadLatencySeconds { get; init; }
 
+    /// <summary>Folder of the player's own level pictures; null for "levels" in the data folder (none without one).</summary>
+    public string? LevelsFolder { get; init; }
+
     /// <summary>The splash clip is zero seconds long; the boot still waits for remote configuration and starts the ad SDK.</summary>
     public bool SkipSplash { get; init; }
+
+    /// <summary>Turns the reduce-motion preference on (and keeps it on) before the first scene; false leaves the saved choice alone.</summary>
+    public bool ReduceMotion { get; init; }
 }

@@ -61,6 +61,7 @@ public sealed class HammerRig
         movement.centerTr = hero.Center;
         movement.lineRenderer = Strip();
         movement.stripArrowTr = Arrow();
+        movement.stripFloorY = SceneEnvironment.GroundTop + 0.45f;
         movement.headAndBodyAimRig = hero.HeadAndBodyAim;
         movement.thorAimRigTargetTr = hero.AimTarget;
         movement.thorRightHandAimRigTargetTr = hero.RightHandAimTarget;
@@ -140,10 +141,10 @@ public sealed class HammerRig
     {
         var line = new GameObject("Aim Strip").AddComponent<LineRenderer>();
         line.positionCount = 2;
-        line.startWidth = 0.28f;
-        line.endWidth = 0.12f;
-        line.startColor = new ColorRgba(1f, 1f, 1f, 0.35f);
-        line.endColor = new ColorRgba(1f, 0.92f, 0.4f, 0.95f);
+        line.startWidth = 0.5f;
+        line.endWidth = 0.26f;
+        line.startColor = new ColorRgba(1f, 1f, 1f, 0.7f);
+        line.endColor = new ColorRgba(1f, 0.8f, 0.2f, 1f);
         return line;
     }
 
@@ -151,12 +152,12 @@ public sealed class HammerRig
     private static Transform Arrow()
     {
         var arrow = Node("Strip Arrow", null, Vector3.Zero);
-        var yellow = new Material("Strip Arrow", new ColorRgba(1f, 0.92f, 0.4f)) { unlit = true };
+        var yellow = new Material("Strip Arrow", new ColorRgba(1f, 0.8f, 0.2f)) { unlit = true };
         foreach (var side in new[] { 1f, -1f })
         {
             var wing = Node("Wing", arrow, new Vector3(0f, 0f, -0.35f));
             wing.localRotation = Rotations.Euler(side * 38f, 0f, 0f);
-            Mesh("Bar", wing, PrimitiveMesh.Cube, new Vector3(0f, 0f, 0.3f), new Vector3(0.1f, 0.12f, 0.62f), yellow);
+            Mesh("Bar", wing, PrimitiveMesh.Cube, new Vector3(0f, 0f, 0.4f), new Vector3(0.2f, 0.22f, 0.85f), yellow);
         }
 
         return arrow;

@@ -61,6 +61,7 @@ public static class LevelRig
         CreatePool(PoolSize);
         var builder = CreateBuilder(table, Resources.Load<LevelSettings>(LevelSettingsPath));
         var spheres = CreateSpheres(table);
+        CreateBacking();
         ArmHammer(hammer.gameObject, table, spheres);
         LevelHud.Build(canvas);
         return builder;
@@ -111,6 +112,20 @@ public static class LevelRig
         return builder;
     }
 
+    /// <summary>The dark board the wall stands in front of.</summary>
+    internal static WallBacking CreateBacking()
+    {
+        var go = new GameObject("Wall Backing");
+        var backing = go.AddComponent<WallBacking>();
+        var board = new GameObject("Board");
+        board.transform.SetParent(go.transform, false);
+        var renderer = board.AddComponent<MeshRenderer>();
+        renderer.mesh = PrimitiveMesh.Cube;
+        renderer.sharedMaterial = new Material("Wall Backing", new ColorRgba(0.16f, 0.19f, 0.27f, 0.72f));
+        backing.board = renderer;
+        return backing;
+    }
+
     /// <summary>The explosion spheres, each a brief see-through flash, and their container.</summary>
     internal static CollisionSphereContainer CreateSpheres(MjollnirSettings table)
     {
@@ -140,7 +155,8 @@ public static class LevelRig
         var impact = hammer.AddComponent<HammerCollision>();
         impact._s = table;
         impact.collisionSphereContainer = spheres;
-        impact.mjollnirMovement = hammer.GetComponent<Hammer.MjollnirMovement>()!;
+        impact.mjollnirMovement = hammer.GetComponent<Hammer.MjollnirMovement>();
+        impact.impactEffects = SceneEffects.Impact();
 
         // The head's front face: the hammer flies head first along its forward axis.
         var model = hammer.transform.Find("Mjollnir Model") ?? hammer.transform;

@@ -24,6 +24,8 @@ public static class PlayRig
         var hero = HeroRig.Create();
         var hammer = HammerRig.Create(settings, hero);
         CameraRig.Create(mainCamera, hero);
+        SceneEffects.Confetti(hero.Pelvis);
+        SceneEffects.AmbientMotes();
         return hammer;
     }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Orv.Engine.Rendering;
 using Orv.Engine.Scenes;
+using Orv.Game.Level;
+using Orv.Game.Presentation;
 
 namespace Orv.Game.Scenes;
 
@@ -55,6 +57,94 @@ internal static class SceneEffects
         Burst("Sparks", go.transform, go.transform.position, 40, new ColorRgba(0.6f, 0.85f, 1f), 6f, 0.6f, 0.16f, playOnAwake: true, ParticleShapeType.Hemisphere, gravity: 1f);
         go.SetActive(false);
         return go;
+    }
+
+    /// <summary>The look of an explosion: flash, sparks, brick chips and dust, emitted where it happens.</summary>
+    public static ImpactEffects Impact()
+    {
+        var go = new GameObject("Impact Effects");
+        var impact = go.AddComponent<ImpactEffects>();
+
+        var flash = new GameObject("Impact Flash");
+        flash.transform.SetParent(go.transform, false);
+        var ball = flash.AddComponent<MeshRenderer>();
+        ball.mesh = PrimitiveMesh.Sphere;
+        impact.flashMaterial = new Material("Impact Flash", new ColorRgba(1f, 0.97f, 0.82f, 0f)) { unlit = true };
+        ball.sharedMaterial = impact.flashMaterial;
+        impact.flash = ball;
+
+        var sparks = Burst("Impact Sparks", go.transform, Vector3.Zero, ImpactEffects.SparkCount * 2, new ColorRgba(1f, 0.85f, 0.3f), 22f, 0.45f, 0.22f, playOnAwake: false, ParticleShapeType.Sphere, gravity: 1.5f);
+        sparks.main.startColor = new ColorRange(new ColorRgba(1f, 0.95f, 0.6f), new ColorRgba(1f, 0.6f, 0.15f));
+        sparks.colorOverLifetime.endColor = new ColorRgba(1f, 0.4f, 0.1f, 0f);
+        impact.sparks = sparks;
+
+        var chips = Burst("Impact Chips", go.transform, Vector3.Zero, ImpactEffects.ChipCount * 2, ColorRgba.White, 12f, 0.9f, 0.22f, playOnAwake: false, ParticleShapeType.Sphere, gravity: 2.2f);
+        chips.renderMode = ParticleRenderMode.Cube;
+        chips.material = new Material("Impact Chips", ColorRgba.White);
+        chips.main.rotationSpeed = new FloatRange(-540f, 540f);
+        chips.sizeOverLifetime.endMultiplier = 0.35f;
+        chips.colorOverLifetime.endColor = ColorRgba.White;
+        impact.chips = chips;
+
+        var dust = Burst("Impact Dust", go.transform, Vector3.Zero, ImpactEffects.DustCount * 2, new ColorRgba(0.86f, 0.8f, 0.7f, 0.6f), 3.2f, 1.1f, 2.2f, playOnAwake: false, ParticleShapeType.Sphere, gravity: -0.08f);
+        dust.shape.radius = 0.8f;
+        dust.sizeOverLifetime.startMultiplier = 0.5f;
+        dust.sizeOverLifetime.endMultiplier = 1.6f;
+        impact.dust = dust;
+        return impact;
+    }
+
+    /// <summary>
+    /// Pollen drifting over the play area on game time: when the aim slows time the drift slows
+    /// with it, which is how the slow motion is felt while nothing else moves.
+    /// </summary>
+    public static ParticleSystem AmbientMotes()
+    {
+        var ps = Burst("Ambient Motes", null, new Vector3(10f, SceneEnvironment.GroundTop + 7f, -2f), 120, new ColorRgba(1f, 1f, 0.9f, 0.75f), 1.6f, 7f, 0.22f, playOnAwake: true, ParticleShapeType.Box, gravity: -0.015f);
+        ps.shape.boxSize = new Vector3(30f, 14f, 4f);
+        ps.main.loop = true;
+        ps.main.duration = 7f;
+        ps.emission.SetBursts();
+        ps.emission.rateOverTime = 14f;
+        ps.sizeOverLifetime.startMultiplier = 0.6f;
+        ps.sizeOverLifetime.endMultiplier = 1f;
+        ps.colorOverLifetime.startColor = ColorRgba.White.WithAlpha(0.2f);
+        ps.colorOverLifetime.endColor = ColorRgba.White.WithAlpha(0f);
+        return ps;
+    }
+
+    /// <summary>Confetti in three colour families that falls over <paramref name="hero"/> after a win.</summary>
+    public static WinConfetti Confetti(Transform hero)
+    {
+        var confetti = new GameObject("Win Confetti").AddComponent<WinConfetti>();
+        confetti.hero = hero;
+        confetti.pieces =
+        [
+            ConfettiColour("Confetti Warm", confetti.transform, new ColorRgba(1f, 0.25f, 0.3f), new ColorRgba(1f, 0.85f, 0.2f)),
+            ConfettiColour("Confetti Cool", confetti.transform, new ColorRgba(0.2f, 0.85f, 0.45f), new ColorRgba(0.2f, 0.75f, 1f)),
+            ConfettiColour("Confetti Bright", confetti.transform, new ColorRgba(0.55f, 0.35f, 1f), new ColorRgba(1f, 0.4f, 0.85f)),
+        ];
+        return confetti;
+    }
+
+    private static ParticleSystem ConfettiColour(string name, Transform parent, ColorRgba a, ColorRgba b)
+    {
+        var ps = Burst(name, parent, Vector3.Zero, WinConfetti.PiecesPerColour * 2, a, 1.5f, 3.2f, 0.2f, playOnAwake: false, ParticleShapeType.Box, gravity: 0.16f);
+
+        // Falls as a shower over the shot rather than one clump.
+        ps.main.duration = WinConfetti.ShowerSeconds;
+        ps.emission.SetBursts();
+        ps.emission.rateOverTime = WinConfetti.PiecesPerColour / WinConfetti.ShowerSeconds;
+        ps.shape.boxSize = new Vector3(9f, 1f, 3f);
+        ps.main.startColor = new ColorRange(a, b);
+        ps.main.startSize = new FloatRange(0.14f, 0.24f);
+        ps.main.rotationSpeed = new FloatRange(-400f, 400f);
+        ps.renderMode = ParticleRenderMode.Cube;
+        ps.material = new Material(name, ColorRgba.White) { unlit = true };
+        ps.sizeOverLifetime.endMultiplier = 0.8f;
+        ps.colorOverLifetime.startColor = ColorRgba.White;
+        ps.colorOverLifetime.endColor = ColorRgba.White.WithAlpha(0.6f);
+        return ps;
     }
 
     /// <summary>Rising sparkles under the hero on a power-up.</summary>

@@ -1,4 +1,5 @@
 using Orv.Engine.Hosting;
+using Orv.Engine.IO;
 using Orv.Engine.Logging;
 using Orv.Sdk.Hosting;
 
@@ -12,10 +13,16 @@ namespace Orv.Sdk.RemoteConfig;
 /// folder with their fetch time: the next run starts with them, and a fetch younger than the
 /// minimum fetch interval, by the host's clock, is not repeated. A failed or timed-out fetch
 /// leaves the active values as they were. With no source it serves nothing and fetches nothing.
+/// Redirects are followed only to http(s) addresses, and a file source is read only when it is a
+/// regular file (a named pipe would hold the worker thread for good).
 /// </summary>
 public sealed class DesktopRemoteConfigService : IRemoteConfigService
 {
-    private static readonly HttpClient Http = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5) })
+    /// <summary>Redirects followed before a fetch gives up.</summary>
+    public const int MaxRedirects = 5;
+
+    // Redirects are followed by hand, so that each target is checked before it is asked for.
+    private static readonly HttpClient Http = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5), AllowAutoRedirect = false })
     {
         // Each fetch brings its own time-out.
         Timeout = System.Threading.Timeout.InfiniteTimeSpan,
@@ -235,6 +242,14 @@ public sealed class DesktopRemoteConfigService : IRemoteConfigService
             Log.Warning("Remote config: the fetch from " + where + " failed: " + e.Message + "; the active values stay as they were.");
             return false;
         }
+#pragma warning disable CA1031 // Whatever else goes wrong, the fetch must end with a status and a log line, never stay pending.
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            Finish(FetchStatus.Failure);
+            Log.Warning("Remote config: the fetch from " + where + " failed unexpectedly (" + e.GetType().Name + ": " + e.Message + "); the active values stay as they were.");
+            return false;
+        }
+#pragma warning restore CA1031
 
         var fetchedAt = _clock.UtcNow;
         _values.Activate(values);
@@ -263,7 +278,33 @@ public sealed class DesktopRemoteConfigService : IRemoteConfigService
 
     private static async Task<byte[]> DownloadAsync(Uri uri, CancellationToken token)
     {
-        using var response = await Http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+        for (var redirects = 0; ; redirects++)
+        {
+            using var response = await Http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            var code = (int)response.StatusCode;
+            if (code is >= 300 and < 400 && response.Headers.Location is { } location)
+            {
+                if (redirects == MaxRedirects)
+                {
+                    throw new RemoteDocumentException("more than " + MaxRedirects + " redirects");
+                }
+
+                var next = location.IsAbsoluteUri ? location : new Uri(uri, location);
+                if (next.Scheme != Uri.UriSchemeHttp && next.Scheme != Uri.UriSchemeHttps)
+                {
+                    throw new RemoteDocumentException("redirected to a " + next.Scheme + ": address, refused; only http(s) redirects are followed");
+                }
+
+                uri = next;
+                continue;
+            }
+
+            return await ReadResponseAsync(response, token).ConfigureAwait(false);
+        }
+    }
+
+    private static async Task<byte[]> ReadResponseAsync(HttpResponseMessage response, CancellationToken token)
+    {
         if (!response.IsSuccessStatusCode)
         {
             throw new RemoteDocumentException("the server answered " + (int)response.StatusCode);
@@ -281,12 +322,15 @@ public sealed class DesktopRemoteConfigService : IRemoteConfigService
         }
     }
 
-    private static async Task<byte[]> ReadFileAsync(string file, CancellationToken token)
+    private static Task<byte[]> ReadFileAsync(string file, CancellationToken token)
     {
-        var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, useAsync: true);
-        await using (stream.ConfigureAwait(false))
+        token.ThrowIfCancellationRequested();
+        return BoundedFileReader.TryRead(file, RemoteDocument.MaxBytes, out var bytes, out var problem) switch
         {
-            return await ReadCappedAsync(stream, token).ConfigureAwait(false);
-        }
+            BoundedFileReader.Outcome.Read => Task.FromResult(bytes),
+            BoundedFileReader.Outcome.Missing => throw new FileNotFoundException("the file " + file + " does not exist"),
+            BoundedFileReader.Outcome.TooLarge => throw new RemoteDocumentException("the document is larger than " + RemoteDocument.MaxBytes + " bytes"),
+            _ => throw new RemoteDocumentException("the source " + file + " is refused: " + problem),
+        };
     }
 }

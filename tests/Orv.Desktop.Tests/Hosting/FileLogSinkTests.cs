@@ -53,6 +53,40 @@ public sealed class FileLogSinkTests : IDisposable
         Assert.Null(sink.LogPath);
     }
 
+    [Fact]
+    public void TheFileIsRotatedAtItsCapAndPausedWhileTheDiskIsNearlyFull()
+    {
+        long free = long.MaxValue;
+        var logs = Path.Combine(_root, "logs");
+        using (var sink = FileLogSink.Attach(_root, console: false, maxFileBytes: 4096, reserveBytes: 1_000_000, () => free))
+        {
+            for (var i = 0; i < 500; i++)
+            {
+                Log.Info("rotating line " + i + " of the bounded log");
+            }
+
+            Assert.True(new FileInfo(sink.LogPath!).Length <= 4096);
+            Assert.True(new FileInfo(Path.Combine(logs, FileLogSink.RotatedFileName)).Length <= 4096);
+            Assert.Contains("rotating line 499 ", ReadShared(sink.LogPath!), StringComparison.Ordinal);
+
+            free = 10;
+            for (var i = 0; i < 3000; i++)
+            {
+                Log.Info("line while full " + i);
+            }
+
+            Assert.DoesNotContain("line while full 2999", ReadShared(sink.LogPath!) + File.ReadAllText(Path.Combine(logs, FileLogSink.RotatedFileName)), StringComparison.Ordinal);
+
+            free = long.MaxValue;
+            Log.Info("after space came back");
+            var text = ReadShared(sink.LogPath!);
+            Assert.Contains("resumed", text, StringComparison.Ordinal);
+            Assert.Contains("after space came back", text, StringComparison.Ordinal);
+        }
+
+        Assert.Equal(2, Directory.GetFiles(logs).Length);
+    }
+
     private static string ReadShared(string path)
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);

@@ -175,28 +175,17 @@ public sealed class PreferenceStorePersistenceTests
         Assert.True(log.Entries.Count <= 1);
     }
 
-    [Theory]
-    [InlineData("temp path is a directory")]
-    [InlineData("data folder replaced by a file")]
-    public void SaveFailureIsLoggedKeptInMemoryAndRetriedAfterTheDelay(string failure)
+    [Fact]
+    public void SaveFailureIsLoggedKeptInMemoryAndRetriedAfterTheDelay()
     {
         using var folder = new PrefsTempFolder();
         var store = new PreferenceStore(folder.Root);
         using var log = new LogCapture(folder.Root);
 
-        // Both failures hold even when the tests run as root, unlike permission bits.
-        Action unblock;
-        if (failure == "temp path is a directory")
-        {
-            Directory.CreateDirectory(folder.Temp);
-            unblock = () => Directory.Delete(folder.Temp);
-        }
-        else
-        {
-            Directory.Delete(folder.Root);
-            File.WriteAllText(folder.Root, "not a folder");
-            unblock = () => File.Delete(folder.Root);
-        }
+        // A file where the data folder was fails every name, even when the tests run as root.
+        Directory.Delete(folder.Root);
+        File.WriteAllText(folder.Root, "not a folder");
+        Action unblock = () => File.Delete(folder.Root);
 
         store.SetInt("coins", 12);
         Assert.False(store.Save());

@@ -119,7 +119,8 @@ public sealed class PreferenceStoreRecoveryTests
             Assert.Contains(log.Problems, w => w.Contains("\"" + key + "\"", StringComparison.Ordinal));
         }
 
-        Assert.False(File.Exists(folder.Corrupt));
+        // The file failed its checks, so a copy is kept as it was.
+        Assert.Equal(File.ReadAllBytes(folder.Main), File.ReadAllBytes(folder.Corrupt));
     }
 
     private static void WriteMainAndBackup(PrefsTempFolder folder, int mainLevel, int backupLevel)

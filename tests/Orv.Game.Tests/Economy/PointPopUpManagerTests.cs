@@ -82,7 +82,7 @@ public sealed class PointPopUpManagerTests : GameTest
 
     [Theory]
     [InlineData(10, 10, true, 0)]
-    [InlineData(10, 11, false, -1)] // spending is not checked: callers ask first
+    [InlineData(10, 11, false, 0)] // callers ask first; a spend past the wallet still leaves no negative points
     public void SpendingTakesWhatItIsTold(int saved, int cost, bool affordable, int after)
     {
         using var host = Boot(saved);

@@ -37,10 +37,10 @@ internal sealed class GameRun : IDisposable
     };
 
     /// <summary>Boots into the game scene and runs until its start panel waits for a tap.</summary>
-    public static GameRun Boot(PreferenceStore prefs, int seed = 7, AdSimulatorSettings? ads = null)
+    public static GameRun Boot(PreferenceStore prefs, int seed = 7, AdSimulatorSettings? ads = null, string? levelsFolder = null)
     {
         var services = GameServices.For(
-            new GameStartOptions { SkipSplash = true },
+            new GameStartOptions { SkipSplash = true, LevelsFolder = levelsFolder },
             ServiceFactory.Of<IAdMediation>(r => new SimulatedAdNetwork(r, ads ?? QuickAds)));
         var clocked = new ClockedRun(clock => new EngineSettings { Scenes = GameScenes.All, Preferences = prefs, Clock = clock, Seed = seed, Services = services });
         var run = new GameRun(clocked);

@@ -33,7 +33,20 @@ public sealed class MjollnirMovementTests : IDisposable
         Assert.InRange(Vector3.Distance(a, c), 0f, 5.0001f);
         var d = Vector3.Normalize(a - c);
         AssertNear(c + d, m.lineRenderer!.GetPosition(0));
-        AssertNear(a, m.lineRenderer.GetPosition(1));
+
+        // The strip ends at the aim point, or on its way there where that would sink into the ground.
+        var end = m.lineRenderer.GetPosition(1);
+        if (a.Y >= m.stripFloorY)
+        {
+            AssertNear(a, end);
+        }
+        else
+        {
+            Assert.Equal(m.stripFloorY, end.Y, 3);
+            AssertNear(c + (Vector3.Normalize(end - c) * Vector3.Distance(end, c)), c + (d * Vector3.Distance(end, c)));
+        }
+
+        Assert.True(m.stripArrowTr!.position.Y >= m.stripFloorY - 0.2f);
         Assert.True(m.lineRenderer.gameObject.activeSelf && m.stripArrowTr!.gameObject.activeSelf);
 
         // The hands reach for the aim point mirrored through the centre, the hammer in the hand on that side.
@@ -55,12 +68,14 @@ public sealed class MjollnirMovementTests : IDisposable
         _scene.Host.PointerUp();
         _scene.Host.Step();
 
-        // 0.05 s of game time at 0.6 is five frames of 1/60 s; a press in between changes nothing.
+        // 0.05 s of game time in slowed frames of 1/60 s (five at 0.6); a press in between changes nothing.
+        var slow = m._s!.timeSlowValue;
+        var frames = (int)Math.Ceiling((0.05 / (slow / 60.0)) - 1e-4);
         _scene.Host.PointerDown(HeroScene.Middle);
-        _scene.Host.RunFrames(3);
+        _scene.Host.RunFrames(frames - 2);
         Assert.True(m.IsShotPending);
         Assert.Equal(0, armed);
-        Assert.Equal(0.6f, Time.TimeScale, 4);
+        Assert.Equal(slow, Time.TimeScale, 4);
 
         _scene.Host.RunFrames(2);
         Assert.False(m.IsShotPending);

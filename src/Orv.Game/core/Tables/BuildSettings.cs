@@ -37,4 +37,15 @@ public sealed class BuildSettings : Asset
 
     /// <summary>Sampling step over the picture's pixels.</summary>
     public int _pixelStep => pixelStep;
+
+    /// <summary>Build settings made in code for a picture that has no asset file (a level of the player's own).</summary>
+    public static BuildSettings ForPicture(string name, Texture2D picture, float brickSize, int pixelStep, MaterialHolderInfo holder)
+    {
+        var settings = CreateInstance<BuildSettings>(name);
+        settings.textureMap = picture;
+        settings.brickSize = brickSize;
+        settings.pixelStep = pixelStep;
+        settings.materialHolderInfo = holder;
+        return settings;
+    }
 }

@@ -13,4 +13,15 @@ public sealed class Level1Costs : VariableGroup
 
     /// <summary>Price of the next power upgrade, indexed by its level.</summary>
     public int[] expPowerCosts = [];
+
+    public override string? ShapeProblem(string field) => field switch
+    {
+        nameof(staminaCosts) => Costs(staminaCosts),
+        nameof(expRadAndScaleCosts) => Costs(expRadAndScaleCosts),
+        nameof(expPowerCosts) => Costs(expPowerCosts),
+        _ => null,
+    };
+
+    private static string? Costs(int[]? costs) =>
+        costs is null || costs.Length == 0 ? "the list is empty" : FirstBad(costs, static c => c >= 0, "a negative price");
 }

@@ -13,4 +13,14 @@ public sealed class LevelSettings : VariableGroup
 
     /// <summary>Names of the bonus levels' tables under "Bonus Levels/", in play order.</summary>
     public List<string> bonusLevelOrder = [];
+
+    public override string? ShapeProblem(string field) => field switch
+    {
+        nameof(buildingOrder) => OrderProblem(buildingOrder),
+        nameof(bonusLevelOrder) => OrderProblem(bonusLevelOrder),
+        _ => null,
+    };
+
+    private static string? OrderProblem(List<string>? order) =>
+        order is null || order.Count == 0 ? "the order is empty" : FirstBad(order, static n => !string.IsNullOrWhiteSpace(n), "not a name");
 }

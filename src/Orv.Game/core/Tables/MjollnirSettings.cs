@@ -72,4 +72,101 @@ public sealed class MjollnirSettings : VariableGroup
     /// the level row.
     /// </summary>
     public int[] levelBounds = [];
+
+    /// <summary>Entries every per-level array needs: the largest bound + 1.</summary>
+    public int LevelsNeeded()
+    {
+        var highest = 0;
+        foreach (var bound in levelBounds ?? [])
+        {
+            highest = Math.Max(highest, bound);
+        }
+
+        return highest + 1;
+    }
+
+    public override string? ShapeProblem(string field)
+    {
+        switch (field)
+        {
+            case nameof(levelBounds):
+                if (levelBounds is null || levelBounds.Length == 0)
+                {
+                    return "there are no level rows";
+                }
+
+                return FirstBad(levelBounds, static b => b >= 0, "a negative bound") ?? ShortestArray();
+            case nameof(staminas):
+                return PerLevel(staminas, static n => n >= 1, "not a count of throws");
+            case nameof(staminaCosts):
+            case nameof(expRadAndScaleCosts):
+            case nameof(expPowerCosts):
+                return PerLevel(field == nameof(staminaCosts) ? staminaCosts : field == nameof(expPowerCosts) ? expPowerCosts : expRadAndScaleCosts, static c => c >= 0, "a negative price");
+            case nameof(expRads):
+            case nameof(scaleValues):
+                return PerLevel(field == nameof(expRads) ? expRads : scaleValues, static v => float.IsFinite(v) && v > 0f, "not a positive size");
+            case nameof(maxRotSpeedValues):
+            case nameof(camShakeValues):
+            case nameof(expPowers):
+                return PerLevel(field == nameof(expPowers) ? expPowers : field == nameof(camShakeValues) ? camShakeValues : maxRotSpeedValues, static v => float.IsFinite(v) && v >= 0f, "not a strength");
+            case nameof(timeSlowValue):
+                return float.IsFinite(timeSlowValue) && timeSlowValue > 0f && timeSlowValue <= 1f ? null : "not a time scale in (0, 1]";
+            case nameof(maxLineRendrerLength):
+            case nameof(lineRendererSpeed):
+            case nameof(hammerMoveForce):
+            case nameof(flyingVelocityK):
+            case nameof(shootDelay):
+            case nameof(thorResponseForce):
+                var value = field switch
+                {
+                    nameof(maxLineRendrerLength) => maxLineRendrerLength,
+                    nameof(lineRendererSpeed) => lineRendererSpeed,
+                    nameof(hammerMoveForce) => hammerMoveForce,
+                    nameof(flyingVelocityK) => flyingVelocityK,
+                    nameof(shootDelay) => shootDelay,
+                    _ => thorResponseForce,
+                };
+                return float.IsFinite(value) && value >= 0f ? null : "not a non-negative number";
+            case nameof(staminaIndex):
+            case nameof(expRadAndScaleIndex):
+            case nameof(expPowerIndex):
+                var index = field == nameof(staminaIndex) ? staminaIndex : field == nameof(expPowerIndex) ? expPowerIndex : expRadAndScaleIndex;
+                return index >= 0 && index < LevelsNeeded() ? null : "outside the level bounds";
+            default:
+                return null;
+        }
+    }
+
+    private string? PerLevel<T>(T[]? values, Func<T, bool> ok, string what)
+    {
+        var needed = LevelsNeeded();
+        if (values is null || values.Length < needed)
+        {
+            return "it has " + (values?.Length ?? 0) + " entries, the level bounds need " + needed;
+        }
+
+        return FirstBad(values, ok, what);
+    }
+
+    private string? ShortestArray()
+    {
+        var needed = LevelsNeeded();
+        (string Name, int Length)[] arrays =
+        [
+            (nameof(staminas), staminas?.Length ?? 0), (nameof(staminaCosts), staminaCosts?.Length ?? 0),
+            (nameof(expRads), expRads?.Length ?? 0), (nameof(scaleValues), scaleValues?.Length ?? 0),
+            (nameof(maxRotSpeedValues), maxRotSpeedValues?.Length ?? 0), (nameof(camShakeValues), camShakeValues?.Length ?? 0),
+            (nameof(expRadAndScaleCosts), expRadAndScaleCosts?.Length ?? 0), (nameof(expPowers), expPowers?.Length ?? 0),
+            (nameof(expPowerCosts), expPowerCosts?.Length ?? 0),
+        ];
+        foreach (var (name, length) in arrays)
+        {
+            if (length < needed)
+            {
+                return "the bounds need " + needed + " entries per level array and " + name + " has " + length;
+            }
+        }
+
+        return null;
+    }
 }

@@ -28,6 +28,9 @@ public sealed class InterstitialAdUnit : FullScreenAdUnit
     /// </summary>
     public const double ClockDriftSeconds = 0.05;
 
+    /// <summary>The shortest wait of the time trigger, whatever the threshold says.</summary>
+    public const float MinTimeTriggerSeconds = 1f;
+
     public SceneTrigger sceneTrigger = new();
 
     /// <summary>Run the repeating time trigger.</summary>
@@ -60,8 +63,9 @@ public sealed class InterstitialAdUnit : FullScreenAdUnit
             adImpressionSkippedEvent?.Raise(new AdImpressionSkippedEvent.Data(adUnitId, placement), false, null);
             if (autoShow)
             {
-                // An extra trigger beside the remembered one: a further attempt one threshold later.
-                VantorAds.Run(WaitAndShow());
+                // A further attempt one threshold later, by restarting the one time trigger: an extra
+                // trigger per skip would stack, and skipped and missed attempts would come in bursts.
+                RestartTimeTrigger();
             }
 
             return;
@@ -211,8 +215,19 @@ public sealed class InterstitialAdUnit : FullScreenAdUnit
 
     private IEnumerator WaitAndShow()
     {
-        yield return new WaitForSeconds(FrequencyThreshold());
+        // A threshold of 0 would try (and skip) once per frame.
+        yield return new WaitForSeconds(Math.Max(FrequencyThreshold(), MinTimeTriggerSeconds));
         Show(TimeTriggerPlacement);
+    }
+
+    private void RestartTimeTrigger()
+    {
+        if (_timeTriggerCo is not null)
+        {
+            VantorAds.Stop(_timeTriggerCo);
+        }
+
+        _timeTriggerCo = VantorAds.Run(WaitAndShow());
     }
 
     private void OnInterstitialHidden(string reportedAdUnitId, AdInfo info)
@@ -222,8 +237,7 @@ public sealed class InterstitialAdUnit : FullScreenAdUnit
         ClearShowing();
         if (_timeTriggerCo is not null)
         {
-            VantorAds.Stop(_timeTriggerCo);
-            _timeTriggerCo = VantorAds.Run(WaitAndShow());
+            RestartTimeTrigger();
         }
     }
 

@@ -16,4 +16,13 @@ public sealed class InterstitialSettings : VariableGroup
 
     /// <summary>On the first run, no interstitial before this many seconds since start.</summary>
     public float initialDelay;
+
+    public override string? ShapeProblem(string field) => field switch
+    {
+        // A zero threshold would offer an interstitial on every frame.
+        nameof(frequencyThreshold) => float.IsFinite(frequencyThreshold) && frequencyThreshold > 0f ? null : "not a positive number of seconds",
+        nameof(initialDelay) => float.IsFinite(initialDelay) && initialDelay >= 0f ? null : "not a number of seconds",
+        nameof(skipScenes) => skipScenes is null ? "no list" : FirstBad(skipScenes, static i => i >= 0, "not a scene index"),
+        _ => null,
+    };
 }

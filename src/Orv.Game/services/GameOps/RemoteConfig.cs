@@ -50,6 +50,8 @@ public sealed class RemoteConfig : Asset
 
         var service = Services.RemoteConfig;
         var prefixLength = group.name.Length;
+        var shipped = JsonUtility.ToJson(group);
+        var applied = new List<(string Key, string Member, string Text)>();
         foreach (var key in service.GetKeysByPrefix(group.name))
         {
             // "AB_x" belongs to a group named AB, not to this group A.
@@ -70,7 +72,16 @@ public sealed class RemoteConfig : Asset
                 text = text == "True" ? "true" : "false";
             }
 
-            Apply(group, key, key[(prefixLength + 1)..], text);
+            var member = key[(prefixLength + 1)..];
+            if (Apply(group, key, member, text))
+            {
+                applied.Add((key, member, text));
+            }
+        }
+
+        if (applied.Count > 0)
+        {
+            RefuseBadShapes(group, shipped, applied);
         }
 
         _loaded.Add(group.name);
@@ -145,7 +156,41 @@ public sealed class RemoteConfig : Asset
     /// <summary>Forgets which groups were loaded, as at the start of a run.</summary>
     internal static void ResetForTests() => _loaded.Clear();
 
-    private static void Apply(VariableGroup group, string key, string member, string text)
+    /// <summary>
+    /// Gives every applied value whose shape the group cannot play (judged once all are in, since an
+    /// array and the bounds it must match may come in either order) its shipped value back. Restoring
+    /// one may settle or upset another, so this runs until nothing changes.
+    /// </summary>
+    private static void RefuseBadShapes(VariableGroup group, string shipped, List<(string Key, string Member, string Text)> applied)
+    {
+        using var before = JsonDocument.Parse(shipped);
+        var changed = true;
+        while (changed)
+        {
+            changed = false;
+            for (var i = applied.Count - 1; i >= 0; i--)
+            {
+                var (key, member, text) = applied[i];
+                if (group.ShapeProblem(member) is not { } problem)
+                {
+                    continue;
+                }
+
+                Log.Warning("Remote config: " + key + ": " + Shorten(text) + " refused (" + problem + "); " + group.name + "." + member + " keeps its shipped value.");
+                if (before.RootElement.TryGetProperty(member, out var value))
+                {
+                    JsonUtility.FromJsonOverwrite("{" + JsonSerializer.Serialize(member) + ":" + value.GetRawText() + "}", group);
+                }
+
+                applied.RemoveAt(i);
+                changed = true;
+            }
+        }
+    }
+
+    private static string Shorten(string text) => text.Length <= 80 ? text : text[..77] + "...";
+
+    private static bool Apply(VariableGroup group, string key, string member, string text)
     {
         // One JSON value exactly: "1,\"other\":2" must not reach a second field.
         try
@@ -155,7 +200,7 @@ public sealed class RemoteConfig : Asset
         catch (JsonException)
         {
             Log.Error("Remote config: the value of '" + key + "' is not valid JSON; " + group.name + "." + member + " keeps its value.");
-            return;
+            return false;
         }
 
         try
@@ -165,6 +210,9 @@ public sealed class RemoteConfig : Asset
         catch (JsonOverwriteException e)
         {
             Log.Error("Remote config: the value of '" + key + "' does not fit " + group.name + "." + member + ", which keeps its value. " + e.Message);
+            return false;
         }
+
+        return true;
     }
 }

@@ -162,7 +162,7 @@ public sealed class InterstitialAdUnitTests
     }
 
     [Fact]
-    public void AnUnusableRemoteThresholdFallsBackToTheDefaultWithOneLogLine()
+    public void AnUnusableRemoteThresholdKeepsTheShippedOneWithOneLogLine()
     {
         using var ads = AdsHost.Start();
         Quiet(ads.Interstitial);
@@ -170,9 +170,35 @@ public sealed class InterstitialAdUnitTests
         ads.Initialize();
         ads.Run(10);
 
-        Assert.Equal(-5f, ads.Interstitial.settings!.frequencyThreshold);
-        Assert.True(ads.Interstitial.ShouldSkip()); // 10 s after set-up, within the default 30 s
-        Assert.True(ads.Interstitial.ShouldSkip());
-        Assert.Single(ads.Lines, l => l.StartsWith("InterstitialSettings: frequencyThreshold -5", StringComparison.Ordinal));
+        Assert.Equal(30f, ads.Interstitial.settings!.frequencyThreshold);
+        Assert.True(ads.Interstitial.ShouldSkip()); // 10 s after set-up, within the 30 s
+        Assert.Single(ads.Lines, l => l.Contains("InterstitialSettings_frequencyThreshold: -5 refused", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(5f, false)]
+    [InlineData(0f, true)]
+    public void SkippedAttemptsRestartTheOneTimeTriggerInsteadOfAddingTriggers(float threshold, bool disabled)
+    {
+        using var ads = AdsHost.Start(gameScene: static () => AdsSceneSetup.CreateAdService());
+        Quiet(ads.Interstitial);
+        ads.Interstitial.autoShow = true;
+        ads.Interstitial.sceneTrigger.enabled = true;
+        ads.Initialize();
+        ads.Interstitial.settings!.frequencyThreshold = threshold;
+        ads.Interstitial.settings.disabled = disabled;
+        ads.LoadGameScene();
+
+        // Scene transitions every second are skipped (too soon, or disabled) and each one used to add a trigger.
+        for (var second = 0; second < 60; second++)
+        {
+            ads.Run(1);
+            ads.Network.Close();
+            ads.LoadGameScene();
+        }
+
+        var timeTriggered = ads.ReportsOf("stream").Count(r => r.Contains("\"TIME_TRIGGER\"", StringComparison.Ordinal));
+        var period = Math.Max(threshold, InterstitialAdUnit.MinTimeTriggerSeconds);
+        Assert.True(timeTriggered <= 60 / period + 1, timeTriggered + " time-trigger attempts in 60 s with a period of " + period + " s");
     }
 }

@@ -18,7 +18,7 @@ public sealed class RemoteFetchTests : IDisposable
         {
           "LevelSettings_buildingOrder": ["Remote01", "Remote02"],
           "LevelSettings_isVibrationEnable": "False",
-          "MjollnirSettings_timeSlowValue": 0.4,
+          "MjollnirSettings_timeSlowValue": 0.3,
           "MjollnirSettings_notAField": 5,
           "Level1Costs_staminaCosts": "[1, 2, 3]"
         }
@@ -53,7 +53,7 @@ public sealed class RemoteFetchTests : IDisposable
 
         Assert.Equal(["Remote01", "Remote02"], TableLoader.Levels.buildingOrder);
         Assert.False(TableLoader.Levels.isVibrationEnable);
-        Assert.Equal(0.4f, TableLoader.Hammer.timeSlowValue);
+        Assert.Equal(0.3f, TableLoader.Hammer.timeSlowValue);
         Assert.Equal([1, 2, 3], TableLoader.FirstLevelCosts.staminaCosts);
         Assert.Equal(shippedShootDelay, TableLoader.Hammer.shootDelay);
         Assert.Same(shippedPowerCosts, TableLoader.FirstLevelCosts.expPowerCosts);
@@ -78,7 +78,7 @@ public sealed class RemoteFetchTests : IDisposable
         // Requested, not finished: the game scene loads on the shipped values.
         Assert.False(service.CurrentFetch!.IsCompleted);
         LoadGameScene(host);
-        Assert.Equal(0.6f, TableLoader.Hammer.timeSlowValue);
+        Assert.Equal(0.4f, TableLoader.Hammer.timeSlowValue);
         Assert.True(TableLoader.Levels.isVibrationEnable);
 
         // Well before the server's 5 s answer.
@@ -107,7 +107,7 @@ public sealed class RemoteFetchTests : IDisposable
             Assert.False(await service.CurrentFetch!.WaitAsync(TimeSpan.FromSeconds(10)));
             Assert.Equal(FetchStatus.Throttled, service.LastFetchStatus);
             LoadGameScene(second);
-            Assert.Equal(0.4f, TableLoader.Hammer.timeSlowValue);
+            Assert.Equal(0.3f, TableLoader.Hammer.timeSlowValue);
             Assert.Equal(["Remote01", "Remote02"], TableLoader.Levels.buildingOrder);
             Assert.Equal(1, server.Requests);
         }

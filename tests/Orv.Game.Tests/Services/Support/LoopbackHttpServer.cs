@@ -28,6 +28,9 @@ internal sealed class LoopbackHttpServer : IDisposable
 
     public TimeSpan Delay { get; }
 
+    /// <summary>When set, every GET is answered with a 302 to this address instead of the body.</summary>
+    public string? RedirectTo { get; set; }
+
     public int Requests => Volatile.Read(ref _requests);
 
     public void Dispose()
@@ -76,6 +79,12 @@ internal sealed class LoopbackHttpServer : IDisposable
                 if (Delay > TimeSpan.Zero)
                 {
                     await Task.Delay(Delay, _stop.Token);
+                }
+
+                if (RedirectTo is { } target)
+                {
+                    await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 302 Found\r\nLocation: " + target + "\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"), _stop.Token);
+                    return;
                 }
 
                 var body = Encoding.UTF8.GetBytes(Body);
