@@ -344,7 +344,7 @@ public sealed class AutoplayBot
     {
         if (LogOutcomes)
         {
-            Log.Info("Autoplay: " + (manager.levelTMP?.text ?? "level") + " " + outcome + " after " + _throwsThisLevel + " throws (frame " + Orv.Engine.Timing.Time.FrameCount + ")");
+            Log.Info("Autoplay: " + manager.levelTMP.text + " " + outcome + " after " + _throwsThisLevel + " throws (frame " + Orv.Engine.Timing.Time.FrameCount + ")");
         }
     }
 

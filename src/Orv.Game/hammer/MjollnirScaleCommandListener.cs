@@ -25,7 +25,7 @@ public sealed class MjollnirScaleCommandListener : Behaviour
     public void SetScale()
     {
         KillTween();
-        _index = StoredValues.Level(PrefKeys.pfExpRadAndScaleIndex, _s?.scaleValues?.Length ?? 0);
+        _index = StoredValues.Level(PrefKeys.pfExpRadAndScaleIndex, _s.scaleValues.Length);
         transform.localPosition = Vector3.Zero;
         TweenTo(_index);
     }
