@@ -12,6 +12,7 @@ var scenarios = new Dictionary<string, Func<IScenario>>(StringComparer.OrdinalIg
     ["reload"] = () => new SceneReloadScenario(),
     ["pictures"] = () => new PictureDecodeScenario(),
     ["game"] = () => new GameSceneScenario(),
+    ["boosts"] = () => new BoostCountdownScenario(),
     ["audio"] = () => new AudioMixScenario(),
     ["soak"] = () => new SoakScenario(),
 };

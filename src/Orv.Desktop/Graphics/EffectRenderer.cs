@@ -44,9 +44,12 @@ public sealed class EffectRenderer : IDisposable
     /// <summary>Lines and trails drawn in the last frame.</summary>
     public int LastStripCount { get; private set; }
 
-    /// <summary>Draws the current run's effects; call between View3D.Begin and End with the main camera's world pose.</summary>
-    public void Draw(Vector3 cameraPosition, Quaternion cameraRotation)
+    /// <summary>Draws the current run's effects that <paramref name="camera"/> sees; call between View3D.Begin and End with its view.</summary>
+    public void Draw(Camera camera)
     {
+        ArgumentNullException.ThrowIfNull(camera);
+        var cameraPosition = camera.transform.position;
+        var cameraRotation = camera.transform.rotation;
         LastParticleCount = 0;
         LastStripCount = 0;
         var effects = EngineRuntime.Current?.Systems.EffectsIfMade;
@@ -56,8 +59,8 @@ public sealed class EffectRenderer : IDisposable
         }
 
         var eye = WorldConvention.ToRender(cameraPosition);
-        DrawParticles(effects.ParticleSystems, cameraRotation, eye);
-        DrawStrips(effects, cameraPosition);
+        DrawParticles(effects.ParticleSystems, camera, cameraRotation, eye);
+        DrawStrips(effects, camera, cameraPosition);
         _shader.SetUnlit(false);
     }
 
@@ -74,7 +77,7 @@ public sealed class EffectRenderer : IDisposable
         _litCubes.Dispose();
     }
 
-    private void DrawParticles(IReadOnlyList<ParticleSystem> systems, Quaternion cameraRotation, Vector3 eye)
+    private void DrawParticles(IReadOnlyList<ParticleSystem> systems, Camera camera, Quaternion cameraRotation, Vector3 eye)
     {
         _billboardList.Clear();
         _unlitCubeList.Clear();
@@ -82,7 +85,7 @@ public sealed class EffectRenderer : IDisposable
         for (var s = 0; s < systems.Count; s++)
         {
             var system = systems[s];
-            if (!system.IsVisible)
+            if (!camera.Draws(system))
             {
                 continue;
             }
@@ -125,7 +128,7 @@ public sealed class EffectRenderer : IDisposable
         LastParticleCount += batch.Count;
     }
 
-    private void DrawStrips(EffectRegistry effects, Vector3 eye)
+    private void DrawStrips(EffectRegistry effects, Camera camera, Vector3 eye)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -135,7 +138,7 @@ public sealed class EffectRenderer : IDisposable
             for (var i = 0; i < lines.Count; i++)
             {
                 var line = lines[i];
-                if (!line.IsVisible)
+                if (!camera.Draws(line))
                 {
                     continue;
                 }
@@ -156,7 +159,7 @@ public sealed class EffectRenderer : IDisposable
             for (var i = 0; i < trails.Count; i++)
             {
                 var trail = trails[i];
-                if (!trail.IsVisible)
+                if (!camera.Draws(trail))
                 {
                     continue;
                 }

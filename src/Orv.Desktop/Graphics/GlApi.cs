@@ -18,7 +18,9 @@ internal static unsafe class GlApi
     public const int DrawFramebuffer = 0x8CA9;
     public const int ColorBufferBit = 0x4000;
     public const int Nearest = 0x2600;
+    public const int DepthBufferBit = 0x0100;
 
+    private static delegate* unmanaged<int, void> _clear;
     private static delegate* unmanaged<int, byte*> _getString;
     private static delegate* unmanaged<int, int*, void> _getIntegerv;
     private static delegate* unmanaged<int, uint*, void> _genRenderbuffers;
@@ -31,6 +33,7 @@ internal static unsafe class GlApi
     public static bool Load()
     {
         _getString = (delegate* unmanaged<int, byte*>)Address("glGetString");
+        _clear = (delegate* unmanaged<int, void>)Address("glClear");
         _getIntegerv = (delegate* unmanaged<int, int*, void>)Address("glGetIntegerv");
         _genRenderbuffers = (delegate* unmanaged<int, uint*, void>)Address("glGenRenderbuffers");
         _deleteRenderbuffers = (delegate* unmanaged<int, uint*, void>)Address("glDeleteRenderbuffers");
@@ -56,6 +59,15 @@ internal static unsafe class GlApi
         var value = 0;
         _getIntegerv(name, &value);
         return value;
+    }
+
+    /// <summary>Clears the bound framebuffer's depth only (raylib clears colour and depth together).</summary>
+    public static void ClearDepth()
+    {
+        if (_clear != null)
+        {
+            _clear(DepthBufferBit);
+        }
     }
 
     public static uint GenRenderbuffer()

@@ -1,14 +1,17 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Orv.Engine.Rendering;
+using Orv.Engine.UI;
 using Raylib_cs;
 using RenderBatch = Orv.Engine.Rendering.RenderBatch;
 
 namespace Orv.Desktop.Graphics;
 
 /// <summary>
-/// Draws the engine's render data from the main camera over the whole window: the sky (or the
-/// camera's background colour), then one instanced draw per batch, opaque batches first and
+/// Draws the engine's render data from the main camera over the whole window, and on request a
+/// camera over the screen layer inside a UI element (<see cref="DrawOverlay"/>); each camera draws
+/// only the renderers its culling mask includes: the sky (or the camera's background colour),
+/// then one instanced draw per batch, opaque batches first and
 /// transparent ones back to front. The 3D view fills the window rather than the letterboxed
 /// canvas, because the game's camera maths (aiming, world-to-screen) work in window pixels.
 /// GPU batches and their instance arrays are kept per engine batch and reused every frame.
@@ -66,21 +69,79 @@ public sealed class SceneRenderer : IDisposable
         var width = Math.Max(1, renderWidth);
         var height = Math.Max(1, renderHeight);
         var cameraTransform = camera.transform;
-        var cameraPosition = cameraTransform.position;
-        DrawBackground(registry.Skybox, camera, cameraTransform.forward, width, height);
+        if (camera.clearFlags == CameraClearFlags.SolidColor)
+        {
+            Raylib.ClearBackground(ColorConversion.ToRaylib(camera.backgroundColor.WithAlpha(1f)));
+        }
+        else
+        {
+            DrawBackground(registry.Skybox, camera, cameraTransform.forward, width, height);
+        }
 
+        DrawView(registry, camera, width / (float)height, null);
+        DropStaleBatches();
+    }
+
+    /// <summary>
+    /// Draws a camera over what is on screen already (the UI up to its canvas), inside
+    /// <paramref name="area"/> (window pixels, bottom-left origin). Only depth is cleared, so the
+    /// panel behind shows wherever the camera's objects do not cover it.
+    /// </summary>
+    public void DrawOverlay(RenderRegistry registry, Camera camera, UiRect area, int renderHeight)
+    {
+        ArgumentNullException.ThrowIfNull(registry);
+        ArgumentNullException.ThrowIfNull(camera);
+        if (_disposed || area.width < 1f || area.height < 1f)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        GlApi.ClearDepth();
+        if (camera.clearFlags == CameraClearFlags.SolidColor)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(area.x, renderHeight - (area.y + area.height), area.width, area.height), ColorConversion.ToRaylib(camera.backgroundColor));
+            Rlgl.DrawRenderBatchActive();
+        }
+
+        var viewport = new Rectangle(area.x, renderHeight - (area.y + area.height), area.width, area.height);
+        DrawView(registry, camera, area.width / area.height, viewport);
+        GlApi.ClearDepth();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _effects.Dispose();
+        foreach (var gpu in _gpuBatches.Values)
+        {
+            gpu.Batch.Dispose();
+        }
+
+        _gpuBatches.Clear();
+    }
+
+    private void DrawView(RenderRegistry registry, Camera camera, float aspect, Rectangle? viewport)
+    {
+        var cameraTransform = camera.transform;
+        var cameraPosition = cameraTransform.position;
         var view = WorldConvention.View(cameraPosition, cameraTransform.rotation);
-        var projection = WorldConvention.Projection(camera.fieldOfView, width / (float)height, camera.nearClipPlane, camera.farClipPlane);
+        var projection = WorldConvention.Projection(camera.fieldOfView, aspect, camera.nearClipPlane, camera.farClipPlane);
         SetLighting(registry);
 
         var eye = WorldConvention.ToRender(cameraPosition);
         _shader.SetEye(eye);
-        View3D.Begin(view, projection);
+        View3D.Begin(view, projection, viewport);
         var batches = registry.Batches;
         for (var i = 0; i < batches.Count; i++)
         {
             var batch = batches[i];
-            var gpu = Fill(batch, eye, out var centre);
+            var gpu = Fill(batch, camera, eye, out var centre);
             if (gpu.Batch.Count == 0)
             {
                 continue;
@@ -104,27 +165,9 @@ public sealed class SceneRenderer : IDisposable
         }
 
         _transparent.Clear();
-        _effects.Draw(cameraPosition, cameraTransform.rotation);
+        _effects.Draw(camera);
         _shader.SetUnlit(false);
         View3D.End();
-        DropStaleBatches();
-    }
-
-    public void Dispose()
-    {
-        if (_disposed)
-        {
-            return;
-        }
-
-        _disposed = true;
-        _effects.Dispose();
-        foreach (var gpu in _gpuBatches.Values)
-        {
-            gpu.Batch.Dispose();
-        }
-
-        _gpuBatches.Clear();
     }
 
     private static void DrawBackground(SkyMaterial? sky, Camera camera, Vector3 forward, int width, int height)
@@ -186,7 +229,7 @@ public sealed class SceneRenderer : IDisposable
         _shader.SetLight(WorldConvention.ToRender(sun.Direction), ColorConversion.ToVector(sun.color, MathF.Max(0f, sun.intensity)), ambient);
     }
 
-    private GpuBatch Fill(RenderBatch batch, Vector3 eye, out Vector3 centre)
+    private GpuBatch Fill(RenderBatch batch, Camera camera, Vector3 eye, out Vector3 centre)
     {
         if (!_gpuBatches.TryGetValue(batch, out var gpu))
         {
@@ -198,12 +241,12 @@ public sealed class SceneRenderer : IDisposable
         var target = gpu.Batch;
         target.Clear();
         target.Colour = ColorConversion.ToRaylib(batch.Material.color);
-        var renderers = batch.Renderers;
-        var cache = gpu.Reserve(renderers.Count);
-        for (var i = 0; i < renderers.Count; i++)
+        var renderers = batch.Slots;
+        var cache = gpu.Reserve(renderers.Length);
+        for (var i = 0; i < renderers.Length; i++)
         {
             var renderer = renderers[i];
-            if (renderer is null || !renderer.IsVisible)
+            if (renderer is null || !camera.Draws(renderer))
             {
                 continue;
             }

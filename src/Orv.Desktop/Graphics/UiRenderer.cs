@@ -34,6 +34,9 @@ public sealed class UiRenderer : IDisposable
         _fonts = fonts;
     }
 
+    /// <summary>Draws the cameras that sit over the screen layer (a preview in a panel), each after its canvas.</summary>
+    public SceneRenderer? Overlays { get; set; }
+
     /// <summary>Call after the 3D pass, before EndDrawing.</summary>
     public void Draw(EngineRuntime runtime, int renderWidth, int renderHeight)
     {
@@ -49,10 +52,9 @@ public sealed class UiRenderer : IDisposable
         {
             // raylib's 2D space is in screen units, which differ from pixels on high-DPI windows.
             var zoom = Raylib.GetScreenWidth() / (float)Math.Max(1, renderWidth);
-            Raylib.BeginMode2D(new Camera2D(Vector2.Zero, Vector2.Zero, 0f, zoom > 0f ? zoom : 1f));
-            // Mirrored elements and fans come in either winding.
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableBackfaceCulling();
+            var view2D = new Camera2D(Vector2.Zero, Vector2.Zero, 0f, zoom > 0f ? zoom : 1f);
+            Begin2D(view2D);
+            var cameras = Overlays is null ? null : runtime.Systems.RenderIfMade;
             for (var c = 0; c < canvases.Count; c++)
             {
                 var drawables = canvases[c].Drawables;
@@ -60,11 +62,14 @@ public sealed class UiRenderer : IDisposable
                 {
                     DrawGraphic(drawables[i], renderHeight);
                 }
+
+                if (cameras is not null)
+                {
+                    DrawOverlayCameras(cameras, canvases[c], view2D, renderHeight);
+                }
             }
 
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableBackfaceCulling();
-            Raylib.EndMode2D();
+            End2D();
         }
 
         if (_frame % SweepInterval == 0)
@@ -86,6 +91,73 @@ public sealed class UiRenderer : IDisposable
         _fontsByKey.Clear();
     }
 
+    private static void Begin2D(Camera2D view)
+    {
+        Raylib.BeginMode2D(view);
+
+        // Mirrored elements and fans come in either winding.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    private static void End2D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode2D();
+    }
+
+    private void DrawOverlayCameras(RenderRegistry registry, Canvas canvas, Camera2D view2D, int renderHeight)
+    {
+        var cameras = registry.Cameras;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            if (!camera.IsOverlayOn(canvas))
+            {
+                continue;
+            }
+
+            End2D();
+            Overlays!.DrawOverlay(registry, camera, camera.targetRect!.GetScreenRect(), renderHeight);
+            Begin2D(view2D);
+        }
+    }
+
+    private void DrawParticles(UiParticles graphic, int renderHeight)
+    {
+        var system = graphic.system;
+        if (!system.IsVisible)
+        {
+            return;
+        }
+
+        var tint = graphic.drawColor;
+        var sprite = graphic.sprite;
+        var texture = sprite is null || sprite.IsDestroyed ? 0u : _textures.Get(sprite);
+        var particles = system.Particles;
+        for (var i = 0; i < particles.Length; i++)
+        {
+            ref readonly var p = ref particles[i];
+            var colour = ColorConversion.ToRaylib(p.Color * tint);
+            var size = graphic.GetScreenSize(p);
+            if (colour.A == 0 || size < 0.5f)
+            {
+                continue;
+            }
+
+            var centre = graphic.GetScreenPosition(p);
+            if (texture == 0)
+            {
+                Raylib.DrawCircleV(new Vector2(centre.X, renderHeight - centre.Y), size * 0.5f, colour);
+                continue;
+            }
+
+            var area = new Rectangle(centre.X - (size * 0.5f), renderHeight - centre.Y - (size * 0.5f), size, size);
+            UiQuads.Quad(texture, area, new Rectangle(0f, 1f, 1f, -1f), colour, colour, colour, colour);
+        }
+    }
+
     /// <summary>A UI rect (bottom-left origin, y up) as a raylib rect (top-left origin, y down).</summary>
     internal static Rectangle ToScreen(UiRect rect, int renderHeight) =>
         new(rect.x, renderHeight - (rect.y + rect.height), rect.width, rect.height);
@@ -99,6 +171,9 @@ public sealed class UiRenderer : IDisposable
                 break;
             case Label label:
                 DrawLabel(label, renderHeight);
+                break;
+            case UiParticles particles:
+                DrawParticles(particles, renderHeight);
                 break;
             default:
                 if (_unknownGraphics.Add(graphic.GetType()))

@@ -31,7 +31,7 @@ public sealed class GameWindow : IDisposable
         _meshes = new PrimitiveMeshes();
         _fonts = new FontLibrary();
         Scene = new SceneRenderer(_shader, _meshes);
-        Ui = new UiRenderer(_fonts);
+        Ui = new UiRenderer(_fonts) { Overlays = Scene };
     }
 
     public SceneRenderer Scene { get; }

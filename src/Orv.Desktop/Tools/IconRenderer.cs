@@ -17,7 +17,7 @@ using Transform = Orv.Engine.Scenes.Transform;
 namespace Orv.Desktop.Tools;
 
 /// <summary>
-/// --render-icons FOLDER: draws every shop item on its own, in a small window, and writes its icon
+/// --render-icons FOLDER: draws every shop item and every store model on its own, in a small window, and writes its icon
 /// as a PNG with a transparent background to FOLDER/&lt;icon path&gt;.png, so that the game, and
 /// tests without a screen, load icons made from the items themselves. Run it with the game's
 /// assets folder after changing a model or a colour, and commit the pictures.
@@ -54,6 +54,7 @@ public sealed class IconRenderer(DesktopOptions options)
     private static void Studio()
     {
         ShopModels.Register();
+        StoreModels.Register();
         var camera = new GameObject("Icon Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.fieldOfView = 30f;
         camera.backgroundColor = Key;
@@ -89,6 +90,15 @@ public sealed class IconRenderer(DesktopOptions options)
             if (Resources.Load<EquipmentButton_Info>(path) is { } info)
             {
                 items.Add((info.IconPath, () => Model(info.IconPath, hammer: false)));
+            }
+        }
+
+        foreach (var names in (string[][])[StoreModels.NewNames, StoreModels.PopularNames, StoreModels.StarNames])
+        {
+            foreach (var name in names)
+            {
+                var path = StoreModels.Folder + name;
+                items.Add((path, () => Model(path, hammer: false)));
             }
         }
 

@@ -86,11 +86,11 @@ internal sealed class ContactTracker
     }
 
     /// <summary>Finds what each live trigger overlaps; new overlaps begin, missing ones end.</summary>
-    public void ScanTriggers(List<Collider> triggers, int step)
+    public void ScanTriggers(ReadOnlySpan<Collider?> triggers, int step)
     {
-        for (var i = 0; i < triggers.Count; i++)
+        foreach (var trigger in triggers)
         {
-            ScanTrigger(triggers[i], step);
+            ScanTrigger(trigger!, step);
         }
     }
 

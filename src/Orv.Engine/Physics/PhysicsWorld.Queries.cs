@@ -42,9 +42,9 @@ public sealed partial class PhysicsWorld
 
         if (HitsTriggers(triggers))
         {
-            for (var i = 0; i < _triggers.Count; i++)
+            for (var i = 0; i < _triggers.Length; i++)
             {
-                var t = _triggers[i];
+                var t = _triggers[i]!;
                 if ((layerMask & (1 << t.Layer)) == 0)
                 {
                     continue;
@@ -104,9 +104,9 @@ public sealed partial class PhysicsWorld
 
         if (HitsTriggers(triggers))
         {
-            for (var i = 0; i < _triggers.Count; i++)
+            for (var i = 0; i < _triggers.Length; i++)
             {
-                var t = _triggers[i];
+                var t = _triggers[i]!;
                 if ((layerMask & (1 << t.Layer)) == 0)
                 {
                     continue;

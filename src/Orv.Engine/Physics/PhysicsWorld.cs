@@ -4,6 +4,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Orv.Engine.Collections;
 using Orv.Engine.Hosting;
 using Orv.Engine.Logging;
 
@@ -20,19 +21,15 @@ namespace Orv.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld : IFixedStepSystem
 {
-    private const int MovingList = 1;
-    private const int DrivenList = 2;
-    private const int ForcedList = 3;
-
     private readonly EngineRuntime _runtime;
     private readonly CollisionFilter _filter;
     private readonly ContactTracker _contacts;
-    private PhysicsBody?[] _live;
-    private int _liveCount;
-    private readonly List<PhysicsBody> _moving;
-    private readonly List<PhysicsBody> _driven = new(16);
-    private readonly List<PhysicsBody> _forced = new(64);
-    private readonly List<Collider> _triggers = new(32);
+    // Order does not matter in these: removal swaps the last one in.
+    private readonly SlotList<PhysicsBody, LiveIndex> _live;
+    private readonly SlotList<PhysicsBody, MovingIndex> _moving;
+    private readonly SlotList<PhysicsBody, DrivenIndex> _driven = new(SlotOrder.SwapBack, 16);
+    private readonly SlotList<PhysicsBody, ForcedIndex> _forced = new(SlotOrder.SwapBack, 64);
+    private readonly SlotList<Collider, TriggerIndex> _triggers = new(SlotOrder.SwapBack, 32);
     private readonly List<PhysicsBody> _placed = new(64);
     private readonly List<PhysicsBody> _changed = new(256);
     private readonly List<PhysicsBody> _alwaysChecked = new(16);
@@ -47,8 +44,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         Matrix = new CollisionMatrix();
         _filter = new CollisionFilter(Matrix);
         _contacts = new ContactTracker(this, settings.ContactCapacity);
-        _live = new PhysicsBody?[Math.Max(16, settings.BodyCapacity)];
-        _moving = new List<PhysicsBody>(settings.BodyCapacity);
+        _live = new(SlotOrder.SwapBack, Math.Max(16, settings.BodyCapacity));
+        _moving = new(SlotOrder.SwapBack, settings.BodyCapacity);
         _rayFilter = AcceptsQuery;
         Jitter = new World
         {
@@ -82,7 +79,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     public bool QueriesHitTriggers { get; set; } = true;
 
     /// <summary>Bodies in the simulation (rigid bodies and static colliders of active objects).</summary>
-    public int LiveBodyCount => _liveCount;
+    public int LiveBodyCount => _live.Count;
 
     /// <summary>Bodies that move: dynamic ones and kinematic ones being driven.</summary>
     public int MovingBodyCount => _moving.Count;
@@ -109,10 +106,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         }
 
         _step++;
-        for (var i = 0; i < _forced.Count; i++)
+        for (var i = 0; i < _forced.Length; i++)
         {
-            _forced[i].ApplyPendingForces(deltaTime);
-            _forced[i].ForcedSlot = -1;
+            _forced[i]!.ApplyPendingForces(deltaTime);
         }
 
         _forced.Clear();
@@ -134,9 +130,10 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
             _alwaysChecked[i].SyncFromTransforms();
         }
 
-        for (var i = _driven.Count - 1; i >= 0; i--)
+        // Backwards: a body that stops takes itself out, and the last one, already driven, moves in.
+        for (var i = _driven.Length - 1; i >= 0; i--)
         {
-            _driven[i].Drive(deltaTime, Settings.KinematicRestSteps);
+            _driven[i]!.Drive(deltaTime, Settings.KinematicRestSteps);
         }
 
         var steps = Math.Max(1, Settings.StepsPerFixedStep);
@@ -149,7 +146,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         WakePlaced();
         WriteBack();
 
-        _contacts.ScanTriggers(_triggers, _step);
+        _contacts.ScanTriggers(_triggers.Slots, _step);
         _contacts.Dispatch();
     }
 
@@ -193,14 +190,16 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     /// </summary>
     private void WriteBack()
     {
+        // Writing poses runs no game code, so the list holds still meanwhile.
+        var moving = _moving.Slots;
         var depth = 0;
         bool deeper;
         do
         {
             deeper = false;
-            for (var i = 0; i < _moving.Count; i++)
+            for (var i = 0; i < moving.Length; i++)
             {
-                var body = _moving[i];
+                var body = moving[i]!;
                 if (body.NestedDepth == depth)
                 {
                     body.WriteBack();
@@ -241,9 +240,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     /// <summary>The tree never paired the two layers' shapes: re-enter them so it looks again.</summary>
     private void RepairLayers(int layer1, int layer2)
     {
-        for (var i = 0; i < _liveCount; i++)
+        foreach (var body in _live.Slots)
         {
-            var colliders = _live[i]!.Colliders;
+            var colliders = body!.Colliders;
             for (var k = 0; k < colliders.Count; k++)
             {
                 var c = colliders[k];
@@ -325,11 +324,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         {
             Detach(c);
             c.Layer = c.gameObject.layer;
-            if (c.TriggerSlot < 0)
-            {
-                c.TriggerSlot = _triggers.Count;
-                _triggers.Add(c);
-            }
+            _triggers.Add(c);
 
             return;
         }
@@ -509,24 +504,17 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     {
         if (on)
         {
-            if (b.LiveSlot >= 0)
+            if (!_live.Add(b))
             {
                 return;
             }
 
-            if (_liveCount == _live.Length)
-            {
-                Array.Resize(ref _live, _live.Length * 2);
-            }
-
-            b.LiveSlot = _liveCount;
-            _live[_liveCount++] = b;
             b.Transform.Watcher = b;
             SetAlwaysChecked(b, b.OffsetColliders > 0);
             return;
         }
 
-        if (b.LiveSlot < 0)
+        if (!_live.Remove(b))
         {
             return;
         }
@@ -537,12 +525,6 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         }
 
         SetAlwaysChecked(b, false);
-        var index = b.LiveSlot;
-        var last = _live[--_liveCount]!;
-        _live[index] = last;
-        last.LiveSlot = index;
-        _live[_liveCount] = null;
-        b.LiveSlot = -1;
     }
 
     /// <summary>The body's colliders changed: colliders on child transforms need a look every step.</summary>
@@ -579,50 +561,23 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
             b.RefreshNestedDepth();
         }
 
-        Toggle(_moving, b, on, MovingList);
+        Toggle(_moving, b, on);
     }
 
-    internal void SetDrivenSlot(PhysicsBody b, bool on) => Toggle(_driven, b, on, DrivenList);
+    internal void SetDrivenSlot(PhysicsBody b, bool on) => Toggle(_driven, b, on);
 
-    internal void SetForcedSlot(PhysicsBody b, bool on) => Toggle(_forced, b, on, ForcedList);
+    internal void SetForcedSlot(PhysicsBody b, bool on) => Toggle(_forced, b, on);
 
-    private static void Toggle(List<PhysicsBody> list, PhysicsBody b, bool on, int which)
+    private static void Toggle<TIndex>(SlotList<PhysicsBody, TIndex> list, PhysicsBody b, bool on)
+        where TIndex : struct, ISlotIndex<PhysicsBody>
     {
-        ref var slot = ref SlotOf(b, which);
         if (on)
         {
-            if (slot < 0)
-            {
-                slot = list.Count;
-                list.Add(b);
-            }
-
-            return;
+            list.Add(b);
         }
-
-        if (slot < 0)
+        else
         {
-            return;
-        }
-
-        var index = slot;
-        var last = list[^1];
-        list[index] = last;
-        SlotOf(last, which) = index;
-        list.RemoveAt(list.Count - 1);
-        slot = -1;
-    }
-
-    private static ref int SlotOf(PhysicsBody b, int which)
-    {
-        switch (which)
-        {
-            case MovingList:
-                return ref b.MovingSlot;
-            case DrivenList:
-                return ref b.DrivenSlot;
-            default:
-                return ref b.ForcedSlot;
+            list.Remove(b);
         }
     }
 
@@ -683,18 +638,13 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
 
     private void RemoveTrigger(Collider c)
     {
-        if (c.TriggerSlot < 0)
+        if (!_triggers.Contains(c))
         {
             return;
         }
 
         _contacts.EndPairs(c);
-        var index = c.TriggerSlot;
-        var last = _triggers[^1];
-        _triggers[index] = last;
-        last.TriggerSlot = index;
-        _triggers.RemoveAt(_triggers.Count - 1);
-        c.TriggerSlot = -1;
+        _triggers.Remove(c);
     }
 
     /// <summary>
@@ -731,5 +681,30 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
 
         _disposed = true;
         Jitter.Dispose();
+    }
+
+    private struct LiveIndex : ISlotIndex<PhysicsBody>
+    {
+        public static ref int Of(PhysicsBody item) => ref item.LiveSlot;
+    }
+
+    private struct MovingIndex : ISlotIndex<PhysicsBody>
+    {
+        public static ref int Of(PhysicsBody item) => ref item.MovingSlot;
+    }
+
+    private struct DrivenIndex : ISlotIndex<PhysicsBody>
+    {
+        public static ref int Of(PhysicsBody item) => ref item.DrivenSlot;
+    }
+
+    private struct ForcedIndex : ISlotIndex<PhysicsBody>
+    {
+        public static ref int Of(PhysicsBody item) => ref item.ForcedSlot;
+    }
+
+    private struct TriggerIndex : ISlotIndex<Collider>
+    {
+        public static ref int Of(Collider item) => ref item.TriggerSlot;
     }
 }

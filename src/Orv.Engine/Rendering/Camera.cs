@@ -1,12 +1,16 @@
 using System.Numerics;
 using Orv.Engine.Hosting;
 using Orv.Engine.Scenes;
+using Orv.Engine.UI;
 
 namespace Orv.Engine.Rendering;
 
 /// <summary>
-/// A perspective camera looking along its forward axis. The desktop host renders from the main
-/// camera; game code uses the conversions between world points and screen pixels (bottom-left origin).
+/// A perspective camera looking along its forward axis. The desktop host renders the world from
+/// the main camera; a camera with a <see cref="targetRect"/> is drawn over the screen layer instead,
+/// inside that element's rect, right after the element's canvas (a turning preview in a panel).
+/// Each camera draws only the layers in its <see cref="cullingMask"/>. Game code uses the
+/// conversions between world points and screen pixels (bottom-left origin).
 /// </summary>
 public sealed class Camera : Behaviour
 {
@@ -21,6 +25,15 @@ public sealed class Camera : Behaviour
 
     /// <summary>Clear colour when there is no sky.</summary>
     public ColorRgba backgroundColor = new(0.19f, 0.3f, 0.47f);
+
+    /// <summary>The layers this camera draws (bit n for layer n).</summary>
+    public int cullingMask = LayerMask.Everything;
+
+    /// <summary>How the camera's area starts: the sky, its background colour, or what is there already (depth cleared).</summary>
+    public CameraClearFlags clearFlags = CameraClearFlags.Skybox;
+
+    /// <summary>When set, the camera is drawn over the screen layer inside this element, after its canvas; it is then never the main camera.</summary>
+    public RectTransform? targetRect;
 
     public static Camera? main => EngineRuntime.Current?.Systems.RenderIfMade?.MainCamera;
 
@@ -53,6 +66,28 @@ public sealed class Camera : Behaviour
     {
         var dir = Vector3.Normalize(transform.TransformDirection(ScreenDirection(screen.X, screen.Y)));
         return (transform.position, dir);
+    }
+
+    /// <summary>True when objects on <paramref name="layer"/> are in this camera's picture.</summary>
+    public bool Includes(int layer) => LayerMask.Contains(cullingMask, layer);
+
+    /// <summary>Whether this camera draws the renderer this frame: visible and on a layer of its mask.</summary>
+    public bool Draws(MeshRenderer renderer) => renderer.IsVisible && Includes(renderer.gameObject.layer);
+
+    /// <summary>Whether this camera draws the particle system: alive, in the world (not on a canvas), on a layer of its mask.</summary>
+    public bool Draws(ParticleSystem system) => system.IsVisible && !system.DrawnOnCanvas && Includes(system.gameObject.layer);
+
+    public bool Draws(LineRenderer line) => line.IsVisible && Includes(line.gameObject.layer);
+
+    public bool Draws(TrailRenderer trail) => trail.IsVisible && Includes(trail.gameObject.layer);
+
+    /// <summary>True when this camera is to be drawn right after <paramref name="canvas"/>: its target element is shown on it.</summary>
+    public bool IsOverlayOn(Canvas canvas)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        var rect = targetRect;
+        return rect is not null && isActiveAndEnabled && !rect.IsDestroyed && rect.gameObject.activeInHierarchy
+            && ReferenceEquals(rect.GetComponentInParent<Canvas>(), canvas);
     }
 
     protected override void OnEnable() => RenderRegistry.ForCurrentRuntime().AddCamera(this);

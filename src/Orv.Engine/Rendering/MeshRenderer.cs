@@ -82,7 +82,8 @@ public sealed class MeshRenderer : Component
 
     internal RenderRegistry? Registry { get; private set; }
 
-    internal int BatchSlot { get; set; } = -1;
+    // Slot in its batch.
+    internal int BatchSlot = -1;
 
     internal (PrimitiveMesh Mesh, Material? Material) Key => (_mesh, _sharedMaterial);
 

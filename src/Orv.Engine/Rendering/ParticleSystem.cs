@@ -98,6 +98,9 @@ public sealed class ParticleSystem : Component
 
     internal EffectRegistry? Registry { get; private set; }
 
+    /// <summary>Drawn on the screen layer by a UI particle graphic, never by a camera.</summary>
+    internal bool DrawnOnCanvas { get; set; }
+
     /// <summary>Starts from the beginning of a cycle, or resumes when paused; does nothing while playing or on an inactive object.</summary>
     public void Play(bool withChildren = true) => Apply(ChildOp.Play, withChildren);
 

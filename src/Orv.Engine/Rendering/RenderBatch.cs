@@ -1,10 +1,12 @@
+using Orv.Engine.Collections;
+
 namespace Orv.Engine.Rendering;
 
 /// <summary>The visible renderers that share one mesh and one material: one instanced draw.</summary>
 public sealed class RenderBatch
 {
-    private readonly List<MeshRenderer?> _renderers = [];
-    private int _holes;
+    // Kept order: the host caches each slot's packed matrix, so slots must not shuffle.
+    private readonly SlotList<MeshRenderer, BatchIndex> _renderers = new(SlotOrder.Kept, 16);
 
     internal RenderBatch(PrimitiveMesh mesh, Material material)
     {
@@ -16,51 +18,23 @@ public sealed class RenderBatch
 
     public Material Material { get; }
 
-    public int Count => _renderers.Count - _holes;
+    public int Count => _renderers.Count;
 
     /// <summary>Slots may be null (removed renderers); skip them.</summary>
-    public IReadOnlyList<MeshRenderer?> Renderers => _renderers;
+    public IReadOnlyList<MeshRenderer?> Renderers => _renderers.SlotView;
 
-    internal void Add(MeshRenderer r)
-    {
-        r.BatchSlot = _renderers.Count;
-        _renderers.Add(r);
-    }
+    /// <summary>The same slots as <see cref="Renderers"/>, for the draw loop.</summary>
+    public ReadOnlySpan<MeshRenderer?> Slots => _renderers.Slots;
 
-    internal void Remove(MeshRenderer r)
-    {
-        var slot = r.BatchSlot;
-        if (slot >= 0 && slot < _renderers.Count && ReferenceEquals(_renderers[slot], r))
-        {
-            _renderers[slot] = null;
-            _holes++;
-        }
+    internal void Add(MeshRenderer r) => _renderers.Add(r);
 
-        r.BatchSlot = -1;
-    }
+    internal void Remove(MeshRenderer r) => _renderers.Remove(r);
 
     /// <summary>Closes the holes left by removals; called between frames, never while drawing.</summary>
-    internal void Compact()
+    internal void Compact() => _renderers.Compact();
+
+    private struct BatchIndex : ISlotIndex<MeshRenderer>
     {
-        if (_holes == 0)
-        {
-            return;
-        }
-
-        var write = 0;
-        for (var read = 0; read < _renderers.Count; read++)
-        {
-            var r = _renderers[read];
-            if (r is null)
-            {
-                continue;
-            }
-
-            r.BatchSlot = write;
-            _renderers[write++] = r;
-        }
-
-        _renderers.RemoveRange(write, _renderers.Count - write);
-        _holes = 0;
+        public static ref int Of(MeshRenderer item) => ref item.BatchSlot;
     }
 }

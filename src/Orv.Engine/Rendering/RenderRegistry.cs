@@ -29,7 +29,7 @@ public sealed class RenderRegistry : IAfterLateUpdateSystem
     public static RenderRegistry ForCurrentRuntime() =>
         EngineRuntime.Require().Systems.Render;
 
-    /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera.</summary>
+    /// <summary>The enabled world camera tagged "MainCamera", else the first enabled one; cameras drawn over the screen layer never count.</summary>
     public Camera? MainCamera
     {
         get
@@ -37,7 +37,7 @@ public sealed class RenderRegistry : IAfterLateUpdateSystem
             Camera? first = null;
             foreach (var c in _cameras)
             {
-                if (!c.isActiveAndEnabled)
+                if (!c.isActiveAndEnabled || c.targetRect is not null)
                 {
                     continue;
                 }

@@ -58,11 +58,12 @@ public abstract class Behaviour : Component
     /// <summary>OnEnable was called and OnDisable has not been since.</summary>
     internal bool IsActive { get; set; }
 
-    internal int UpdateSlot { get; set; } = -1;
+    // Slots in the world's per-frame lists.
+    internal int UpdateSlot = -1;
 
-    internal int FixedSlot { get; set; } = -1;
+    internal int FixedSlot = -1;
 
-    internal int LateSlot { get; set; } = -1;
+    internal int LateSlot = -1;
 
     internal bool PendingStart { get; set; }
 

@@ -91,7 +91,8 @@ public sealed class GameObject : EngineObject
 
     internal World World { get; }
 
-    internal int RegistryIndex { get; set; } = -1;
+    // Slot in the world's object list.
+    internal int RegistryIndex = -1;
 
     internal bool Awakened { get; set; }
 

@@ -1,3 +1,4 @@
+using Orv.Engine.Collections;
 using Orv.Engine.Logging;
 using Orv.Engine.Timing;
 
@@ -13,21 +14,19 @@ internal sealed class World
     private static readonly Action<Behaviour> CallUpdate = b => b.CallUpdate();
     private static readonly Action<Behaviour> CallLateUpdate = b => b.CallLateUpdate();
 
-    private readonly List<GameObject?> _objects = new(1024);
-    private readonly BehaviourList _fixed = new(BehaviourList.Kind.Fixed);
-    private readonly BehaviourList _update = new(BehaviourList.Kind.Update);
-    private readonly BehaviourList _late = new(BehaviourList.Kind.Late);
+    // Creation order: finds return the oldest match first.
+    private readonly SlotList<GameObject, ObjectIndex> _objects = new(SlotOrder.Kept, 1024);
+    // Called in the order behaviours were enabled: kept order.
+    private readonly SlotList<Behaviour, FixedIndex> _fixed = new(SlotOrder.Kept, 256);
+    private readonly SlotList<Behaviour, UpdateIndex> _update = new(SlotOrder.Kept, 256);
+    private readonly SlotList<Behaviour, LateIndex> _late = new(SlotOrder.Kept, 256);
     private readonly List<Behaviour> _pendingStart = [];
     private readonly List<Component> _batch = [];
     private readonly List<EngineObject> _destroyQueue = [];
     private readonly List<(EngineObject Target, double Due)> _delayedDestroys = [];
     private readonly Func<double> _scaledTime;
-    private readonly Action<Behaviour> _guardedFixedUpdate;
-    private readonly Action<Behaviour> _guardedUpdate;
-    private readonly Action<Behaviour> _guardedLateUpdate;
     private readonly List<Component> _checkReferences = [];
     private readonly Func<Hosting.RunServices> _services;
-    private int _holes;
     private int _batchDepth;
 
     public World(TimeState time, Func<Hosting.RunServices> services)
@@ -35,9 +34,6 @@ internal sealed class World
         _services = services;
         _scaledTime = () => time.Time;
         Coroutines = new CoroutineRunner(time, this);
-        _guardedFixedUpdate = b => GuardStarted(b, CallFixedUpdate);
-        _guardedUpdate = b => GuardStarted(b, CallUpdate);
-        _guardedLateUpdate = b => GuardStarted(b, CallLateUpdate);
     }
 
     public CoroutineRunner Coroutines { get; }
@@ -53,13 +49,12 @@ internal sealed class World
 
     public Exception? LastException { get; private set; }
 
-    public int ObjectCount => _objects.Count - _holes;
+    public int ObjectCount => _objects.Count;
 
     public bool IsBatching => _batchDepth > 0;
 
     public void Register(GameObject go)
     {
-        go.RegistryIndex = _objects.Count;
         go.SceneIndex = CurrentSceneIndex;
         _objects.Add(go);
     }
@@ -221,11 +216,30 @@ internal sealed class World
         _pendingStart.Clear();
     }
 
-    public void RunFixedUpdate() => _fixed.ForEach(_guardedFixedUpdate);
+    // A callback may enable, disable or destroy anything: the lists defer that to the walk's end.
+    public void RunFixedUpdate()
+    {
+        foreach (var b in _fixed)
+        {
+            GuardStarted(b, CallFixedUpdate);
+        }
+    }
 
-    public void RunUpdate() => _update.ForEach(_guardedUpdate);
+    public void RunUpdate()
+    {
+        foreach (var b in _update)
+        {
+            GuardStarted(b, CallUpdate);
+        }
+    }
 
-    public void RunLateUpdate() => _late.ForEach(_guardedLateUpdate);
+    public void RunLateUpdate()
+    {
+        foreach (var b in _late)
+        {
+            GuardStarted(b, CallLateUpdate);
+        }
+    }
 
     // ---- destruction -----------------------------------------------------------------------
 
@@ -265,7 +279,7 @@ internal sealed class World
         }
 
         _destroyQueue.Clear();
-        Compact();
+        _objects.Compact();
     }
 
     public void DestroyNow(EngineObject obj)
@@ -290,10 +304,10 @@ internal sealed class World
     /// <summary>Destroys every root object that does not survive scene loads.</summary>
     public void DestroySceneObjects()
     {
-        for (var i = 0; i < _objects.Count; i++)
+        // Objects that OnDestroy creates meanwhile go too.
+        foreach (var go in _objects.IncludingAdds())
         {
-            var go = _objects[i];
-            if (go is null || go.IsDestroyed || go.transform.parent is not null || go.IsPersistent)
+            if (go.IsDestroyed || go.transform.parent is not null || go.IsPersistent)
             {
                 continue;
             }
@@ -308,7 +322,7 @@ internal sealed class World
             _ => false,
         });
         _destroyQueue.Clear();
-        Compact();
+        _objects.Compact();
     }
 
     // ---- queries ---------------------------------------------------------------------------
@@ -317,7 +331,7 @@ internal sealed class World
     {
         foreach (var go in _objects)
         {
-            if (go is null || go.IsDestroyed || (!includeInactive && !go.activeInHierarchy))
+            if (go.IsDestroyed || (!includeInactive && !go.activeInHierarchy))
             {
                 continue;
             }
@@ -339,7 +353,7 @@ internal sealed class World
         var list = new List<T>();
         foreach (var go in _objects)
         {
-            if (go is null || go.IsDestroyed || (!includeInactive && !go.activeInHierarchy))
+            if (go.IsDestroyed || (!includeInactive && !go.activeInHierarchy))
             {
                 continue;
             }
@@ -360,7 +374,7 @@ internal sealed class World
     {
         foreach (var go in _objects)
         {
-            if (go is not null && !go.IsDestroyed && go.CompareTag(tag) && go.activeInHierarchy)
+            if (!go.IsDestroyed && go.CompareTag(tag) && go.activeInHierarchy)
             {
                 return go;
             }
@@ -374,7 +388,7 @@ internal sealed class World
         var list = new List<GameObject>();
         foreach (var go in _objects)
         {
-            if (go is not null && !go.IsDestroyed && go.CompareTag(tag) && go.activeInHierarchy)
+            if (!go.IsDestroyed && go.CompareTag(tag) && go.activeInHierarchy)
             {
                 list.Add(go);
             }
@@ -387,7 +401,7 @@ internal sealed class World
     {
         foreach (var go in _objects)
         {
-            if (go is not null && !go.IsDestroyed && go.name == name && go.activeInHierarchy)
+            if (!go.IsDestroyed && go.name == name && go.activeInHierarchy)
             {
                 return go;
             }
@@ -399,10 +413,9 @@ internal sealed class World
     /// <summary>Every live behaviour, for OnApplicationQuit.</summary>
     public void ForEachBehaviour(Action<Behaviour> call)
     {
-        var snapshot = _objects.ToArray();
-        foreach (var go in snapshot)
+        foreach (var go in _objects)
         {
-            if (go is null || go.IsDestroyed)
+            if (go.IsDestroyed)
             {
                 continue;
             }
@@ -617,36 +630,26 @@ internal sealed class World
 
         go.transform.IsDestroyed = true;
         go.IsDestroyed = true;
-        if (go.RegistryIndex >= 0 && go.RegistryIndex < _objects.Count && _objects[go.RegistryIndex] == go)
-        {
-            _objects[go.RegistryIndex] = null;
-            _holes++;
-        }
-
-        go.RegistryIndex = -1;
+        _objects.Remove(go);
     }
 
-    private void Compact()
+    private struct ObjectIndex : ISlotIndex<GameObject>
     {
-        if (_holes == 0)
-        {
-            return;
-        }
+        public static ref int Of(GameObject item) => ref item.RegistryIndex;
+    }
 
-        var write = 0;
-        for (var read = 0; read < _objects.Count; read++)
-        {
-            var go = _objects[read];
-            if (go is null)
-            {
-                continue;
-            }
+    private struct FixedIndex : ISlotIndex<Behaviour>
+    {
+        public static ref int Of(Behaviour item) => ref item.FixedSlot;
+    }
 
-            go.RegistryIndex = write;
-            _objects[write++] = go;
-        }
+    private struct UpdateIndex : ISlotIndex<Behaviour>
+    {
+        public static ref int Of(Behaviour item) => ref item.UpdateSlot;
+    }
 
-        _objects.RemoveRange(write, _objects.Count - write);
-        _holes = 0;
+    private struct LateIndex : ISlotIndex<Behaviour>
+    {
+        public static ref int Of(Behaviour item) => ref item.LateSlot;
     }
 }

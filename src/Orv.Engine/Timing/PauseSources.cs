@@ -32,6 +32,19 @@ public sealed class PauseSources
         _holders.Remove(source);
     }
 
+    /// <summary>Holds or releases for <paramref name="source"/> from a flag, so a system may call it every frame.</summary>
+    public void SetHeld(object source, bool held)
+    {
+        if (held)
+        {
+            Hold(source);
+        }
+        else
+        {
+            Release(source);
+        }
+    }
+
     /// <summary>Stops game time for <paramref name="realSeconds"/> from <paramref name="now"/>; an earlier freeze that lasts longer wins.</summary>
     public void FreezeFor(float realSeconds, double now)
     {

@@ -27,7 +27,7 @@ namespace Orv.Game.Autoplay;
 /// It never writes game state. Call <see cref="Next"/> once per frame before the frame runs, or
 /// use <see cref="Feed"/> (a window host) or <see cref="Drive"/> (the headless host).
 /// </summary>
-public sealed class AutoplayBot
+public sealed partial class AutoplayBot
 {
     /// <summary>Real seconds from a release to the next press: the blast and the hammer's bounce settle meanwhile.</summary>
     public const double ThrowInterval = 1.3;
@@ -185,9 +185,9 @@ public sealed class AutoplayBot
             return StartScreen(width, height);
         }
 
-        if (ShownButton(manager.failButtonGO) is { } retry)
+        if (Active(manager.failPanelWithAd))
         {
-            return TapWhenNoticed(retry, now);
+            return OutOfThrows(manager, now);
         }
 
         if (Active(manager.failPanel) && ButtonIn(manager.failPanel) is { } failRetry)
@@ -210,12 +210,17 @@ public sealed class AutoplayBot
             return ProgressPanel(now);
         }
 
-        if (_sawWin || _sawFail || Active(manager.failPanelWithAd))
+        if (_sawWin || _sawFail)
         {
             return Idle();
         }
 
-        if (now - _lastReleaseAt < ThrowInterval || _movement is null || _movement.IsShotPending || !StandingBricksLeft())
+        if (Offers(now) is { } offer)
+        {
+            return offer;
+        }
+
+        if (now - _lastReleaseAt < ThrowInterval || _movement is null || _movement.IsShotPending || !_movement.IsListening || !StandingBricksLeft())
         {
             return Idle();
         }
@@ -305,6 +310,7 @@ public sealed class AutoplayBot
         _menu = null;
         _adTapped = false;
         _rewardCounted = false;
+        SeeBoosts();
     }
 
     private void AddUpgrade(UpgradeButton? button)
@@ -331,7 +337,8 @@ public sealed class AutoplayBot
             Report("won", manager);
         }
 
-        if (!_sawFail && !_sawWin && (Active(manager.failPanelWithAd) || Active(manager.failPanel)))
+        // Out of throws is not lost yet: a continue may follow. The fail panel is the loss.
+        if (!_sawFail && !_sawWin && Active(manager.failPanel))
         {
             _sawFail = true;
             LevelsFailed++;

@@ -323,6 +323,10 @@ public sealed class GameManager : Singleton<GameManager>
     {
         levelFailedEvent.Raise(LevelRecord(), false, string.Empty);
         Unsubscribe();
+
+        // The declined continue gives way to the plain fail panel, whose retry replays the level.
+        failPanelWithAd?.SetActive(false);
+        failPanel?.SetActive(true);
     }
 
     private void ReloadCurrentScene()

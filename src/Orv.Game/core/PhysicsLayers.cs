@@ -1,4 +1,5 @@
 using Orv.Engine.Physics;
+using Orv.Engine.Scenes;
 
 namespace Orv.Game.Core;
 
@@ -25,7 +26,25 @@ public static class PhysicsLayers
     /// <summary>The explosion's trigger spheres: they see standing bricks only.</summary>
     public const int Explosion = 14;
 
+    /// <summary>The store's preview and its burst: only the preview camera draws them.</summary>
+    public const int UICamera = 15;
+
+    public const string UICameraName = "UICamera";
+
     private const int LayerCount = 32;
+
+    /// <summary>Names the game's layers (the names belong to the process; naming again is harmless).</summary>
+    public static void NameLayers()
+    {
+        LayerMask.SetLayerName(Hammer, "Hammer");
+        LayerMask.SetLayerName(Brick, "Brick");
+        LayerMask.SetLayerName(Ground, "Ground");
+        LayerMask.SetLayerName(Hero, "Hero");
+        LayerMask.SetLayerName(CameraTrigger, "CameraTrigger");
+        LayerMask.SetLayerName(Debris, "Debris");
+        LayerMask.SetLayerName(Explosion, "Explosion");
+        LayerMask.SetLayerName(UICamera, UICameraName);
+    }
 
     /// <summary>
     /// The hero carries the hammer and never touches it or his own limbs; the camera triggers see
@@ -38,6 +57,7 @@ public static class PhysicsLayers
     /// </summary>
     public static void ConfigureCollisions()
     {
+        NameLayers();
         Physics.IgnoreLayerCollision(Hero, Hero);
         Physics.IgnoreLayerCollision(Hero, Hammer);
         Physics.IgnoreLayerCollision(Hero, Debris, false);

@@ -8,7 +8,7 @@ namespace Orv.Game.Scenes;
 
 /// <summary>
 /// The panels of a level's end: the win ribbon with its next-level button, the out-of-throws panel
-/// with its continue offer and, a little later, its retry button, the plain fail panel, and the
+/// with its continue offer and, a little later, its decline, the plain fail panel with its retry, and the
 /// panels that follow a win (bonus progress, then the leaderboard), each with a plain way on to
 /// the next level until their own contents arrive. All start switched off; the level flow opens them.
 /// </summary>
@@ -29,10 +29,10 @@ public sealed class FlowPanels
 
     public GameObject FailPanelWithAd { get; private init; } = null!;
 
-    /// <summary>The continue offer; its rewarded ad and reward join with the boost modes.</summary>
+    /// <summary>The continue offer; its rewarded ad and reward are wired with the boosts.</summary>
     public Button ContinueButton { get; private init; } = null!;
 
-    /// <summary>The retry button that appears a moment after the continue offer.</summary>
+    /// <summary>The decline that appears a moment after the continue offer: the level is lost, and the fail panel offers the retry.</summary>
     public Button FailButton { get; private init; } = null!;
 
     public static FlowPanels Create(Canvas canvas)
@@ -70,7 +70,6 @@ public sealed class FlowPanels
 
         SuccessButton.onClick.AddListener(manager.Restart);
         FailRetryButton.onClick.AddListener(manager.OnRetryButtonClicked_WithoutAd);
-        FailButton.onClick.AddListener(manager.OnRetryButtonClicked_WithoutAd);
     }
 
     /// <summary>
@@ -90,7 +89,7 @@ public sealed class FlowPanels
         return panel;
     }
 
-    /// <summary>The out-of-throws panel: a continue offer with its ad tag, and a retry button switched on later.</summary>
+    /// <summary>The out-of-throws panel: a continue offer with its ad tag, and a decline switched on later.</summary>
     private static GameObject OutOfThrows(Canvas canvas, out Button continueButton, out Button retry)
     {
         var panel = Modal(canvas, "Fail Panel With Ad", "OUT OF THROWS", "Watch an ad to keep smashing.", out var card);
@@ -98,7 +97,7 @@ public sealed class FlowPanels
         var tag = HudStyle.Card(continueButton.GetComponent<RectTransform>()!, "Ad Tag", HudStyle.Outline, UiAnchor.Left, new Vector2(34f, 0f), new Vector2(88f, 64f), 14f);
         HudStyle.Text(tag, "AD", 40f, "Ad", UiAnchor.Center, Vector2.Zero, new Vector2(88f, 64f));
         continueButton.GetComponentInChildren<Label>()!.rectTransform.SetAnchorsStretch(left: 110f);
-        retry = HudStyle.Pill(card, "Fail Button", "RETRY", HudStyle.Danger, UiAnchor.Bottom, new Vector2(0f, 80f), new Vector2(480f, 130f), null);
+        retry = HudStyle.Pill(card, "Fail Button", "NO THANKS", HudStyle.Danger, UiAnchor.Bottom, new Vector2(0f, 80f), new Vector2(480f, 130f), null);
         retry.gameObject.SetActive(false);
         return panel;
     }

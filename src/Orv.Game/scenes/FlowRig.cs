@@ -45,6 +45,7 @@ public static class FlowRig
         manager.levelCompletedEvent = Resources.Load<LevelCompletedEvent>(LevelCompletedEventPath)!;
         hud.StartPanel.onClick.AddListener(manager.StartPanelClicked);
         panels.Wire(manager);
+        BoostRig.Build(hub, hud, play.Movement, panels);
 
         var upgrades = UpgradeRig.Create(hud.PanelCanvas, table, Resources.Load<Level1Costs>(LevelRig.Level1CostsPath)!);
         manager.storePanel = upgrades.StorePanel;

@@ -26,6 +26,7 @@ public static class GameScene
 
         FlowRig.Build(hub, hud, play);
         ShopRig.Build(hud, play.Hero);
+        StoreRig.Build(hud, camera);
 
         ServicesRig.Build();
 

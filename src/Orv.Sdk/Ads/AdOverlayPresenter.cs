@@ -11,7 +11,8 @@ namespace Orv.Sdk.Ads;
 /// one, kept across scene loads: the banner strip, and a full-screen card for an interstitial or a
 /// rewarded ad with its countdown and a close button that works only when the ad may be closed.
 /// The card takes every press, so nothing beneath it is pressed through it, and while it is up the
-/// game's own pointer input is blocked (<see cref="Orv.Engine.Input.InputState.GameInputBlocked"/>). Built on first need;
+/// game's own pointer input is blocked (<see cref="Orv.Engine.Input.InputState.GameInputBlocked"/>) and game time
+/// is held still (a holder of <see cref="Orv.Engine.Timing.PauseSources"/>). Built on first need;
 /// afterwards it only touches the UI when what it shows changes.
 /// </summary>
 public sealed class AdOverlayPresenter
@@ -65,8 +66,11 @@ public sealed class AdOverlayPresenter
         var banner = _network.VisibleBanner();
         var screen = _network.Screen;
 
-        // A full-screen ad takes the touches, as on a phone; the card's buttons read the raw pointer.
-        _network.Runtime.Input.GameInputBlocked = screen.Kind != AdScreenKind.None;
+        // A full-screen ad takes the touches, as on a phone (the card's buttons read the raw pointer),
+        // and, as when a phone's app goes to the background, game time stands still under it.
+        var covered = screen.Kind != AdScreenKind.None;
+        _network.Runtime.Input.GameInputBlocked = covered;
+        _network.Runtime.Time.Pauses.SetHeld(this, covered);
         if (!EngineObject.IsAlive(Canvas))
         {
             if (banner is null && screen.Kind == AdScreenKind.None)

@@ -1,3 +1,4 @@
+using System.Collections;
 using Orv.Engine.Hosting;
 using Orv.Engine.Scenes;
 using Orv.Engine.Timing;
@@ -74,5 +75,80 @@ public sealed class PauseSourcesTests
         var host = new HeadlessHost(new EngineSettings { Scenes = [new SceneDefinition("s", () => new GameObject("x"))] }, Frame);
         host.Boot();
         return host;
+    }
+
+    [Fact]
+    public void WaitsAndFixedStepsStandStillUnderAHolderAndResumeWhereTheyWere()
+    {
+        Waiter? waiter = null;
+        using var host = new HeadlessHost(new EngineSettings { Scenes = [new SceneDefinition("s", () => waiter = new GameObject("w").AddComponent<Waiter>())] }, 1.0 / 50.0);
+        host.Boot();
+        host.RunFrames(10);
+        var before = Time.ElapsedAsDouble;
+        var steps = waiter!.steps;
+        var ad = new object();
+        var settings = new object();
+
+        Time.Pauses.Hold(ad);
+        Time.Pauses.Hold(settings);
+        host.RunFrames(100);
+        Assert.Equal(before, Time.ElapsedAsDouble, 9);
+        Assert.Equal(steps, waiter.steps);
+        Assert.False(waiter.done);
+        Assert.Equal(0f, Time.DeltaTime);
+
+        // One source let go: the other still holds the game.
+        Time.Pauses.Release(ad);
+        host.RunFrames(10);
+        Assert.Equal(before, Time.ElapsedAsDouble, 9);
+
+        Time.Pauses.Release(settings);
+        host.RunFrames(15);
+        Assert.Equal(before + 0.3, Time.ElapsedAsDouble, 4);
+        Assert.Equal(steps + 15, waiter.steps);
+        Assert.False(waiter.done);
+
+        // The one-second wait counted only game time: it ended one second after it began, pauses not counted.
+        host.RunFrames(60);
+        Assert.True(waiter.done);
+        Assert.InRange(waiter.doneAt - waiter.startedAt, 1.0, 1.03);
+    }
+
+    [Fact]
+    public void ATimeScaleWrittenWhileHeldIsNeitherLostNorEndsTheHold()
+    {
+        using var host = new HeadlessHost(new EngineSettings { Scenes = [new SceneDefinition("s", () => new GameObject("e"))] }, 1.0 / 50.0);
+        host.Boot();
+        Time.TimeScale = 0.6f;
+        Time.Pauses.SetHeld(this, true);
+        Assert.Equal(0.6f, Time.TimeScale);
+
+        // A write while paused (a boost button sets 1) neither ends the pause nor is lost.
+        Time.TimeScale = 1f;
+        host.RunFrames(5);
+        Assert.Equal(0f, Time.DeltaTime);
+        Time.Pauses.SetHeld(this, false);
+        host.Step();
+        Assert.Equal(0.02f, Time.DeltaTime, 5);
+    }
+
+    private sealed class Waiter : Behaviour
+    {
+        public int steps;
+        public bool done;
+        public double startedAt;
+        public double doneAt;
+
+        protected override void Start() => StartCoroutine(Wait());
+
+        protected override void FixedUpdate() => steps++;
+
+        private IEnumerator Wait()
+        {
+            startedAt = Time.ElapsedAsDouble;
+            yield return new WaitForSeconds(1f);
+            doneAt = Time.ElapsedAsDouble;
+            done = true;
+        }
     }
 }

@@ -22,6 +22,13 @@ public sealed class AutoplaySoakTests : GameTest
 
     private readonly PreferenceStore _prefs = new();
 
+    public AutoplaySoakTests()
+    {
+        // One failure short of both offers, so the run meets them once it has lost a level.
+        _prefs.SetInt("goldenHammerInt", 2);
+        _prefs.SetInt("staminaInt", 6);
+    }
+
     [Fact]
     public void TwentyLevelsKeepTheCountersTheWalletAndThePoolHonest()
     {
@@ -98,6 +105,8 @@ public sealed class AutoplaySoakTests : GameTest
 
         Assert.Equal(Levels, bot.LevelsWon + bot.LevelsFailed);
         Assert.True(bot.LevelsWon >= 12, "the bot won only " + bot.LevelsWon + " of " + Levels + " levels");
+        Assert.True(bot.LevelsFailed > 0 && bot.ContinuesTried > 0, "no lost level, or no continue tried");
+        Assert.True(bot.OffersTaken > 0 && bot.OffersDeclined > 0, "offers taken " + bot.OffersTaken + ", declined " + bot.OffersDeclined);
         Assert.Equal(bot.LevelsWon, _prefs.GetInt("levelIndex") + _prefs.GetInt("bonusLevelIndex"));
         Assert.True(_prefs.GetInt("bonusLevelIndex") >= 1, "no bonus level was won");
         Assert.True(bonusLevelsStarted >= 1, "no level was labelled as a bonus level");

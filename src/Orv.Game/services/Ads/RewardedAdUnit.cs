@@ -7,26 +7,38 @@ namespace Vantor.Ads;
 
 /// <summary>
 /// Shows a rewarded ad on request and runs the caller's reward list when the SDK grants the
-/// reward: once per reward, and never for an ad closed early or a show that found no ad. Keeps
-/// one ad loaded: at initialisation, after every close and after each failure's wait.
+/// reward: once per reward, and never for an ad closed early or a show that found no ad. A show
+/// that pays nothing (no ad ready, the display failed, the ad closed before its end) runs the
+/// caller's nothing-paid list instead, once, so a feature can undo what it did before the ad.
+/// Keeps one ad loaded: at initialisation, after every close and after each failure's wait.
 /// </summary>
 public sealed class RewardedAdUnit : FullScreenAdUnit
 {
     private UiEvent? _onRewardReceived;
+    private UiEvent? _onNothingPaid;
 
     /// <summary>Runs whenever a rewarded ad has loaded.</summary>
     public UiEvent onRewardedLoaded { get; } = new();
 
     public override void Load() => Sdk.LoadRewardedAd(adUnitId);
 
-    /// <summary>One show attempt under <paramref name="placement"/>; <paramref name="onRewardReceived"/> runs when the reward is granted.</summary>
-    public void Show(string placement, UiEvent? onRewardReceived)
+    /// <summary>
+    /// One show attempt under <paramref name="placement"/>: <paramref name="onRewardReceived"/> runs
+    /// when the reward is granted, <paramref name="onNothingPaid"/> when this show ends without one.
+    /// </summary>
+    public void Show(string placement, UiEvent? onRewardReceived, UiEvent? onNothingPaid = null)
     {
-        if (IsReady())
+        if (!IsReady())
         {
-            _onRewardReceived = onRewardReceived;
+            ShowOrMiss(placement);
+            onNothingPaid?.Invoke();
+            return;
         }
 
+        // A show still waiting for its end is settled first: it paid nothing.
+        PayNothing();
+        _onRewardReceived = onRewardReceived;
+        _onNothingPaid = onNothingPaid;
         ShowOrMiss(placement);
     }
 
@@ -36,7 +48,7 @@ public sealed class RewardedAdUnit : FullScreenAdUnit
 
     protected override void ShowReady(string placement) => Sdk.ShowRewardedAd(adUnitId, null, null);
 
-    protected override void OnShowFailed() => _onRewardReceived = null;
+    protected override void OnShowFailed() => PayNothing();
 
     protected override void OnEnable()
     {
@@ -53,14 +65,28 @@ public sealed class RewardedAdUnit : FullScreenAdUnit
         AdAssetChecks.ReportMissing(this, "adImpressionMissedEvent", adImpressionMissedEvent);
     }
 
-    private void OnRewardedHidden(string reportedAdUnitId, AdInfo info) => Load();
+    private void OnRewardedHidden(string reportedAdUnitId, AdInfo info)
+    {
+        // The reward comes before the close; a close without it is an ad left before its end.
+        PayNothing();
+        Load();
+    }
 
     private void OnRewardReceived(string reportedAdUnitId, AdReward reward, AdInfo info)
     {
         // Taken, not kept: a repeated reward report must not pay the same show twice.
         var rewards = _onRewardReceived;
         _onRewardReceived = null;
+        _onNothingPaid = null;
         rewards?.Invoke();
+    }
+
+    private void PayNothing()
+    {
+        var nothing = _onNothingPaid;
+        _onNothingPaid = null;
+        _onRewardReceived = null;
+        nothing?.Invoke();
     }
 
     private void OnRewardedLoaded(string reportedAdUnitId, AdInfo info)

@@ -41,7 +41,8 @@ public sealed class RewardedGameObject : Behaviour
 
             var placementName = placement.placementName;
             var rewards = placement.onRewardReceived;
-            placement.showButton.onClick.AddListener(() => unit.Show(placementName, rewards));
+            var nothing = placement.onNothingPaid;
+            placement.showButton.onClick.AddListener(() => unit.Show(placementName, rewards, nothing));
         }
     }
 }

@@ -8,6 +8,7 @@ namespace Orv.Game.Tests.Services.Ads;
 public sealed class RewardedAdUnitTests
 {
     private const string RewardedUnitId = "5c08f2e6a91d47b3";
+    private const string InterstitialUnitId = "e3a95d17c40b28f6";
 
     [Fact]
     public void APlacementsButtonStartsTheAdAndItsRewardListRunsOncePerAdWatchedToTheEnd()
@@ -73,6 +74,46 @@ public sealed class RewardedAdUnitTests
         ads.Run(3.1);
         ads.Network.Close();
         Assert.Equal((0, 1), (missed, granted));
+    }
+
+    [Fact]
+    public void EveryShowThatPaysNothingRunsItsNothingPaidListOnceAndAPaidShowNever()
+    {
+        using var ads = AdsHost.Start(AdsHost.Quick with { FillRate = 0 }).Initialize();
+        ads.Run(1);
+        var log = new List<string>();
+        UiEvent Listing(string what)
+        {
+            var list = new UiEvent();
+            list.AddListener(() => log.Add(what));
+            return list;
+        }
+
+        // Not ready.
+        ads.Rewarded.Show("NotReady", Listing("paid"), Listing("nothing: not ready"));
+
+        // Closed before its end.
+        ads.Network.FillRate = 1;
+        Assert.True(ads.RunUntil(() => ads.Network.IsRewardedAdReady(RewardedUnitId), 40));
+        ads.Rewarded.Show("Early", Listing("paid"), Listing("nothing: closed early"));
+        ads.Run(1);
+        Assert.True(ads.Network.Close());
+
+        // The display failed: another full-screen ad is on screen.
+        Assert.True(ads.RunUntil(() => ads.Network.IsRewardedAdReady(RewardedUnitId) && ads.Network.IsInterstitialReady(InterstitialUnitId), 40));
+        ads.Network.ShowInterstitial(InterstitialUnitId, "test");
+        ads.Rewarded.Show("Covered", Listing("paid"), Listing("nothing: display failed"));
+        ads.Run(AdsHost.Quick.InterstitialSeconds + 0.1);
+        ads.Network.Close();
+
+        // Watched to its end: the reward, and no nothing-paid afterwards at its close.
+        Assert.True(ads.RunUntil(() => ads.Network.IsRewardedAdReady(RewardedUnitId), 40));
+        ads.Rewarded.Show("Watched", Listing("paid"), Listing("nothing: watched"));
+        ads.Run(AdsHost.Quick.RewardedSeconds + 0.1);
+        ads.Network.Close();
+        ads.Run(1);
+
+        Assert.Equal(["nothing: not ready", "nothing: closed early", "nothing: display failed", "paid"], log);
     }
 
     [Fact]
