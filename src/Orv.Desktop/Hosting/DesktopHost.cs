@@ -83,28 +83,18 @@ public sealed class DesktopHost
     {
         _renderSize = GameWindow.RenderSize((_options.WindowWidth, _options.WindowHeight));
         var capture = new DesktopScreenCapture(_dataFolder);
-        var runtime = new EngineRuntime(new EngineSettings
+        EngineRuntime runtime;
+        try
         {
-            Scenes = _scenes,
-            Seed = _options.Seed ?? Environment.TickCount,
-            DataPath = _dataFolder,
-            PreferenceRules = GamePrefRules.Create(),
-            Clock = new SystemClock(),
-            ScreenWidth = _renderSize.Width,
-            ScreenHeight = _renderSize.Height,
-            Physics = PhysicsSettings.Interactive,
-            Services = GameServices.For(new GameStartOptions
-            {
-                RemoteConfigSource = _options.RemoteConfigSource,
-                LevelsFolder = _options.LevelsDir,
-                AdFillRate = _options.AdFillRate,
-                AdLoadLatencySeconds = _options.AdLoadLatencySeconds,
-                SkipSplash = _options.SkipSplash,
-                ReduceMotion = _options.ReduceMotion,
-            }),
-            Reachability = reachability,
-            ScreenCapture = capture,
-        });
+            runtime = StartRun(reachability, capture);
+        }
+        catch (Exception exception)
+        {
+            // A service that could not be made, or one asked for before it exists: the run never starts.
+            Log.Exception(exception, "Starting the run");
+            return ExitCodes.FrameFailed;
+        }
+
         var exitCode = ExitCodes.Ok;
         try
         {
@@ -142,6 +132,29 @@ public sealed class DesktopHost
         return GameWindow.WithGameExceptions(exitCode, runtime, "run");
     }
 #pragma warning restore CA1031
+
+    private EngineRuntime StartRun(InterfaceReachability reachability, DesktopScreenCapture capture) => new(new EngineSettings
+    {
+        Scenes = _scenes,
+        Seed = _options.Seed ?? Environment.TickCount,
+        DataPath = _dataFolder,
+        PreferenceRules = GamePrefRules.Create(),
+        Clock = new SystemClock(),
+        ScreenWidth = _renderSize.Width,
+        ScreenHeight = _renderSize.Height,
+        Physics = PhysicsSettings.Interactive,
+        Services = GameServices.For(new GameStartOptions
+        {
+            RemoteConfigSource = _options.RemoteConfigSource,
+            LevelsFolder = _options.LevelsDir,
+            AdFillRate = _options.AdFillRate,
+            AdLoadLatencySeconds = _options.AdLoadLatencySeconds,
+            SkipSplash = _options.SkipSplash,
+            ReduceMotion = _options.ReduceMotion,
+        }),
+        Reachability = reachability,
+        ScreenCapture = capture,
+    });
 
     private int Loop(EngineRuntime runtime, GameWindow window, AudioStreamOutput? output, AudioMixer mixer, DesktopScreenCapture capture)
     {

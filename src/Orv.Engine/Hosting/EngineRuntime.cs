@@ -18,7 +18,6 @@ public sealed class EngineRuntime : IDisposable
 {
     private static EngineRuntime? _current;
 
-    private readonly Dictionary<Type, object> _services = [];
     private readonly List<IFixedStepSystem> _fixedSystems = [];
     private readonly List<IBeforeUpdateSystem> _beforeUpdateSystems = [];
     private readonly List<IAfterLateUpdateSystem> _afterLateSystems = [];
@@ -44,6 +43,7 @@ public sealed class EngineRuntime : IDisposable
             ?? (settings.DataPath is null ? new PreferenceStore() : new PreferenceStore(settings.DataPath, settings.PreferenceRules));
         Orv.Engine.Prefs.Prefs.Use(Preferences);
         _current = this;
+        Systems = new RuntimeSystems(this);
         Services = new RunServices(this, settings);
         Services.AddAll(this, settings.Services);
     }
@@ -54,6 +54,9 @@ public sealed class EngineRuntime : IDisposable
 
     /// <summary>The services of this run, all made before the boot scene loads.</summary>
     public RunServices Services { get; }
+
+    /// <summary>The engine's own parts of this run (tweens, UI events, renderer lists).</summary>
+    public RuntimeSystems Systems { get; }
 
     public IReadOnlyList<SceneDefinition> Scenes { get; }
 
@@ -114,23 +117,6 @@ public sealed class EngineRuntime : IDisposable
     internal static EngineRuntime Require() =>
         _current ?? throw new InvalidOperationException("No engine is running: create a host first.");
 
-    /// <summary>
-    /// The runtime's single instance of a service (tweens, physics, UI events), made on first use.
-    /// A service that implements a system interface is run in that phase from then on.
-    /// </summary>
-    public T GetOrAddService<T>(Func<EngineRuntime, T> create) where T : class
-    {
-        if (_services.TryGetValue(typeof(T), out var existing))
-        {
-            return (T)existing;
-        }
-
-        var service = create(this);
-        _services[typeof(T)] = service;
-        AddSystem(service);
-        return service;
-    }
-
     /// <summary>Runs <paramref name="service"/> in the frame phases its system interfaces name.</summary>
     internal void AddSystem(object service)
     {
@@ -154,9 +140,6 @@ public sealed class EngineRuntime : IDisposable
             _unloadSystems.Add(u);
         }
     }
-
-    public T? TryGetService<T>() where T : class =>
-        _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
     /// <summary>Loads the first scene at once, before any frame runs.</summary>
     public void Boot(int sceneIndex = 0) => LoadSceneNow(sceneIndex);

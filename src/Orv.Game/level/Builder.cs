@@ -31,14 +31,14 @@ public sealed class Builder : Behaviour
     /// <summary>Raised when a wall stands complete, with its brick count (benchmarks wait for it).</summary>
     public static event Action<int>? WallBuilt;
 
-    /// <summary>The level-order table.</summary>
+    /// <summary>The level-order table; optional, since a missing table is reported and builds no wall.</summary>
     public LevelSettings? _settings;
 
     /// <summary>The hammer table; only handed to remote configuration here.</summary>
-    public MjollnirSettings? hammerSettings;
+    public MjollnirSettings hammerSettings = null!;
 
     /// <summary>The upgrade cost table; only handed to remote configuration here.</summary>
-    public Level1Costs? level1Costs;
+    public Level1Costs level1Costs = null!;
 
     /// <summary>Name of the normal level built last (a bonus level leaves it as it was).</summary>
     public string levelName = string.Empty;
@@ -302,8 +302,8 @@ public sealed class Builder : Behaviour
     {
         VibrateSituation();
         RemoteConfig.Load(_settings!, BuildWithPlayerLevels);
-        RemoteConfig.Load(hammerSettings!, null);
-        RemoteConfig.Load(level1Costs!, null);
+        RemoteConfig.Load(hammerSettings, null);
+        RemoteConfig.Load(level1Costs, null);
     }
 
     private void BuildWithPlayerLevels()
