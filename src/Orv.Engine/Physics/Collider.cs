@@ -124,7 +124,7 @@ public abstract class Collider : Component
 
         (Inside ??= new Dictionary<Collider, ContactPair>(colliders)).EnsureCapacity(colliders);
         Pairs.Capacity = Math.Max(Pairs.Capacity, colliders);
-        (World ??= PhysicsWorld.Current).ReserveContacts(colliders);
+        (World ??= Services.Physics).ReserveContacts(colliders);
     }
 
     internal int TriggerSlot = -1;
@@ -234,7 +234,7 @@ public abstract class Collider : Component
 
     internal override void InternalActivated()
     {
-        World ??= PhysicsWorld.Current;
+        World ??= Services.Physics;
         if (_layerSource is null)
         {
             _layerSource = gameObject;
