@@ -47,8 +47,8 @@ public sealed class NewPanelManager : Singleton<NewPanelManager>
     /// <summary>The plate shown where the random-unlock button was once every new model is unlocked.</summary>
     public Button unlockModelButton = null!;
 
-    /// <summary>Sparkles where the coins land; optional.</summary>
-    public UiParticles? coinBurst;
+    /// <summary>Sparkles where the coins land.</summary>
+    public UiParticles coinBurst = null!;
 
     public bool RandomSelector = true;
 
@@ -262,7 +262,7 @@ public sealed class NewPanelManager : Singleton<NewPanelManager>
                 yield return null;
             }
 
-            coinBurst?.system.Emit(2);
+            coinBurst.system.Emit(2);
         }
         finally
         {

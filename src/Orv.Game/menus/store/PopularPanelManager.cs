@@ -37,7 +37,7 @@ public sealed class PopularPanelManager : Singleton<PopularPanelManager>
     public GameObject fillImagePoint = null!;
 
     /// <summary>How far the cover has filled, "%n".</summary>
-    public Label? ratioText;
+    public Label ratioText = null!;
 
     /// <summary>Levels it takes to fill the cover once; 0 or less never fills it.</summary>
     public int fillFactorImage = 2;
@@ -46,9 +46,9 @@ public sealed class PopularPanelManager : Singleton<PopularPanelManager>
 
     public GameObject loseButton = null!;
 
-    public Template? fxParticle;
+    public Template fxParticle = null!;
 
-    public GameObject? fxParticlePoint;
+    public GameObject fxParticlePoint = null!;
 
     /// <summary>The pictures of the popular models, in button order, for the reveal.</summary>
     public List<Orv.Engine.Rendering.Texture2D?> modelPictures = [];
@@ -206,10 +206,7 @@ public sealed class PopularPanelManager : Singleton<PopularPanelManager>
 
     private void ShowRatio(float ratio)
     {
-        if (ratioText is not null)
-        {
-            ratioText.text = string.Format(CultureInfo.InvariantCulture, "%{0}", (int)MathF.Round(ratio * 100f));
-        }
+        ratioText.text = string.Format(CultureInfo.InvariantCulture, "%{0}", (int)MathF.Round(ratio * 100f));
     }
 
     private IEnumerator Reveal(Image cover)
@@ -246,10 +243,7 @@ public sealed class PopularPanelManager : Singleton<PopularPanelManager>
             picture.enabled = true;
         }
 
-        if (fxParticle is not null && fxParticlePoint is not null)
-        {
-            Instantiate(fxParticle, fxParticlePoint.transform.position, Quaternion.Identity, fxParticlePoint.transform);
-        }
+        Instantiate(fxParticle, fxParticlePoint.transform.position, Quaternion.Identity, fxParticlePoint.transform);
 
         yield return ClaimWait;
         claimButtonAdv.SetActive(true);
