@@ -4,14 +4,17 @@ using Orv.Engine.Hosting;
 using Orv.Engine.Mathematics;
 using Orv.Engine.Rendering;
 using Orv.Engine.Scenes;
+using Orv.Engine.Timing;
 using Orv.Game.Level;
 
 namespace Orv.Game.Presentation;
 
 /// <summary>
 /// Places the cameras for the wall of the level once it is chosen (and again when the window
-/// changes shape). The play views face the wall and frame the hero and the whole wall as large as
-/// the hero's place allows, between the level bar at the top and the banner at the bottom. The
+/// changes shape). The play views face the wall and frame the whole wall and the hero as large as
+/// they fit between the level bar at the top and the banner at the bottom. A throw flings the hero
+/// back and he waits for the next one wherever he lands, so once the view stops holding for the
+/// throw it eases out to keep him in, and eases back in when he aims from nearer the wall. The
 /// start view keeps its angle and backs off only as far as a tall wall needs to clear the title.
 /// </summary>
 public sealed class WallFraming : Behaviour
@@ -22,13 +25,16 @@ public sealed class WallFraming : Behaviour
     /// <summary>Where the ground under the wall meets the play views, as a share of the height from the top.</summary>
     public const float PlayGroundLine = 0.74f;
 
-    /// <summary>World units kept in view left of the hero's pelvis: his arm and the hammer in it.</summary>
-    public const float HeroMargin = 2f;
+    /// <summary>World units kept in view either side of the hero's pelvis: his arms and the hammer in them.</summary>
+    public const float HeroMargin = 1.6f;
 
     public const float WallMargin = 0.9f;
 
     /// <summary>The left and right game cameras stand this far either side of the middle one: a nudge, never losing the hero.</summary>
     public const float PanStep = 0.2f;
+
+    /// <summary>Time constant, in real seconds, of the views easing out to the hero and back.</summary>
+    public const float EaseSeconds = 0.35f;
 
     /// <summary>On the start screen the wall's top stays below this share of the height (the title and the buttons above).</summary>
     public const float StartTopLine = 0.19f;
@@ -40,8 +46,11 @@ public sealed class WallFraming : Behaviour
 
     public Builder builder = null!;
 
-    /// <summary>Where the hero stands at the start of a throw.</summary>
-    public Vector3 heroPelvis;
+    /// <summary>The hero's pelvis, whose place the play views keep in.</summary>
+    public Transform hero = null!;
+
+    /// <summary>Where the hero stands before the first throw.</summary>
+    public Vector3 heroStart;
 
     /// <summary>The point the start view looks at; the view stands at <see cref="startOffset"/> from it, or further along that line.</summary>
     public Vector3 startLookAt;
@@ -52,39 +61,71 @@ public sealed class WallFraming : Behaviour
 
     private ColorRgba[,]? _framed;
     private float _aspect;
+    private bool _hasWall;
+    private Vector3 _min;
+    private Vector3 _max;
+    private float _left;
+    private float _right;
 
     protected override void LateUpdate()
     {
         var aspect = Screen.Width / (float)Math.Max(1, Screen.Height);
-        if (ReferenceEquals(builder.pixels, _framed) && aspect == _aspect)
+        if (!ReferenceEquals(builder.pixels, _framed) || aspect != _aspect)
+        {
+            _framed = builder.pixels;
+            _aspect = aspect;
+            _hasWall = WallShape.TryBounds(builder, out _min, out _max);
+            if (_hasWall)
+            {
+                FrameStart(aspect);
+                Place(cameras.sacmaCam, PlayView(heroStart.X - HeroMargin, WallRight(), aspect));
+                (_left, _right) = Bounds(heroStart.X);
+                PlaceGameCams();
+            }
+        }
+
+        if (!_hasWall || cameras.IsHolding)
         {
             return;
         }
 
-        _framed = builder.pixels;
-        _aspect = aspect;
-        if (!WallShape.TryBounds(builder, out var min, out var max))
+        // Eased in real time, so the aim's slow motion does not drag the view behind.
+        var (left, right) = Bounds(hero.position.X);
+        var k = 1f - MathF.Exp(-Time.UnscaledDeltaTime / EaseSeconds);
+        var nextLeft = _left + ((left - _left) * k);
+        var nextRight = _right + ((right - _right) * k);
+        if (MathF.Abs(nextLeft - _left) + MathF.Abs(nextRight - _right) < 1e-4f)
         {
             return;
         }
 
-        FramePlay(min, max, aspect);
-        FrameStart(min, max, aspect);
+        _left = nextLeft;
+        _right = nextRight;
+        PlaceGameCams();
     }
 
-    private void FramePlay(Vector3 min, Vector3 max, float aspect)
+    private float WallRight() => _max.X + WallMargin + PanStep;
+
+    /// <summary>The span the game views hold: the wall, and the hero wherever he stands.</summary>
+    private (float Left, float Right) Bounds(float heroX) =>
+        (Math.Min(heroStart.X, heroX) - HeroMargin - PanStep, Math.Max(WallRight(), heroX + HeroMargin + PanStep));
+
+    private void PlaceGameCams()
     {
-        var tanV = MathF.Tan(fieldOfView * 0.5f * MathF.PI / 180f);
-        var left = heroPelvis.X - HeroMargin - PanStep;
-        var right = max.X + WallMargin + PanStep;
-        var topNdc = 1f - (2f * PlayTopLine);
-        var groundNdc = 1f - (2f * PlayGroundLine);
-        var depth = Math.Max((right - left) / (2f * tanV * aspect), (max.Y - min.Y) / ((topNdc - groundNdc) * tanV));
-        var at = new Vector3((left + right) * 0.5f, min.Y - (groundNdc * depth * tanV), ((min.Z + max.Z) * 0.5f) - depth);
+        var at = PlayView(_left, _right, _aspect);
         Place(cameras.gameCamL, at - new Vector3(PanStep, 0f, 0f));
         Place(cameras.gameCamMid, at);
         Place(cameras.gameCamR, at + new Vector3(PanStep, 0f, 0f));
-        Place(cameras.sacmaCam, at - new Vector3(PanStep, 0f, 0f));
+    }
+
+    /// <summary>A view facing the wall that holds everything from <paramref name="left"/> to <paramref name="right"/>.</summary>
+    private Vector3 PlayView(float left, float right, float aspect)
+    {
+        var tanV = MathF.Tan(fieldOfView * 0.5f * MathF.PI / 180f);
+        var topNdc = 1f - (2f * PlayTopLine);
+        var groundNdc = 1f - (2f * PlayGroundLine);
+        var depth = Math.Max((right - left) / (2f * tanV * aspect), (_max.Y - _min.Y) / ((topNdc - groundNdc) * tanV));
+        return new Vector3((left + right) * 0.5f, _min.Y - (groundNdc * depth * tanV), ((_min.Z + _max.Z) * 0.5f) - depth);
     }
 
     private static void Place(VirtualCamera? camera, Vector3 position)
@@ -98,7 +139,7 @@ public sealed class WallFraming : Behaviour
         camera.transform.LookAt(position + Vector3.UnitZ);
     }
 
-    private void FrameStart(Vector3 min, Vector3 max, float aspect)
+    private void FrameStart(float aspect)
     {
         var tanV = MathF.Tan(fieldOfView * 0.5f * MathF.PI / 180f);
         var scale = 1f;
@@ -106,10 +147,10 @@ public sealed class WallFraming : Behaviour
         {
             var position = startLookAt + (startOffset * scale);
             var rotation = Quaternion.Inverse(Rotations.LookRotation(startLookAt - position));
-            if (Fits(rotation, position, new Vector3(min.X, max.Y, min.Z), tanV, aspect)
-                && Fits(rotation, position, new Vector3(max.X, max.Y, min.Z), tanV, aspect)
-                && Fits(rotation, position, new Vector3(max.X, max.Y, max.Z), tanV, aspect)
-                && Fits(rotation, position, new Vector3(max.X, min.Y, min.Z), tanV, aspect))
+            if (Fits(rotation, position, new Vector3(_min.X, _max.Y, _min.Z), tanV, aspect)
+                && Fits(rotation, position, new Vector3(_max.X, _max.Y, _min.Z), tanV, aspect)
+                && Fits(rotation, position, new Vector3(_max.X, _max.Y, _max.Z), tanV, aspect)
+                && Fits(rotation, position, new Vector3(_max.X, _min.Y, _min.Z), tanV, aspect))
             {
                 break;
             }

@@ -67,7 +67,8 @@ public static class CameraRig
         var framing = manager.gameObject.AddComponent<WallFraming>();
         framing.cameras = manager;
         framing.builder = builder;
-        framing.heroPelvis = HeroRig.StartPelvis;
+        framing.hero = hero.Pelvis;
+        framing.heroStart = HeroRig.StartPelvis;
         framing.startLookAt = firstLook;
         framing.startOffset = firstAt - firstLook;
 
