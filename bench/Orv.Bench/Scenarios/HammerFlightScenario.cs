@@ -73,7 +73,7 @@ public sealed class HammerFlightScenario : IScenario
             new EngineSettings { Scenes = [new SceneDefinition("blast", () => BuildScene())], Preferences = new PreferenceStore() },
             frameTime: 0.02);
         host.Boot();
-        var world = PhysicsWorld.Current;
+        var world = host.Runtime.Services.Physics;
         world.IgnoreLayerCollision(PhysicsLayers.Debris, PhysicsLayers.Brick);
         world.Warm();
         host.RunFrames(10);
@@ -121,7 +121,7 @@ public sealed class HammerFlightScenario : IScenario
             new EngineSettings { Scenes = [new SceneDefinition("flight", () => hammer = BuildScene())], Preferences = new PreferenceStore() },
             frameTime: 0.02);
         host.Boot();
-        var world = PhysicsWorld.Current;
+        var world = host.Runtime.Services.Physics;
         bodies = world.LiveBodyCount;
         for (var i = 0; i < WarmSteps; i++)
         {

@@ -48,6 +48,6 @@ public static class BrickBenchScene
         builder.transform.position = LevelRig.WallBottomCentre;
         builder._settings = order;
         builder.hammerSettings = table;
-        builder.level1Costs = Resources.Load<Level1Costs>(LevelRig.Level1CostsPath);
+        builder.level1Costs = Resources.Load<Level1Costs>(LevelRig.Level1CostsPath)!;
     }
 }

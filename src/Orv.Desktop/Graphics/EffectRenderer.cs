@@ -52,7 +52,7 @@ public sealed class EffectRenderer : IDisposable
         var cameraRotation = camera.transform.rotation;
         LastParticleCount = 0;
         LastStripCount = 0;
-        var effects = EngineRuntime.Current?.TryGetService<EffectRegistry>();
+        var effects = EngineRuntime.Current?.Systems.EffectsIfMade;
         if (_disposed || effects is null)
         {
             return;

@@ -98,7 +98,7 @@ public sealed class FontLibrary : IDisposable
             builder.Append((char)c);
         }
 
-        builder.Append("…·×÷•–—‘’“”€™←↑→↓★☆♥✓∞");
+        builder.Append("…·×÷•–—‘’“”€™←↑→↓★☆♥✓∞⚙♪⚠✕☝");
         return builder.ToString();
     }
 }

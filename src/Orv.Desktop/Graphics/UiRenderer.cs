@@ -41,7 +41,7 @@ public sealed class UiRenderer : IDisposable
     public void Draw(EngineRuntime runtime, int renderWidth, int renderHeight)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        if (_disposed || runtime.TryGetService<UiRegistry>() is not { } registry)
+        if (_disposed || runtime.Systems.UiIfMade is not { } registry)
         {
             return;
         }
@@ -54,7 +54,7 @@ public sealed class UiRenderer : IDisposable
             var zoom = Raylib.GetScreenWidth() / (float)Math.Max(1, renderWidth);
             var view2D = new Camera2D(Vector2.Zero, Vector2.Zero, 0f, zoom > 0f ? zoom : 1f);
             Begin2D(view2D);
-            var cameras = Overlays is null ? null : runtime.TryGetService<RenderRegistry>();
+            var cameras = Overlays is null ? null : runtime.Systems.RenderIfMade;
             for (var c = 0; c < canvases.Count; c++)
             {
                 var drawables = canvases[c].Drawables;

@@ -21,7 +21,8 @@ namespace Orv.Desktop.Hosting;
 /// Runs the engine in a raylib window: per frame it feeds the window's size, focus and input to
 /// the engine, runs one engine frame, draws the 3D render data and then the UI, and writes the
 /// screenshot on the last frame. It stops after --frames frames, when the window closes, or
-/// when the game asks to quit; Escape belongs to the game. The exit code is non-zero when the
+/// when the game asks to quit; Escape belongs to the game. The window opens at the size and
+/// fullscreen state the last run left (see <see cref="WindowMemory"/>). The exit code is non-zero when the
 /// window cannot open or a frame, or game code within it, threw.
 /// </summary>
 public sealed class DesktopHost
@@ -36,6 +37,7 @@ public sealed class DesktopHost
     private readonly string _dataFolder;
     private readonly FrameStatistics _statistics = new();
     private (int Width, int Height) _renderSize;
+    private (int Width, int Height) _windowed;
 
     public DesktopHost(DesktopOptions options, IReadOnlyList<SceneDefinition> scenes, string dataFolder)
     {
@@ -56,12 +58,23 @@ public sealed class DesktopHost
             return ExitCodes.FrameFailed;
         }
 
-        return GameWindow.Run(_options, Title, window =>
+        // The window the player left last time, unless the command line asks for a size.
+        var remembered = _options.WindowSizeGiven ? null : WindowMemory.Load(_dataFolder);
+        var options = remembered is null ? _options : _options with { WindowWidth = remembered.Width, WindowHeight = remembered.Height };
+        _windowed = (options.WindowWidth, options.WindowHeight);
+        return GameWindow.Run(options, Title, window =>
         {
+            if (remembered is { Fullscreen: true })
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+
             using var audio = AudioDevice.Open();
             using var output = AudioStreamOutput.Open(audio);
             using var reachability = new InterfaceReachability(_options.Offline);
-            return RunEngine(window, output, reachability);
+            var exitCode = RunEngine(window, output, reachability);
+            new WindowMemory(_windowed.Width, _windowed.Height, Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)).Save(_dataFolder);
+            return exitCode;
         });
     }
 
@@ -70,28 +83,18 @@ public sealed class DesktopHost
     {
         _renderSize = GameWindow.RenderSize((_options.WindowWidth, _options.WindowHeight));
         var capture = new DesktopScreenCapture(_dataFolder);
-        var runtime = new EngineRuntime(new EngineSettings
+        EngineRuntime runtime;
+        try
         {
-            Scenes = _scenes,
-            Seed = _options.Seed ?? Environment.TickCount,
-            DataPath = _dataFolder,
-            PreferenceRules = GamePrefRules.Create(),
-            Clock = new SystemClock(),
-            ScreenWidth = _renderSize.Width,
-            ScreenHeight = _renderSize.Height,
-            Physics = PhysicsSettings.Interactive,
-            Services = GameServices.For(new GameStartOptions
-            {
-                RemoteConfigSource = _options.RemoteConfigSource,
-                LevelsFolder = _options.LevelsDir,
-                AdFillRate = _options.AdFillRate,
-                AdLoadLatencySeconds = _options.AdLoadLatencySeconds,
-                SkipSplash = _options.SkipSplash,
-                ReduceMotion = _options.ReduceMotion,
-            }),
-            Reachability = reachability,
-            ScreenCapture = capture,
-        });
+            runtime = StartRun(reachability, capture);
+        }
+        catch (Exception exception)
+        {
+            // A service that could not be made, or one asked for before it exists: the run never starts.
+            Log.Exception(exception, "Starting the run");
+            return ExitCodes.FrameFailed;
+        }
+
         var exitCode = ExitCodes.Ok;
         try
         {
@@ -130,6 +133,29 @@ public sealed class DesktopHost
     }
 #pragma warning restore CA1031
 
+    private EngineRuntime StartRun(InterfaceReachability reachability, DesktopScreenCapture capture) => new(new EngineSettings
+    {
+        Scenes = _scenes,
+        Seed = _options.Seed ?? Environment.TickCount,
+        DataPath = _dataFolder,
+        PreferenceRules = GamePrefRules.Create(),
+        Clock = new SystemClock(),
+        ScreenWidth = _renderSize.Width,
+        ScreenHeight = _renderSize.Height,
+        Physics = PhysicsSettings.Interactive,
+        Services = GameServices.For(new GameStartOptions
+        {
+            RemoteConfigSource = _options.RemoteConfigSource,
+            LevelsFolder = _options.LevelsDir,
+            AdFillRate = _options.AdFillRate,
+            AdLoadLatencySeconds = _options.AdLoadLatencySeconds,
+            SkipSplash = _options.SkipSplash,
+            ReduceMotion = _options.ReduceMotion,
+        }),
+        Reachability = reachability,
+        ScreenCapture = capture,
+    });
+
     private int Loop(EngineRuntime runtime, GameWindow window, AudioStreamOutput? output, AudioMixer mixer, DesktopScreenCapture capture)
     {
         var input = new DesktopInput();
@@ -143,6 +169,10 @@ public sealed class DesktopHost
             var frameStartBytes = GC.GetAllocatedBytesForCurrentThread();
             var closing = Raylib.WindowShouldClose();
             GameWindow.HandleFullscreenKey();
+            if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && Raylib.GetScreenWidth() > 0 && Raylib.GetScreenHeight() > 0)
+            {
+                _windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            }
 
             _renderSize = GameWindow.RenderSize(_renderSize);
             var (width, height) = _renderSize;

@@ -55,7 +55,7 @@ public static class DesktopOptionsParser
         Bind(Positive(new Option<int>("--frames") { Description = "Quit after N frames.", HelpName = "N" }), (o, v) => o with { Frames = v }),
         Bind(new Option<string>("--screenshot") { Description = "Write a PNG of the last frame to PATH.", HelpName = "PATH" }.AcceptLegalFilePathsOnly(), (o, v) => o with { ScreenshotPath = v }),
         Bind(new Option<int>("--seed") { Description = "Seed the game's randomness for a repeatable run.", HelpName = "N" }, (o, v) => o with { Seed = v }),
-        Bind(WindowOption(), (o, v) => o with { WindowWidth = v.Width, WindowHeight = v.Height }),
+        Bind(WindowOption(), (o, v) => o with { WindowWidth = v.Width, WindowHeight = v.Height, WindowSizeGiven = true }),
         Bind(RemoteConfigOption(), (o, v) => o with { RemoteConfigSource = v }),
         Bind(AdsOption(), (o, v) => o with { AdFillRate = v.FillRate, AdLoadLatencySeconds = v.LatencySeconds }),
         Bind(new Option<bool>("--skip-splash") { Description = "Boot without the splash clip." }, (o, v) => o with { SkipSplash = v }),

@@ -17,6 +17,9 @@ public sealed class GameWindow : IDisposable
 {
     public const int TargetFps = 60;
 
+    // Where raylib's own F12 picture lands instead of the working folder.
+    private static RaylibScreenshotTrap? _trap;
+
     private readonly LitShader _shader;
     private readonly PrimitiveMeshes _meshes;
     private readonly FontLibrary _fonts;
@@ -60,6 +63,8 @@ public sealed class GameWindow : IDisposable
         ArgumentNullException.ThrowIfNull(body);
         if (!TryOpen(options.WindowWidth, options.WindowHeight, title, options.Multisampling, out var target))
         {
+            _trap?.Dispose();
+            _trap = null;
             return ExitCodes.NoWindow;
         }
 
@@ -79,6 +84,8 @@ public sealed class GameWindow : IDisposable
         }
 
         Raylib.CloseWindow();
+        _trap?.Dispose();
+        _trap = null;
         return exitCode;
     }
 
@@ -128,8 +135,17 @@ public sealed class GameWindow : IDisposable
         _target?.End();
     }
 
-    /// <summary>Shows the frame.</summary>
-    public static void Swap() => Raylib.EndDrawing();
+    /// <summary>Shows the frame; an F12 also had raylib write its own picture, which goes at once.</summary>
+    public static void Swap()
+    {
+        // Read before EndDrawing: it polls the next frame's keys.
+        var f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
+        Raylib.EndDrawing();
+        if (f12)
+        {
+            _trap?.Sweep();
+        }
+    }
 
     public void Dispose()
     {
@@ -162,7 +178,9 @@ public sealed class GameWindow : IDisposable
         // No multisampling hint: the window's own samples could not be dropped later without
         // opening it again.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        _trap = RaylibScreenshotTrap.Enter();
         Raylib.InitWindow(width, height, title);
+        _trap?.Restore();
         RaylibLogBridge.SetMinimum(TraceLogLevel.Warning);
         if (!Raylib.IsWindowReady())
         {

@@ -1,6 +1,5 @@
 using Orv.Engine.Hosting;
 using Orv.Engine.Timing;
-using Orv.Engine.Tweening;
 
 namespace Orv.Engine.Animation;
 
@@ -21,7 +20,7 @@ public sealed class AnimationSystem : IAfterLateUpdateSystem
     private readonly List<RigConstraint> _constraints = [];
     private readonly ConstrainedBones _bones = new();
 
-    private AnimationSystem(TimeState time)
+    internal AnimationSystem(TimeState time)
     {
         _time = time;
     }
@@ -30,18 +29,7 @@ public sealed class AnimationSystem : IAfterLateUpdateSystem
 
     public int ConstraintCount => _constraints.Count;
 
-    public static AnimationSystem ForCurrentRuntime()
-    {
-        var runtime = EngineRuntime.Require();
-        if (runtime.TryGetService<AnimationSystem>() is { } existing)
-        {
-            return existing;
-        }
-
-        // After-late systems run in the order they were made: tweens first.
-        _ = Tween.Runner;
-        return runtime.GetOrAddService(static r => new AnimationSystem(r.Time));
-    }
+    public static AnimationSystem ForCurrentRuntime() => EngineRuntime.Require().Systems.Animation;
 
     public void AfterLateUpdate() => Evaluate(_time.DeltaTime, _time.UnscaledDeltaTime);
 

@@ -19,7 +19,7 @@ public sealed class CameraImpulses
     private int _count;
     private uint _nextSeed = 1;
 
-    private CameraImpulses(TimeState time)
+    internal CameraImpulses(TimeState time)
     {
         _time = time;
     }
@@ -27,9 +27,9 @@ public sealed class CameraImpulses
     public int ActiveCount => _count;
 
     public static CameraImpulses ForCurrentRuntime() =>
-        EngineRuntime.Require().GetOrAddService(static rt => new CameraImpulses(rt.Time));
+        EngineRuntime.Require().Systems.Impulses;
 
-    internal static CameraImpulses? TryCurrent() => EngineRuntime.Current?.TryGetService<CameraImpulses>();
+    internal static CameraImpulses? TryCurrent() => EngineRuntime.Current?.Systems.ImpulsesIfMade;
 
     internal void Add(Vector3 velocity, float duration, float frequency, bool unscaled)
     {

@@ -11,9 +11,9 @@ internal sealed class VirtualCameraRegistry
     public IReadOnlyList<VirtualCamera> Cameras => _cameras;
 
     public static VirtualCameraRegistry ForCurrentRuntime() =>
-        EngineRuntime.Require().GetOrAddService(static _ => new VirtualCameraRegistry());
+        EngineRuntime.Require().Systems.VirtualCameras;
 
-    public static VirtualCameraRegistry? TryCurrent() => EngineRuntime.Current?.TryGetService<VirtualCameraRegistry>();
+    public static VirtualCameraRegistry? TryCurrent() => EngineRuntime.Current?.Systems.VirtualCamerasIfMade;
 
     public long Tick() => ++_clock;
 

@@ -18,13 +18,14 @@ public sealed class EngineRuntime : IDisposable
 {
     private static EngineRuntime? _current;
 
-    private readonly Dictionary<Type, object> _services = [];
     private readonly List<IFixedStepSystem> _fixedSystems = [];
     private readonly List<IBeforeUpdateSystem> _beforeUpdateSystems = [];
     private readonly List<IAfterLateUpdateSystem> _afterLateSystems = [];
     private readonly List<ISceneUnloadSystem> _unloadSystems = [];
     private int _requestedScene = -1;
+    private readonly object _focusPause = new();
     private bool _quitDone;
+    private bool _focused = true;
 
     public EngineRuntime(EngineSettings settings)
     {
@@ -42,6 +43,7 @@ public sealed class EngineRuntime : IDisposable
             ?? (settings.DataPath is null ? new PreferenceStore() : new PreferenceStore(settings.DataPath, settings.PreferenceRules));
         Orv.Engine.Prefs.Prefs.Use(Preferences);
         _current = this;
+        Systems = new RuntimeSystems(this);
         Services = new RunServices(this, settings);
         Services.AddAll(this, settings.Services);
     }
@@ -52,6 +54,9 @@ public sealed class EngineRuntime : IDisposable
 
     /// <summary>The services of this run, all made before the boot scene loads.</summary>
     public RunServices Services { get; }
+
+    /// <summary>The engine's own parts of this run (tweens, UI events, renderer lists).</summary>
+    public RuntimeSystems Systems { get; }
 
     public IReadOnlyList<SceneDefinition> Scenes { get; }
 
@@ -69,7 +74,27 @@ public sealed class EngineRuntime : IDisposable
 
     public int ScreenHeight { get; set; }
 
-    public bool IsFocused { get; set; } = true;
+    /// <summary>
+    /// Whether the window has the user's focus. Losing it holds game time still and pauses the
+    /// sound (a pause source of its own, so the game's time scale and the other freezes are left
+    /// as they are); getting it back releases both.
+    /// </summary>
+    public bool IsFocused
+    {
+        get => _focused;
+        set
+        {
+            if (_focused == value)
+            {
+                return;
+            }
+
+            _focused = value;
+            Time.Pauses.SetHeld(_focusPause, !value);
+            Services.Audio.Paused = !value;
+            Log.Info(value ? "Window focused: game resumed." : "Window lost focus: game paused and muted.");
+        }
+    }
 
     public int TargetFrameRate { get; set; } = 60;
 
@@ -91,23 +116,6 @@ public sealed class EngineRuntime : IDisposable
 
     internal static EngineRuntime Require() =>
         _current ?? throw new InvalidOperationException("No engine is running: create a host first.");
-
-    /// <summary>
-    /// The runtime's single instance of a service (tweens, physics, UI events), made on first use.
-    /// A service that implements a system interface is run in that phase from then on.
-    /// </summary>
-    public T GetOrAddService<T>(Func<EngineRuntime, T> create) where T : class
-    {
-        if (_services.TryGetValue(typeof(T), out var existing))
-        {
-            return (T)existing;
-        }
-
-        var service = create(this);
-        _services[typeof(T)] = service;
-        AddSystem(service);
-        return service;
-    }
 
     /// <summary>Runs <paramref name="service"/> in the frame phases its system interfaces name.</summary>
     internal void AddSystem(object service)
@@ -132,9 +140,6 @@ public sealed class EngineRuntime : IDisposable
             _unloadSystems.Add(u);
         }
     }
-
-    public T? TryGetService<T>() where T : class =>
-        _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
     /// <summary>Loads the first scene at once, before any frame runs.</summary>
     public void Boot(int sceneIndex = 0) => LoadSceneNow(sceneIndex);

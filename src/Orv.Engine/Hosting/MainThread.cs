@@ -9,7 +9,7 @@ public static class MainThread
 {
     /// <summary>The queue of the running host, made on first use.</summary>
     public static MainThreadQueue Queue =>
-        EngineRuntime.Require().GetOrAddService(static runtime => new MainThreadQueue(runtime));
+        EngineRuntime.Require().Systems.MainThread;
 
     /// <summary>Runs <paramref name="action"/> on the main thread during the next frame.</summary>
     public static void Post(Action action) => Queue.Post(action);

@@ -218,7 +218,7 @@ public abstract class Collider : Component
 
     internal override void InternalActivated()
     {
-        World ??= PhysicsWorld.Current;
+        World ??= Services.Physics;
         if (_layerSource is null)
         {
             _layerSource = gameObject;

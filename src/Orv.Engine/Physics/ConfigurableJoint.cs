@@ -109,7 +109,7 @@ public sealed class ConfigurableJoint : Scenes.Component
 
     internal override void InternalActivated()
     {
-        _world ??= PhysicsWorld.Current;
+        _world ??= Services.Physics;
         Rebuild();
     }
 

@@ -9,7 +9,7 @@ public static class ObservableUpdates
 {
     /// <summary>The frame count, once per frame before Update, until the subscription is disposed.</summary>
     public static IObservable<long> EveryUpdate() =>
-        EngineRuntime.Require().GetOrAddService(static r => new UpdateStreams(r)).EveryUpdate;
+        EngineRuntime.Require().Systems.UpdateStreams.EveryUpdate;
 
     /// <summary>Ticks during Update while the component's object is active; completes when the object is destroyed.</summary>
     public static IObservable<Unit> UpdateAsObservable(this Component component) =>

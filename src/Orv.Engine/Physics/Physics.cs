@@ -7,33 +7,35 @@ public static class Physics
 {
     public const int AllLayers = -1;
 
+    private static PhysicsWorld World => Hosting.EngineRuntime.Require().Services.Physics;
+
     public static Vector3 gravity
     {
-        get => PhysicsWorld.Current.Gravity;
-        set => PhysicsWorld.Current.Gravity = value;
+        get => World.Gravity;
+        set => World.Gravity = value;
     }
 
     /// <summary>Whether queries report trigger colliders unless told otherwise (default true).</summary>
     public static bool queriesHitTriggers
     {
-        get => PhysicsWorld.Current.QueriesHitTriggers;
-        set => PhysicsWorld.Current.QueriesHitTriggers = value;
+        get => World.QueriesHitTriggers;
+        set => World.QueriesHitTriggers = value;
     }
 
     /// <summary>Stops (or restarts) contacts and trigger reports between two layers; existing contacts end at once.</summary>
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) =>
-        PhysicsWorld.Current.IgnoreLayerCollision(layer1, layer2, ignore);
+        World.IgnoreLayerCollision(layer1, layer2, ignore);
 
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) =>
-        PhysicsWorld.Current.GetIgnoreLayerCollision(layer1, layer2);
+        World.GetIgnoreLayerCollision(layer1, layer2);
 
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
-        PhysicsWorld.Current.Raycast(origin, direction, out hitInfo, maxDistance, layerMask, queryTriggerInteraction);
+        World.Raycast(origin, direction, out hitInfo, maxDistance, layerMask, queryTriggerInteraction);
 
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers) =>
-        PhysicsWorld.Current.Raycast(origin, direction, out _, maxDistance, layerMask);
+        World.Raycast(origin, direction, out _, maxDistance, layerMask);
 
     /// <summary>Fills <paramref name="results"/> (cleared first) with the colliders touching the sphere; returns how many. Allocates nothing.</summary>
     public static int OverlapSphere(Vector3 center, float radius, int layerMask, List<Collider> results, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
-        PhysicsWorld.Current.OverlapSphere(center, radius, layerMask, results, queryTriggerInteraction);
+        World.OverlapSphere(center, radius, layerMask, results, queryTriggerInteraction);
 }

@@ -63,9 +63,6 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         runtime.Quitting += Dispose;
     }
 
-    /// <summary>The running engine's physics.</summary>
-    public static PhysicsWorld Current => EngineRuntime.Require().Services.Physics;
-
     public PhysicsSettings Settings { get; }
 
     public Vector3 Gravity
@@ -100,8 +97,6 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     internal bool IsDisposed => _disposed;
 
     internal CollisionMatrix Matrix { get; }
-
-    public static PhysicsWorld Of(EngineRuntime runtime) => runtime.Services.Physics;
 
     public void FixedStep(float deltaTime)
     {

@@ -266,7 +266,7 @@ public sealed class Rigidbody : Component
 
     internal override void InternalActivated()
     {
-        World ??= PhysicsWorld.Current;
+        World ??= Services.Physics;
         World.RigidbodyActivated(this);
     }
 

@@ -215,6 +215,18 @@ public sealed class PreferenceStore : IDisposable
     }
 
     /// <summary>True when the key holds a value of any type, so a stored 0 differs from a missing key.</summary>
+    /// <summary>Every key, in ordinal order (a run's saved state, for comparing two runs).</summary>
+    public string[] Keys()
+    {
+        lock (_gate)
+        {
+            var keys = new string[_entries.Count];
+            _entries.Keys.CopyTo(keys, 0);
+            Array.Sort(keys, StringComparer.Ordinal);
+            return keys;
+        }
+    }
+
     public bool HasKey(string key)
     {
         if (key is null)

@@ -35,7 +35,7 @@ public sealed class Camera : Behaviour
     /// <summary>When set, the camera is drawn over the screen layer inside this element, after its canvas; it is then never the main camera.</summary>
     public RectTransform? targetRect;
 
-    public static Camera? main => EngineRuntime.Current?.TryGetService<RenderRegistry>()?.MainCamera;
+    public static Camera? main => EngineRuntime.Current?.Systems.RenderIfMade?.MainCamera;
 
     /// <summary>Screen pixel (x right, y up from the bottom-left) and depth along forward of a world point.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)

@@ -16,7 +16,7 @@ public sealed class EffectRegistry : IAfterLateUpdateSystem
     private readonly List<ParticleSystem> _particleSystems = [];
     private uint _nextSeed = 1;
 
-    private EffectRegistry(TimeState time)
+    internal EffectRegistry(TimeState time)
     {
         _time = time;
     }
@@ -28,7 +28,7 @@ public sealed class EffectRegistry : IAfterLateUpdateSystem
     public IReadOnlyList<ParticleSystem> ParticleSystems => _particleSystems;
 
     public static EffectRegistry ForCurrentRuntime() =>
-        EngineRuntime.Require().GetOrAddService(static rt => new EffectRegistry(rt.Time));
+        EngineRuntime.Require().Systems.Effects;
 
     public void AfterLateUpdate()
     {

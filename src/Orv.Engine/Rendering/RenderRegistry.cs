@@ -27,7 +27,7 @@ public sealed class RenderRegistry : IAfterLateUpdateSystem
     public ColorRgba AmbientColor { get; set; } = new(0.45f, 0.45f, 0.5f);
 
     public static RenderRegistry ForCurrentRuntime() =>
-        EngineRuntime.Require().GetOrAddService(static _ => new RenderRegistry());
+        EngineRuntime.Require().Systems.Render;
 
     /// <summary>The enabled world camera tagged "MainCamera", else the first enabled one; cameras drawn over the screen layer never count.</summary>
     public Camera? MainCamera

@@ -16,7 +16,7 @@ public static class Tween
 {
     /// <summary>The tween runner of the running engine, made on first use.</summary>
     public static TweenRunner Runner =>
-        EngineRuntime.Require().GetOrAddService(static r => new TweenRunner(r.Time));
+        EngineRuntime.Require().Systems.Tweens;
 
     /// <summary>Tweens the transform's local scale.</summary>
     public static Tweener Scale(Transform transform, Vector3 to, float duration) =>

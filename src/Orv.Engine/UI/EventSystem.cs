@@ -32,7 +32,7 @@ public sealed class EventSystem : IBeforeUpdateSystem, ISceneUnloadSystem
     private Vector2 _lastPosition;
     private bool _hasLastPosition;
 
-    private EventSystem(EngineRuntime runtime)
+    internal EventSystem(EngineRuntime runtime)
     {
         _runtime = runtime;
         _registry = UiRegistry.For(runtime);
@@ -45,7 +45,7 @@ public sealed class EventSystem : IBeforeUpdateSystem, ISceneUnloadSystem
     }
 
     /// <summary>The running engine's event system, or null before any canvas was enabled.</summary>
-    public static EventSystem? current => EngineRuntime.Current?.TryGetService<EventSystem>();
+    public static EventSystem? current => EngineRuntime.Current?.Systems.EventsIfMade;
 
     /// <summary>True when a raycast graphic was under the pointer this frame (game input may ignore such presses).</summary>
     public static bool IsPointerOverUi => current?.HoveredGraphic is not null;
@@ -59,7 +59,7 @@ public sealed class EventSystem : IBeforeUpdateSystem, ISceneUnloadSystem
     /// <summary>The object that holds the current press, or null.</summary>
     public GameObject? PressedObject => _pressTarget;
 
-    public static EventSystem For(EngineRuntime runtime) => runtime.GetOrAddService(static r => new EventSystem(r));
+    public static EventSystem For(EngineRuntime runtime) => runtime.Systems.Events;
 
     /// <summary>The topmost enabled raycast graphic whose rect holds the window pixel, or null.</summary>
     public Graphic? Raycast(Vector2 screenPoint)

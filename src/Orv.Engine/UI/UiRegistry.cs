@@ -26,7 +26,7 @@ public sealed class UiRegistry
         }
     }
 
-    public static UiRegistry For(EngineRuntime runtime) => runtime.GetOrAddService(static _ => new UiRegistry());
+    public static UiRegistry For(EngineRuntime runtime) => runtime.Systems.Ui;
 
     public static UiRegistry ForCurrentRuntime() => For(EngineRuntime.Require());
 

@@ -351,7 +351,7 @@ public sealed partial class AutoplayBot
     {
         if (LogOutcomes)
         {
-            Log.Info("Autoplay: " + (manager.levelTMP?.text ?? "level") + " " + outcome + " after " + _throwsThisLevel + " throws (frame " + Orv.Engine.Timing.Time.FrameCount + ")");
+            Log.Info("Autoplay: " + manager.levelTMP.text + " " + outcome + " after " + _throwsThisLevel + " throws (frame " + Orv.Engine.Timing.Time.FrameCount + ")");
         }
     }
 

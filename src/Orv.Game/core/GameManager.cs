@@ -30,29 +30,29 @@ public sealed class GameManager : Singleton<GameManager>
     public const float RestartDelay = 1.8f;
 
     /// <summary>The hammer table; only its number of <c>levelBounds</c> rows is used here.</summary>
-    public MjollnirSettings? _s;
+    public MjollnirSettings _s = null!;
 
-    public OrvEvents? _orvEvents;
+    public OrvEvents _orvEvents = null!;
 
-    public Label? levelTMP;
+    public Label levelTMP = null!;
 
-    public GameObject? startPanel;
+    public GameObject startPanel = null!;
 
-    public GameObject? successPanel;
+    public GameObject successPanel = null!;
 
-    public GameObject? failPanel;
+    public GameObject failPanel = null!;
 
-    public GameObject? failPanelWithAd;
+    public GameObject failPanelWithAd = null!;
 
-    public GameObject? storePanel;
+    public GameObject storePanel = null!;
 
-    public GameObject? successButtonGO;
+    public GameObject successButtonGO = null!;
 
-    public GameObject? failButtonGO;
+    public GameObject failButtonGO = null!;
 
-    public GameObject? levelProcessPanel;
+    public GameObject levelProcessPanel = null!;
 
-    public GameObject? leaderboardPanel;
+    public GameObject leaderboardPanel = null!;
 
     /// <summary>One of these is switched on per level.</summary>
     public List<GameObject> platforms = [];
@@ -63,11 +63,11 @@ public sealed class GameManager : Singleton<GameManager>
 
     public int changeSkyboxPerLevel = 1;
 
-    public LevelStartedEvent? levelStartedEvent;
+    public LevelStartedEvent levelStartedEvent = null!;
 
-    public LevelFailedEvent? levelFailedEvent;
+    public LevelFailedEvent levelFailedEvent = null!;
 
-    public LevelCompletedEvent? levelCompletedEvent;
+    public LevelCompletedEvent levelCompletedEvent = null!;
 
     private static readonly WaitForSeconds ProgressPanelWait = new(ProgressPanelDelay);
     private static readonly WaitForSeconds RestartWait = new(RestartDelay);
@@ -111,24 +111,24 @@ public sealed class GameManager : Singleton<GameManager>
     /// <summary>The start panel's tap: the level starts.</summary>
     public void StartPanelClicked()
     {
-        levelStartedEvent?.Raise(LevelRecord(), false, string.Empty);
-        _orvEvents!.GameStartEvent();
+        levelStartedEvent.Raise(LevelRecord(), false, string.Empty);
+        _orvEvents.GameStartEvent();
         HapticPulse();
     }
 
     /// <summary>The continue and claim buttons of the bonus progress panel: on to the leaderboard.</summary>
     public void ContinueAndClaimButtonClick()
     {
-        leaderboardPanel?.SetActive(true);
-        levelProcessPanel?.SetActive(false);
-        _orvEvents!.LeaderboardOpenedEvent();
+        leaderboardPanel.SetActive(true);
+        levelProcessPanel.SetActive(false);
+        _orvEvents.LeaderboardOpenedEvent();
     }
 
     /// <summary>Opens the leaderboard panel without telling anyone.</summary>
     public void leaderboardactivate()
     {
-        levelProcessPanel?.SetActive(false);
-        leaderboardPanel?.SetActive(true);
+        levelProcessPanel.SetActive(false);
+        leaderboardPanel.SetActive(true);
     }
 
     public void OnRetryButtonClicked_WithoutAd() => ReloadCurrentScene();
@@ -167,25 +167,22 @@ public sealed class GameManager : Singleton<GameManager>
         }
 
         _bonusLevelIndex = StoredValues.Counter(pfBonusLevelIndex);
-        if (levelTMP is not null)
-        {
-            levelTMP.text = Prefs.GetInt(pfIsOnBonusLevel) == 1 ? "Bonus Level" : "Level " + (_levelIndex + 1);
-        }
+        levelTMP.text = Prefs.GetInt(pfIsOnBonusLevel) == 1 ? "Bonus Level" : "Level " + (_levelIndex + 1);
 
         ChoosePlatform();
         ChooseSky();
         Globals.levelIndex = LevelRow();
         _builder = FindObjectOfType<Builder>();
 
-        storePanel?.SetActive(true);
-        startPanel?.SetActive(true);
-        successPanel?.SetActive(false);
-        failPanel?.SetActive(false);
-        failPanelWithAd?.SetActive(false);
-        successButtonGO?.SetActive(false);
-        failButtonGO?.SetActive(false);
-        levelProcessPanel?.SetActive(false);
-        leaderboardPanel?.SetActive(false);
+        storePanel.SetActive(true);
+        startPanel.SetActive(true);
+        successPanel.SetActive(false);
+        failPanel.SetActive(false);
+        failPanelWithAd.SetActive(false);
+        successButtonGO.SetActive(false);
+        failButtonGO.SetActive(false);
+        levelProcessPanel.SetActive(false);
+        leaderboardPanel.SetActive(false);
 
         Subscribe();
         _retryButtonInt = StoredValues.Counter(PrefKeys.pfRetryInt);
@@ -223,7 +220,7 @@ public sealed class GameManager : Singleton<GameManager>
     /// <summary>The level row of the upgrade bounds: the level counter, held at the table's last row.</summary>
     private int LevelRow()
     {
-        var rows = _s?.levelBounds.Length ?? 0;
+        var rows = _s.levelBounds.Length;
         if (rows == 0)
         {
             Log.Error("GameManager: the hammer table has no levelBounds rows; using row 0.");
@@ -265,14 +262,14 @@ public sealed class GameManager : Singleton<GameManager>
 
     private void GameStart()
     {
-        startPanel?.SetActive(false);
-        storePanel?.SetActive(false);
+        startPanel.SetActive(false);
+        storePanel.SetActive(false);
     }
 
     private void GameSuccess()
     {
         // The record names the level just won, before the counter moves on.
-        levelCompletedEvent?.Raise(LevelRecord(), false, string.Empty);
+        levelCompletedEvent.Raise(LevelRecord(), false, string.Empty);
         CloseTimeOutPanel();
         if (Prefs.GetInt(pfIsOnBonusLevel) == 1)
         {
@@ -285,7 +282,7 @@ public sealed class GameManager : Singleton<GameManager>
             IncreaseLevel();
         }
 
-        successPanel?.SetActive(true);
+        successPanel.SetActive(true);
         Time.TimeScale = 1f;
 
         // Bought upgrades last one level.
@@ -299,8 +296,8 @@ public sealed class GameManager : Singleton<GameManager>
 
     private void CloseTimeOutPanel()
     {
-        startPanel?.SetActive(false);
-        storePanel?.SetActive(false);
+        startPanel.SetActive(false);
+        storePanel.SetActive(false);
     }
 
     private void IncreaseLevel()
@@ -318,13 +315,13 @@ public sealed class GameManager : Singleton<GameManager>
 
     private void OutOfStaminaPanelAdWatched()
     {
-        failPanel?.SetActive(false);
-        failPanelWithAd?.SetActive(false);
+        failPanel.SetActive(false);
+        failPanelWithAd.SetActive(false);
     }
 
     private void GameFail()
     {
-        levelFailedEvent?.Raise(LevelRecord(), false, string.Empty);
+        levelFailedEvent.Raise(LevelRecord(), false, string.Empty);
         Unsubscribe();
 
         // The declined continue gives way to the plain fail panel, whose retry replays the level.
@@ -341,27 +338,27 @@ public sealed class GameManager : Singleton<GameManager>
     private IEnumerator ShowSuccessButton()
     {
         yield return _wfs;
-        successButtonGO?.SetActive(true);
+        successButtonGO.SetActive(true);
     }
 
     private IEnumerator PopProgressPanel()
     {
         yield return ProgressPanelWait;
-        _orvEvents?.PopProgressPanelEvent();
-        successPanel?.SetActive(false);
+        _orvEvents.PopProgressPanelEvent();
+        successPanel.SetActive(false);
     }
 
     private IEnumerator ShowFailPanel()
     {
         yield return _wfs;
-        failPanelWithAd?.SetActive(true);
+        failPanelWithAd.SetActive(true);
         StartCoroutine(ShowFailButton());
     }
 
     private IEnumerator ShowFailButton()
     {
         yield return _wfs;
-        failButtonGO?.SetActive(true);
+        failButtonGO.SetActive(true);
     }
 
     private IEnumerator ReloadAfterDelay()
@@ -386,8 +383,8 @@ public sealed class GameManager : Singleton<GameManager>
         Tween.KillAll(complete: false);
         yield return null;
 
-        failPanel?.SetActive(false);
-        failPanelWithAd?.SetActive(false);
+        failPanel.SetActive(false);
+        failPanelWithAd.SetActive(false);
         SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
     }
 }

@@ -35,5 +35,9 @@ public static class GameStatics
         ShopButtonEvents.ClearAll();
         ShopButtonController.ClearEvents();
         ShopMenuController.ClearEvents();
+        Presentation.HapticsSwitch.ClearForTests();
+        Menus.LevelPanel.ClearForTests();
+        Presentation.UtilScript.ResetForTests();
+        Presentation.VibButton.ResetForTests();
     }
 }

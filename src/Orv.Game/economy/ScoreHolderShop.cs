@@ -9,14 +9,11 @@ namespace Orv.Game.Economy;
 /// <summary>The shop's points label: the saved total each time the shop opens and whenever the points change hands.</summary>
 public sealed class ScoreHolderShop : Behaviour
 {
-    public Label? scoreTMP;
+    public Label scoreTMP = null!;
 
     public void Refresh()
     {
-        if (scoreTMP is not null)
-        {
-            scoreTMP.text = string.Format(CultureInfo.InvariantCulture, "${0}", Prefs.GetInt(PrefKeys.pfTotalPoint));
-        }
+        scoreTMP.text = string.Format(CultureInfo.InvariantCulture, "${0}", Prefs.GetInt(PrefKeys.pfTotalPoint));
     }
 
     protected override void OnEnable() => Refresh();

@@ -22,25 +22,25 @@ public abstract class UpgradeButton : Behaviour
     public const string MaxText = "MAX";
 
     /// <summary>The hammer table: the upgrade's level, its later-level prices and the caps.</summary>
-    public MjollnirSettings? _s;
+    public MjollnirSettings _s = null!;
 
     /// <summary>The prices of the very first game level.</summary>
-    public Level1Costs? _sLevel1;
+    public Level1Costs _sLevel1 = null!;
 
     /// <summary>The price of the next step, or "MAX".</summary>
-    public Label? costTMP;
+    public Label costTMP = null!;
 
     /// <summary>The upgrade's level, "lvl.n" counted from 1.</summary>
-    public Label? levelTMP;
+    public Label levelTMP = null!;
 
     /// <summary>The grey cover shown while the step cannot be bought.</summary>
-    public GameObject? grayImageGO;
+    public GameObject grayImageGO = null!;
 
     /// <summary>The ad offer shown on the button.</summary>
-    public GameObject? adImageGO;
+    public GameObject adImageGO = null!;
 
     /// <summary>The button's active artwork, enabled only while the step can be bought.</summary>
-    public Image? upgradeImage;
+    public Image upgradeImage = null!;
 
     public int _levelIndex;
 
@@ -55,13 +55,10 @@ public abstract class UpgradeButton : Behaviour
     /// <summary>The upgrade's level index i in the table.</summary>
     public int Index
     {
-        get => _s is null ? 0 : GetIndex(_s);
+        get => GetIndex(_s);
         private set
         {
-            if (_s is not null)
-            {
-                SetIndex(_s, value);
-            }
+            SetIndex(_s, value);
         }
     }
 
@@ -70,7 +67,7 @@ public abstract class UpgradeButton : Behaviour
     {
         get
         {
-            var bounds = _s?.levelBounds;
+            var bounds = _s.levelBounds;
             if (bounds is null || bounds.Length == 0)
             {
                 return 0;
@@ -85,7 +82,7 @@ public abstract class UpgradeButton : Behaviour
     {
         get
         {
-            var costs = _levelIndex <= 0 ? (_sLevel1 is null ? null : FirstLevelCosts(_sLevel1)) : (_s is null ? null : LaterCosts(_s));
+            var costs = _levelIndex <= 0 ? FirstLevelCosts(_sLevel1) : LaterCosts(_s);
             var i = Index;
             return costs is not null && (uint)i < (uint)costs.Length ? costs[i] : null;
         }
@@ -105,34 +102,34 @@ public abstract class UpgradeButton : Behaviour
     {
         if (_max)
         {
-            adImageGO?.SetActive(false);
-            grayImageGO?.SetActive(true);
+            adImageGO.SetActive(false);
+            grayImageGO.SetActive(true);
             SetArtwork(false);
             return;
         }
 
         if (Affordable())
         {
-            adImageGO?.SetActive(false);
-            grayImageGO?.SetActive(false);
+            adImageGO.SetActive(false);
+            grayImageGO.SetActive(false);
             SetArtwork(true);
             return;
         }
 
-        grayImageGO?.SetActive(true);
+        grayImageGO.SetActive(true);
         SetArtwork(false);
         if (Globals.adWatched)
         {
-            adImageGO?.SetActive(false);
+            adImageGO.SetActive(false);
         }
         else if (Prefs.GetInt(FirstOfferKey) != 0)
         {
-            adImageGO?.SetActive(true);
+            adImageGO.SetActive(true);
         }
         else
         {
             // The first refresh after a fresh start shows no offer; the next ones do.
-            adImageGO?.SetActive(false);
+            adImageGO.SetActive(false);
             Prefs.SetInt(FirstOfferKey, 1);
         }
     }
@@ -148,11 +145,6 @@ public abstract class UpgradeButton : Behaviour
     /// <summary>Shows the price of the next step, "n$".</summary>
     public void UpdateCostTMP()
     {
-        if (costTMP is null)
-        {
-            return;
-        }
-
         var price = Price;
         if (price is null)
         {
@@ -171,7 +163,7 @@ public abstract class UpgradeButton : Behaviour
         var cap = Cap;
         if (i >= cap)
         {
-            adImageGO?.SetActive(false);
+            adImageGO.SetActive(false);
             EnterMax();
             return;
         }
@@ -194,7 +186,7 @@ public abstract class UpgradeButton : Behaviour
     protected void RewardedStep()
     {
         Globals.adWatched = true;
-        adImageGO?.SetActive(false);
+        adImageGO.SetActive(false);
         var i = Index;
         var cap = Cap;
         if (i >= cap)
@@ -220,11 +212,6 @@ public abstract class UpgradeButton : Behaviour
 
     protected override void Start()
     {
-        if (_s is null)
-        {
-            Log.Error(GetType().Name + " '" + name + "' has no hammer table; it stays at MAX.");
-        }
-
         _levelIndex = Prefs.GetInt(pfLevelIndex);
         Globals.adWatched = false;
         // A saved level beyond this row's cap (or below 0) would index past the tables.
@@ -295,29 +282,20 @@ public abstract class UpgradeButton : Behaviour
 
     private void ShowLevel(int i)
     {
-        if (levelTMP is not null)
-        {
-            levelTMP.text = "lvl." + (i + 1).ToString(CultureInfo.InvariantCulture);
-        }
+        levelTMP.text = "lvl." + (i + 1).ToString(CultureInfo.InvariantCulture);
     }
 
     private void EnterMax()
     {
-        grayImageGO?.SetActive(true);
+        grayImageGO.SetActive(true);
         SetArtwork(false);
-        if (costTMP is not null)
-        {
-            costTMP.text = MaxText;
-        }
+        costTMP.text = MaxText;
 
         _max = true;
     }
 
     private void SetArtwork(bool on)
     {
-        if (upgradeImage is not null)
-        {
-            upgradeImage.enabled = on;
-        }
+        upgradeImage.enabled = on;
     }
 }

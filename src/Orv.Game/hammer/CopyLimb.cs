@@ -7,7 +7,7 @@ namespace Orv.Game.Hammer;
 /// <summary>A physical limb that turns, through its joint's drive, to copy the matching bone of the animated hero.</summary>
 public sealed class CopyLimb : Behaviour
 {
-    public Transform? targetLimb;
+    public Transform targetLimb = null!;
 
     public Quaternion targetInitialRotation = Quaternion.Identity;
 
@@ -16,15 +16,12 @@ public sealed class CopyLimb : Behaviour
     protected override void Start()
     {
         _configurableJoint = GetComponent<ConfigurableJoint>();
-        if (targetLimb is not null)
-        {
-            targetInitialRotation = targetLimb.localRotation;
-        }
+        targetInitialRotation = targetLimb.localRotation;
     }
 
     protected override void FixedUpdate()
     {
-        if (_configurableJoint is null || targetLimb is null)
+        if (_configurableJoint is null)
         {
             return;
         }

@@ -5,13 +5,10 @@ namespace Orv.Game.Hammer;
 /// <summary>Keeps this object on the hammer each physics step, so what hangs below it (where the hero goes at a catch) moves with the hammer.</summary>
 public sealed class MjollnirFollower : Behaviour
 {
-    public Transform? mjollnirTr;
+    public Transform mjollnirTr = null!;
 
     protected override void FixedUpdate()
     {
-        if (mjollnirTr is not null)
-        {
-            transform.position = mjollnirTr.position;
-        }
+        transform.position = mjollnirTr.position;
     }
 }

@@ -46,66 +46,66 @@ public sealed partial class MjollnirMovement : Behaviour
 
     private static readonly Vector3 EyeLookOffset = new(0f, 0f, EyeLookDepth);
 
-    public MjollnirSettings? _s;
+    public MjollnirSettings _s = null!;
 
-    public Transform? centerTr;
+    public Transform centerTr = null!;
 
-    public LineRenderer? lineRenderer;
+    public LineRenderer lineRenderer = null!;
 
-    public Transform? stripArrowTr;
+    public Transform stripArrowTr = null!;
 
     /// <summary>Lowest height the aiming strip and its arrow are drawn at: just above the ground, so aiming low never sinks them into it.</summary>
     public float stripFloorY = float.NegativeInfinity;
 
-    public Transform? headAndBodyAimRig;
+    public Transform headAndBodyAimRig = null!;
 
-    public Transform? thorAimRigTargetTr;
+    public Transform thorAimRigTargetTr = null!;
 
-    public Transform? thorRightHandAimRigTargetTr;
+    public Transform thorRightHandAimRigTargetTr = null!;
 
-    public Transform? thorLeftHandAimRigTargetTr;
+    public Transform thorLeftHandAimRigTargetTr = null!;
 
-    public Rig? AllRig;
+    public Rig AllRig = null!;
 
-    public TwoBoneIKConstraint? thorRightHandRig;
+    public TwoBoneIKConstraint thorRightHandRig = null!;
 
-    public TwoBoneIKConstraint? thorLeftHandRig;
+    public TwoBoneIKConstraint thorLeftHandRig = null!;
 
-    public ThorRightHandFollow? rightAttach;
+    public ThorRightHandFollow rightAttach = null!;
 
-    public ThorLeftHandFollow? leftAttach;
+    public ThorLeftHandFollow leftAttach = null!;
 
-    public ActiveRagdollThor? activeRagdollThor;
+    public ActiveRagdollThor activeRagdollThor = null!;
 
-    public UpdateAnimThorTransform? animThor;
+    public UpdateAnimThorTransform animThor = null!;
 
-    public Transform? eye0Tr;
+    public Transform eye0Tr = null!;
 
-    public Transform? eye1Tr;
+    public Transform eye1Tr = null!;
 
-    public Transform? thorPelvisTr;
+    public Transform thorPelvisTr = null!;
 
-    public Transform? thorRightHandTr;
+    public Transform thorRightHandTr = null!;
 
-    public Transform? thorLeftHandTr;
+    public Transform thorLeftHandTr = null!;
 
-    public Transform? desiredThorPelvisTr;
+    public Transform desiredThorPelvisTr = null!;
 
-    public Transform? desiredThorRightHandTr;
+    public Transform desiredThorRightHandTr = null!;
 
-    public Transform? desiredThorLeftHandTr;
+    public Transform desiredThorLeftHandTr = null!;
 
-    public Rigidbody? _thorRb;
+    public Rigidbody _thorRb = null!;
 
-    public ParticleSystem? heroParticle;
+    public ParticleSystem heroParticle = null!;
 
-    public GameObject? ligthningParticle;
+    public GameObject ligthningParticle = null!;
 
-    public TrailRenderer? trail0;
+    public TrailRenderer trail0 = null!;
 
-    public TrailRenderer? trail1;
+    public TrailRenderer trail1 = null!;
 
-    public TrailRenderer? trail2;
+    public TrailRenderer trail2 = null!;
 
     public Vector3 cachedVelo = Vector3.UnitY;
 
@@ -117,7 +117,7 @@ public sealed partial class MjollnirMovement : Behaviour
 
     public bool success;
 
-    private Rigidbody? _rb;
+    private Rigidbody _rb = null!;
     private OrvEvents? _orvEvents;
     private Transform? _camTr;
 
@@ -153,11 +153,8 @@ public sealed partial class MjollnirMovement : Behaviour
     public void HammerCollNotActive()
     {
         hammerCollActive = false;
-        if (_rb is not null)
-        {
-            _rb.isKinematic = false;
-            _rb.useGravity = true;
-        }
+        _rb.isKinematic = false;
+        _rb.useGravity = true;
     }
 
     /// <summary>
@@ -170,11 +167,6 @@ public sealed partial class MjollnirMovement : Behaviour
         if (!evolve)
         {
             GoBackToCachedHammerValues();
-            return;
-        }
-
-        if (_s is null)
-        {
             return;
         }
 
@@ -203,7 +195,7 @@ public sealed partial class MjollnirMovement : Behaviour
     /// </summary>
     public void GoBackToCachedHammerValues()
     {
-        if (!_isCachedUpgradeIndexes || _s is null)
+        if (!_isCachedUpgradeIndexes)
         {
             return;
         }
@@ -239,7 +231,8 @@ public sealed partial class MjollnirMovement : Behaviour
     protected override void Awake()
     {
         Globals.vibrationButtonClicked = false;
-        _rb = GetComponent<Rigidbody>();
+        // The hammer rig always gives it a body.
+        _rb = GetComponent<Rigidbody>()!;
         _screenWidthMultiplier = 1f / Math.Max(1, Screen.Width);
         _screenHeightMultiplier = 1f / Math.Max(1, Screen.Height);
         StopTrails();
@@ -255,10 +248,7 @@ public sealed partial class MjollnirMovement : Behaviour
         Time.TimeScale = 1f;
         _orvEvents = FindObjectOfType<OrvEvents>();
         _camTr = Camera.main?.transform;
-        if (lineRenderer is not null)
-        {
-            lineRenderer.positionCount = 2;
-        }
+        lineRenderer.positionCount = 2;
 
         ShowAim(false);
         _orvEvents?.HammerThrowedEvent(StaminaLeft());
@@ -323,32 +313,26 @@ public sealed partial class MjollnirMovement : Behaviour
         StopTrails();
         StartCoroutine(EmitTrailsSoon());
 
-        if (_thorRb is not null)
-        {
-            _thorRb.useGravity = false;
-        }
+        _thorRb.useGravity = false;
 
-        if (_rb is not null)
-        {
-            cachedVelo = _rb.velocity;
-            _rb.isKinematic = true;
-            _rb.useGravity = false;
-        }
+        cachedVelo = _rb.velocity;
+        _rb.isKinematic = true;
+        _rb.useGravity = false;
 
-        activeRagdollThor?.SetInitTransform();
+        activeRagdollThor.SetInitTransform();
         SetThorTransform();
         isCatch = true;
 
         ShowAim(true);
         HoldIn(rightAttach);
 
-        rightAttach?.StartRotating();
-        leftAttach?.StartRotating();
+        rightAttach.StartRotating();
+        leftAttach.StartRotating();
         SetRigWeights(1f);
 
         Time.TimeScale = SlowTimeScale();
-        animThor?.FallingFalse();
-        animThor?.TargettingTrigger();
+        animThor.FallingFalse();
+        animThor.TargettingTrigger();
     }
 
     private void OnPointerPressing(Vector3 delta)
@@ -371,19 +355,13 @@ public sealed partial class MjollnirMovement : Behaviour
         }
 
         _aiming = false;
-        if (_rb is not null)
-        {
-            _rb.isKinematic = false;
-        }
+        _rb.isKinematic = false;
 
-        if (_thorRb is not null)
-        {
-            _thorRb.useGravity = true;
-        }
+        _thorRb.useGravity = true;
 
         ShowAim(false);
-        rightAttach?.StopRotating();
-        leftAttach?.StopRotating();
+        rightAttach.StopRotating();
+        leftAttach.StopRotating();
         SetRigWeights(0f);
         StartCoroutine(Release());
     }
@@ -408,11 +386,8 @@ public sealed partial class MjollnirMovement : Behaviour
         _currentMousePosition = c + offset;
         var a = _currentMousePosition;
 
-        if (headAndBodyAimRig is not null)
-        {
-            headAndBodyAimRig.position = new Vector3(a.X, a.Y, 0f);
-            SetLocalZ(headAndBodyAimRig, HeadAimDepth);
-        }
+        headAndBodyAimRig.position = new Vector3(a.X, a.Y, 0f);
+        SetLocalZ(headAndBodyAimRig, HeadAimDepth);
 
         SetStrip();
         ThorAimRigOperations();
@@ -423,17 +398,11 @@ public sealed partial class MjollnirMovement : Behaviour
         var c = Center();
         var a = StripEnd(c, _currentMousePosition);
         var d = Direction(a - c);
-        if (lineRenderer is not null)
-        {
-            lineRenderer.SetPosition(0, c + d);
-            lineRenderer.SetPosition(1, a);
-        }
+        lineRenderer.SetPosition(0, c + d);
+        lineRenderer.SetPosition(1, a);
 
-        if (stripArrowTr is not null)
-        {
-            stripArrowTr.position = a - (0.1f * d);
-            stripArrowTr.LookAt(c + d);
-        }
+        stripArrowTr.position = a - (0.1f * d);
+        stripArrowTr.LookAt(c + d);
     }
 
     /// <summary>The aim point as drawn: cut short where the strip would reach below <see cref="stripFloorY"/>.</summary>
@@ -463,28 +432,17 @@ public sealed partial class MjollnirMovement : Behaviour
     {
         var c = Center();
         var a = _currentMousePosition;
-        if (thorAimRigTargetTr is null)
-        {
-            return;
-        }
-
         thorAimRigTargetTr.position = new Vector3(c.X - (a.X - c.X), c.Y - (a.Y - c.Y), c.Z);
         SetLocalZ(thorAimRigTargetTr, HandAimDepth);
         var local = thorAimRigTargetTr.localPosition;
-        if (thorRightHandAimRigTargetTr is not null)
-        {
-            thorRightHandAimRigTargetTr.localPosition = local;
-        }
+        thorRightHandAimRigTargetTr.localPosition = local;
 
-        if (thorLeftHandAimRigTargetTr is not null)
-        {
-            thorLeftHandAimRigTargetTr.localPosition = local;
-        }
+        thorLeftHandAimRigTargetTr.localPosition = local;
 
         TurnEyes(a + EyeLookOffset, 1f);
 
-        var dx = thorAimRigTargetTr.position.X - (thorPelvisTr?.position.X ?? 0f);
-        animThor?.SetTargetBlend(dx);
+        var dx = thorAimRigTargetTr.position.X - thorPelvisTr.position.X;
+        animThor.SetTargetBlend(dx);
         if (dx < -HandSwitch)
         {
             SetHandWeights(1f, 0f);
@@ -511,7 +469,7 @@ public sealed partial class MjollnirMovement : Behaviour
             if (!_jumpedFromTheFloor)
             {
                 _jumpedFromTheFloor = true;
-                animThor?.IdleTrigger();
+                animThor.IdleTrigger();
                 cachedVelo = Vector3.UnitY;
                 StartCoroutine(TargetLegsSoon());
             }
@@ -529,15 +487,12 @@ public sealed partial class MjollnirMovement : Behaviour
             cachedVelo = -Vector3.UnitX;
         }
 
-        if (_thorRb is not null)
-        {
-            _thorRb.velocity = Direction(cachedVelo) * (_s?.flyingVelocityK ?? 0f);
-        }
+        _thorRb.velocity = Direction(cachedVelo) * _s.flyingVelocityK;
     }
 
     private void SetThorTransform()
     {
-        if (isCatch || desiredThorPelvisTr is null)
+        if (isCatch)
         {
             return;
         }
@@ -561,27 +516,15 @@ public sealed partial class MjollnirMovement : Behaviour
             at.X = RightX;
         }
 
-        if (thorPelvisTr is not null)
-        {
-            thorPelvisTr.position = at;
-        }
+        thorPelvisTr.position = at;
 
-        if (thorRightHandTr is not null && desiredThorRightHandTr is not null)
-        {
-            thorRightHandTr.position = desiredThorRightHandTr.position;
-        }
+        thorRightHandTr.position = desiredThorRightHandTr.position;
 
-        if (thorLeftHandTr is not null && desiredThorLeftHandTr is not null)
-        {
-            thorLeftHandTr.position = desiredThorLeftHandTr.position;
-        }
+        thorLeftHandTr.position = desiredThorLeftHandTr.position;
 
-        if (heroParticle is not null)
-        {
-            heroParticle.transform.position = desiredThorPelvisTr.position;
-            heroParticle.gameObject.SetActive(true);
-            heroParticle.Play();
-        }
+        heroParticle.transform.position = desiredThorPelvisTr.position;
+        heroParticle.gameObject.SetActive(true);
+        heroParticle.Play();
     }
 
     private void AtStart()
@@ -591,10 +534,7 @@ public sealed partial class MjollnirMovement : Behaviour
             return;
         }
 
-        if (_rb is not null)
-        {
-            _rb.isKinematic = true;
-        }
+        _rb.isKinematic = true;
 
         SetThorTransform();
         isCatch = true;
@@ -612,7 +552,7 @@ public sealed partial class MjollnirMovement : Behaviour
         }
 
         _isSlowed = true;
-        yield return new WaitForSeconds(_s?.shootDelay ?? 0f);
+        yield return new WaitForSeconds(_s.shootDelay);
 
         isCatch = false;
         _orvEvents?.HammerCollisionActivateEvent();
@@ -624,13 +564,10 @@ public sealed partial class MjollnirMovement : Behaviour
         ThrowCounter();
 
         transform.SetParent(null, true);
-        if (_rb is not null)
-        {
-            _rb.isKinematic = false;
-        }
+        _rb.isKinematic = false;
 
         Time.TimeScale = 1f;
-        animThor?.Fall();
+        animThor.Fall();
         _isSlowed = false;
     }
 
@@ -646,15 +583,12 @@ public sealed partial class MjollnirMovement : Behaviour
         }
 
         transform.rotation = Rotations.LookRotation(d, Vector3.UnitZ);
-        _rb?.AddForce(d * ((_s?.hammerMoveForce ?? 0f) * 100f), ForceMode.Impulse);
+        _rb.AddForce(d * (_s.hammerMoveForce * 100f), ForceMode.Impulse);
     }
 
     private void ForcePlayer(Vector3 offset)
     {
-        if (_thorRb is not null)
-        {
-            _thorRb.velocity = offset * -(_s?.thorResponseForce ?? 0f);
-        }
+        _thorRb.velocity = offset * -_s.thorResponseForce;
     }
 
     private void ThrowCounter()
@@ -723,28 +657,19 @@ public sealed partial class MjollnirMovement : Behaviour
     private IEnumerator TimeOut()
     {
         yield return new WaitForSeconds(TimeOutDelay);
-        if (_rb is not null)
-        {
-            _rb.isKinematic = true;
-        }
+        _rb.isKinematic = true;
 
-        if (ligthningParticle is not null)
-        {
-            ligthningParticle.SetActive(false);
-            ligthningParticle.SetActive(true);
-        }
+        ligthningParticle.SetActive(false);
+        ligthningParticle.SetActive(true);
 
-        animThor?.IdleTrigger();
+        animThor.IdleTrigger();
         AtStart();
     }
 
     private void OnLeaderboardOpened()
     {
         AtStart();
-        if (thorLeftHandRig is not null)
-        {
-            thorLeftHandRig.weight = 0f;
-        }
+        thorLeftHandRig.weight = 0f;
     }
 
     // ---- sequences -------------------------------------------------------------------------------
@@ -759,20 +684,20 @@ public sealed partial class MjollnirMovement : Behaviour
     {
         yield return new WaitForSeconds(FloorPushSeconds);
         _jumpedFromTheFloor = false;
-        animThor?.FallingFalse();
-        animThor?.TargettingTrigger();
+        animThor.FallingFalse();
+        animThor.TargettingTrigger();
     }
 
     // ---- helpers -------------------------------------------------------------------------------
 
-    private Vector3 Center() => centerTr?.position ?? transform.position;
+    private Vector3 Center() => centerTr.position;
 
-    private float Speed() => _s?.lineRendererSpeed ?? 0f;
+    private float Speed() => _s.lineRendererSpeed;
 
     // A bad table value must not stop the clock for good or throw in the middle of a press.
     private float SlowTimeScale()
     {
-        var value = _s?.timeSlowValue ?? 1f;
+        var value = _s.timeSlowValue;
         if (value is >= 0f and < float.PositiveInfinity)
         {
             return value;
@@ -782,12 +707,12 @@ public sealed partial class MjollnirMovement : Behaviour
         return 1f;
     }
 
-    private float MaxLength() => _s?.maxLineRendrerLength ?? 0f;
+    private float MaxLength() => _s.maxLineRendrerLength;
 
     private int AllowedThrows()
     {
-        var staminas = _s?.staminas;
-        var index = _s?.staminaIndex ?? 0;
+        var staminas = _s.staminas;
+        var index = _s.staminaIndex;
         if (staminas is null || (uint)index >= (uint)staminas.Length || staminas[index] <= 0)
         {
             Log.Warning("MjollnirMovement: no throw count for stamina level " + index + "; allowing one throw.");
@@ -840,69 +765,45 @@ public sealed partial class MjollnirMovement : Behaviour
 
     private void SetRigWeights(float weight)
     {
-        if (AllRig is not null)
-        {
-            AllRig.weight = weight;
-        }
+        AllRig.weight = weight;
 
         SetHandWeights(weight, weight);
     }
 
     private void SetHandWeights(float right, float left)
     {
-        if (thorRightHandRig is not null)
-        {
-            thorRightHandRig.weight = right;
-        }
+        thorRightHandRig.weight = right;
 
-        if (thorLeftHandRig is not null)
-        {
-            thorLeftHandRig.weight = left;
-        }
+        thorLeftHandRig.weight = left;
     }
 
     private void TurnEyes(Vector3 target, float speed)
     {
-        if (eye0Tr is not null)
-        {
-            Utils.TurnToThis(eye0Tr, target, speed);
-        }
+        Utils.TurnToThis(eye0Tr, target, speed);
 
-        if (eye1Tr is not null)
-        {
-            Utils.TurnToThis(eye1Tr, target, speed);
-        }
+        Utils.TurnToThis(eye1Tr, target, speed);
     }
 
     private void ShowAim(bool visible)
     {
-        lineRenderer?.gameObject.SetActive(visible);
-        stripArrowTr?.gameObject.SetActive(visible);
+        lineRenderer.gameObject.SetActive(visible);
+        stripArrowTr.gameObject.SetActive(visible);
     }
 
     private void StopTrails()
     {
         SetTrailsEmitting(false);
-        trail0?.Clear();
-        trail1?.Clear();
-        trail2?.Clear();
+        trail0.Clear();
+        trail1.Clear();
+        trail2.Clear();
     }
 
     private void SetTrailsEmitting(bool emitting)
     {
-        if (trail0 is not null)
-        {
-            trail0.emitting = emitting;
-        }
+        trail0.emitting = emitting;
 
-        if (trail1 is not null)
-        {
-            trail1.emitting = emitting;
-        }
+        trail1.emitting = emitting;
 
-        if (trail2 is not null)
-        {
-            trail2.emitting = emitting;
-        }
+        trail2.emitting = emitting;
     }
 }

@@ -16,7 +16,7 @@ public sealed class MjollnirScaleCommandListener : Behaviour
     public const float ScaleSeconds = 0.75f;
     public const float LeaderboardScale = 1.5f;
 
-    public MjollnirSettings? _s;
+    public MjollnirSettings _s = null!;
 
     private int _index;
     private Tweener? _tween;
@@ -25,7 +25,7 @@ public sealed class MjollnirScaleCommandListener : Behaviour
     public void SetScale()
     {
         KillTween();
-        _index = StoredValues.Level(PrefKeys.pfExpRadAndScaleIndex, _s?.scaleValues?.Length ?? 0);
+        _index = StoredValues.Level(PrefKeys.pfExpRadAndScaleIndex, _s.scaleValues.Length);
         transform.localPosition = Vector3.Zero;
         TweenTo(_index);
     }
@@ -34,7 +34,7 @@ public sealed class MjollnirScaleCommandListener : Behaviour
     public void SetScaleWithGoldenHammerOperation()
     {
         KillTween();
-        TweenTo(_s?.expRadAndScaleIndex ?? 0);
+        TweenTo(_s.expRadAndScaleIndex);
     }
 
     protected override void Start()
@@ -64,7 +64,7 @@ public sealed class MjollnirScaleCommandListener : Behaviour
 
     private void TweenTo(int level)
     {
-        var scales = _s?.scaleValues;
+        var scales = _s.scaleValues;
         if (scales is null || (uint)level >= (uint)scales.Length)
         {
             Log.Warning("MjollnirScaleCommandListener: no hammer scale for radius level " + level + "; the hammer keeps its size.");

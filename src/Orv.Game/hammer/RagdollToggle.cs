@@ -14,13 +14,14 @@ namespace Orv.Game.Hammer;
 /// </summary>
 public sealed class RagdollToggle : Behaviour
 {
+    // Optional: the hero's rig has neither on its root; a figure with an animator or a capsule of its own sets them.
     public Animator? animator;
 
     public CapsuleCollider? capsuleCollider;
 
-    public Rigidbody? rb;
+    public Rigidbody rb = null!;
 
-    public Transform? pelvis;
+    public Transform pelvis = null!;
 
     public readonly List<Collider> childrenCollider = [];
     public readonly List<Rigidbody> childrenRigidbody = [];
@@ -49,11 +50,8 @@ public sealed class RagdollToggle : Behaviour
             animator.enabled = !active;
         }
 
-        if (rb is not null)
-        {
-            rb.detectCollisions = !active;
-            rb.isKinematic = active;
-        }
+        rb.detectCollisions = !active;
+        rb.isKinematic = active;
 
         if (capsuleCollider is not null)
         {
@@ -68,11 +66,8 @@ public sealed class RagdollToggle : Behaviour
             Record(transform.GetChild(i));
         }
 
-        if (pelvis is not null)
-        {
-            pelvis.gameObject.GetComponentsInChildren(childrenCollider, includeInactive: true);
-            pelvis.gameObject.GetComponentsInChildren(childrenRigidbody, includeInactive: true);
-        }
+        pelvis.gameObject.GetComponentsInChildren(childrenCollider, includeInactive: true);
+        pelvis.gameObject.GetComponentsInChildren(childrenRigidbody, includeInactive: true);
     }
 
     protected override void OnEnable()

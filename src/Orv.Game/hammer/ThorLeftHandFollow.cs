@@ -9,9 +9,9 @@ namespace Orv.Game.Hammer;
 /// </summary>
 public sealed class ThorLeftHandFollow : Behaviour
 {
-    public MjollnirSettings? _s;
+    public MjollnirSettings _s = null!;
 
-    public Transform? leftHandTargetTr;
+    public Transform leftHandTargetTr = null!;
 
     public float maxRotationSpeed = 360f;
 

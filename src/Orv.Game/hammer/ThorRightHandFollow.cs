@@ -9,9 +9,9 @@ namespace Orv.Game.Hammer;
 /// </summary>
 public sealed class ThorRightHandFollow : Behaviour
 {
-    public MjollnirSettings? _s;
+    public MjollnirSettings _s = null!;
 
-    public Transform? rightHandTargetTr;
+    public Transform rightHandTargetTr = null!;
 
     public float maxRotationSpeed = 360f;
 

@@ -27,11 +27,11 @@ public sealed class UpdateAnimThorTransform : Behaviour
     private static readonly int IsFalling = Animator.StringToHash("isFalling");
     private static readonly int TargetBlend = Animator.StringToHash("targetBlend");
 
-    public Transform? ragdollThorPelvisTr;
+    public Transform ragdollThorPelvisTr = null!;
 
-    public Animator? anim;
+    public Animator anim = null!;
 
-    public GameObject? ligthningParticle;
+    public GameObject ligthningParticle = null!;
 
     public bool falling;
 
@@ -42,15 +42,15 @@ public sealed class UpdateAnimThorTransform : Behaviour
     private IDisposable? _follow;
     private bool _subscribed;
 
-    public void TargettingTrigger() => anim?.SetTrigger(Targeting);
+    public void TargettingTrigger() => anim.SetTrigger(Targeting);
 
-    public void WinTrigger() => anim?.SetTrigger(Win);
+    public void WinTrigger() => anim.SetTrigger(Win);
 
-    public void FailTrigger() => anim?.SetTrigger(Lose);
+    public void FailTrigger() => anim.SetTrigger(Lose);
 
-    public void IdleTrigger() => anim?.SetTrigger(Idle);
+    public void IdleTrigger() => anim.SetTrigger(Idle);
 
-    public void SetTargetBlend(float value) => anim?.SetFloat(TargetBlend, value);
+    public void SetTargetBlend(float value) => anim.SetFloat(TargetBlend, value);
 
     public void Fall()
     {
@@ -60,8 +60,8 @@ public sealed class UpdateAnimThorTransform : Behaviour
         }
 
         falling = true;
-        anim?.SetBool(IsFalling, true);
-        anim?.SetTrigger(FallTrigger);
+        anim.SetBool(IsFalling, true);
+        anim.SetTrigger(FallTrigger);
     }
 
     public void FallingFalse()
@@ -72,7 +72,7 @@ public sealed class UpdateAnimThorTransform : Behaviour
         }
 
         falling = false;
-        anim?.SetBool(IsFalling, false);
+        anim.SetBool(IsFalling, false);
     }
 
     protected override void Start()
@@ -95,7 +95,7 @@ public sealed class UpdateAnimThorTransform : Behaviour
 
     private void FollowRagdoll()
     {
-        if (IsDestroyed || ragdollThorPelvisTr is null || ragdollThorPelvisTr.IsDestroyed)
+        if (IsDestroyed || ragdollThorPelvisTr.IsDestroyed)
         {
             return;
         }
@@ -113,12 +113,9 @@ public sealed class UpdateAnimThorTransform : Behaviour
             if (y < OnFloorY && !isFirst)
             {
                 isFirst = true;
-                if (ligthningParticle is not null)
-                {
-                    var at = ligthningParticle.transform.position;
-                    ligthningParticle.transform.position = new Vector3(transform.position.X, at.Y, at.Z);
-                    ligthningParticle.SetActive(true);
-                }
+                var at = ligthningParticle.transform.position;
+                ligthningParticle.transform.position = new Vector3(transform.position.X, at.Y, at.Z);
+                ligthningParticle.SetActive(true);
             }
         }
     }

@@ -19,7 +19,7 @@ public sealed class BoxContainer : PersistentSingleton<BoxContainer>
 
 
     /// <summary>The brick template: a renderer, a collider and a kinematic rigid body.</summary>
-    public Template? boxPrefab;
+    public Template boxPrefab = null!;
 
     /// <summary>The pool; the scene sets its length, which is the pool size.</summary>
     public GameObject[] boxes = [];
@@ -49,15 +49,6 @@ public sealed class BoxContainer : PersistentSingleton<BoxContainer>
     {
         _boxesLength = boxes.Length;
         _bodies = new Rigidbody?[_boxesLength];
-        if (boxPrefab is null)
-        {
-            Log.Error("Brick pool '" + name + "' has no brick template; it stays empty.");
-            _boxesLength = 0;
-            boxes = [];
-            _bodies = [];
-            return;
-        }
-
         for (var i = 0; i < _boxesLength; i++)
         {
             MakeBrick(i);
@@ -123,7 +114,7 @@ public sealed class BoxContainer : PersistentSingleton<BoxContainer>
     /// </summary>
     public void Grow(int count)
     {
-        if (count <= _boxesLength || boxPrefab is null)
+        if (count <= _boxesLength)
         {
             return;
         }
@@ -145,7 +136,7 @@ public sealed class BoxContainer : PersistentSingleton<BoxContainer>
 
     private void MakeBrick(int i)
     {
-        var brick = Instantiate(boxPrefab!, savePos, Quaternion.Identity, transform);
+        var brick = Instantiate(boxPrefab, savePos, Quaternion.Identity, transform);
         brick.layer = BrickLayer;
         brick.SetActive(false);
         boxes[i] = brick;

@@ -9,6 +9,7 @@ using Orv.Engine.Resources;
 using Orv.Engine.Scenes;
 using Orv.Engine.Timing;
 using Orv.Game.Core;
+using Orv.Game.Presentation;
 using Vantor.GameOps;
 
 namespace Orv.Game.Level;
@@ -30,14 +31,14 @@ public sealed class Builder : Behaviour
     /// <summary>Raised when a wall stands complete, with its brick count (benchmarks wait for it).</summary>
     public static event Action<int>? WallBuilt;
 
-    /// <summary>The level-order table.</summary>
+    /// <summary>The level-order table; optional, since a missing table is reported and builds no wall.</summary>
     public LevelSettings? _settings;
 
     /// <summary>The hammer table; only handed to remote configuration here.</summary>
-    public MjollnirSettings? hammerSettings;
+    public MjollnirSettings hammerSettings = null!;
 
     /// <summary>The upgrade cost table; only handed to remote configuration here.</summary>
-    public Level1Costs? level1Costs;
+    public Level1Costs level1Costs = null!;
 
     /// <summary>Name of the normal level built last (a bonus level leaves it as it was).</summary>
     public string levelName = string.Empty;
@@ -88,15 +89,14 @@ public sealed class Builder : Behaviour
     /// <summary>Settles the haptics switch on the first run; later runs keep the saved choice.</summary>
     public void VibrateSituation()
     {
+        // Through the one switch, so the settings panel's vibration row shows the same state.
         if (Prefs.HasKey(PrefKeys.pfIsVibrationEnable))
         {
-            Globals.isVibrationEnable = Prefs.GetInt(PrefKeys.pfIsVibrationEnable) != 0;
+            HapticsSwitch.Set(Prefs.GetInt(PrefKeys.pfIsVibrationEnable) != 0);
             return;
         }
 
-        var enable = _settings?.isVibrationEnable ?? true;
-        Prefs.SetInt(PrefKeys.pfIsVibrationEnable, enable ? 1 : 0);
-        Globals.isVibrationEnable = enable;
+        HapticsSwitch.Set(_settings?.isVibrationEnable ?? true);
     }
 
     /// <summary>Chooses the level, samples its picture and starts the building sequence.</summary>
@@ -302,8 +302,8 @@ public sealed class Builder : Behaviour
     {
         VibrateSituation();
         RemoteConfig.Load(_settings!, BuildWithPlayerLevels);
-        RemoteConfig.Load(hammerSettings!, null);
-        RemoteConfig.Load(level1Costs!, null);
+        RemoteConfig.Load(hammerSettings, null);
+        RemoteConfig.Load(level1Costs, null);
     }
 
     private void BuildWithPlayerLevels()

@@ -26,7 +26,7 @@ public sealed class CollisionSphere : Behaviour
     public const float ExplosionZ = Hammer.HandSpin.HoldDepth - 0.5f;
 
     /// <summary>The hammer table: explosion radius and power at the current upgrade levels.</summary>
-    public MjollnirSettings? _s;
+    public MjollnirSettings _s = null!;
 
     /// <summary>The closing sequence is running.</summary>
     public bool a;
@@ -41,10 +41,10 @@ public sealed class CollisionSphere : Behaviour
     private IDisposable? _triggerEntries;
 
     /// <summary>The explosion radius r in world units.</summary>
-    public float Radius => _s!.expRads[_s.expRadAndScaleIndex];
+    public float Radius => _s.expRads[_s.expRadAndScaleIndex];
 
     /// <summary>The explosion power P.</summary>
-    public float Power => _s!.expPowers[_s.expPowerIndex];
+    public float Power => _s.expPowers[_s.expPowerIndex];
 
     /// <summary>Grows from nothing at <paramref name="pos"/> to the radius in 0.05 × r seconds, then closes.</summary>
     public void OnCreate(Vector3 pos)

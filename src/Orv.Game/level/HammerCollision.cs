@@ -27,28 +27,29 @@ public sealed class HammerCollision : Behaviour
     public const float ExplodeReflect = 12.5f;
     public const float TouchReflect = 0.5f;
 
-    public CollisionSphereContainer? collisionSphereContainer;
+    public CollisionSphereContainer collisionSphereContainer = null!;
 
     /// <summary>The hammer table; its camera-shake strengths are read here.</summary>
-    public MjollnirSettings? _s;
+    public MjollnirSettings _s = null!;
 
+    /// <summary>Optional: a hammer thrown without the throw controls (a test's bare body) still explodes.</summary>
     public MjollnirMovement? mjollnirMovement;
 
     public Rigidbody? mjollnirRigidbody;
 
     public float shakeValue = 0.05f;
 
-    public ParticleSystem? dustParticle0;
+    public ParticleSystem dustParticle0 = null!;
 
-    public ParticleSystem? dustParticle1;
+    public ParticleSystem dustParticle1 = null!;
 
-    public ParticleSystem? dustParticle2;
+    public ParticleSystem dustParticle2 = null!;
 
     /// <summary>Share of its speed the hammer loses per second while it slides on the ground.</summary>
     public float wallSlowK = 1f;
 
     /// <summary>Where a ground or wall hit explodes.</summary>
-    public Transform? collisionTr;
+    public Transform collisionTr = null!;
 
     /// <summary>Flash, sparks, chips, dust and the hit-stop of an explosion.</summary>
     public ImpactEffects? impactEffects;
@@ -80,7 +81,7 @@ public sealed class HammerCollision : Behaviour
         StartCoroutine(AllowWallContact());
     }
 
-    public void SetCamShakeValue() => shakeValue = _s!.camShakeValues[StoredValues.Level(PrefKeys.pfExpPowerIndex, _s.camShakeValues.Length)];
+    public void SetCamShakeValue() => shakeValue = _s.camShakeValues[StoredValues.Level(PrefKeys.pfExpPowerIndex, _s.camShakeValues.Length)];
 
     public void Obs_OnCollisionEnter(Collision collision)
     {
@@ -99,7 +100,7 @@ public sealed class HammerCollision : Behaviour
 
         if (other.layer == GroundLayer && _wallCanColl && _active)
         {
-            var at = collisionTr!.position;
+            var at = collisionTr.position;
             Detonate(at, GroundChipColour);
         }
     }
@@ -115,11 +116,11 @@ public sealed class HammerCollision : Behaviour
         var v = rb.velocity;
         if (v.Length() > 0f)
         {
-            if (dustParticle0 is { isPlaying: false })
+            if (!dustParticle0.isPlaying)
             {
                 dustParticle0.Play();
-                dustParticle1?.Play();
-                dustParticle2?.Play();
+                dustParticle1.Play();
+                dustParticle2.Play();
             }
 
             MoveDust(collision);
@@ -127,7 +128,7 @@ public sealed class HammerCollision : Behaviour
         }
         else
         {
-            if (dustParticle0 is { isPlaying: false })
+            if (!dustParticle0.isPlaying)
             {
                 StopDust();
             }
@@ -161,7 +162,7 @@ public sealed class HammerCollision : Behaviour
     {
         CameraManager.Instance?.Shake(shakeValue, shakeValue, 0f);
         CameraManager.Instance?.ImpactSeen();
-        var sphere = collisionSphereContainer!.SendCollisionSphere();
+        var sphere = collisionSphereContainer.SendCollisionSphere();
         var blast = sphere.GetComponent<CollisionSphere>();
         blast?.OnCreate(contactPoint);
         impactEffects?.Play(contactPoint, chipColour, Prefs.GetInt(PrefKeys.pfExpPowerIndex), blast?.Radius ?? 1f);
@@ -225,7 +226,7 @@ public sealed class HammerCollision : Behaviour
 
     private void MoveDust(Collision collision)
     {
-        if (dustParticle0 is not null && collision.contactCount > 0)
+        if (collision.contactCount > 0)
         {
             dustParticle0.transform.position = collision.GetContact(0).point;
         }

@@ -12,10 +12,10 @@ public sealed class ProgressBarManager : Singleton<ProgressBarManager>
     private static readonly WaitForSeconds CloseDelay = new(1f);
 
     /// <summary>The bar's panel.</summary>
-    public GameObject? progressBarGo;
+    public GameObject progressBarGo = null!;
 
     /// <summary>A slider from 0 to 1.</summary>
-    public Slider? progressBar;
+    public Slider progressBar = null!;
 
     public bool levelCompleted;
 
@@ -30,22 +30,22 @@ public sealed class ProgressBarManager : Singleton<ProgressBarManager>
             return;
         }
 
-        progressBar!.value = Globals.activatedBrickCount / (float)Globals.currentLevelBrickCount;
+        progressBar.value = Globals.activatedBrickCount / (float)Globals.currentLevelBrickCount;
     }
 
     public void OnSuccess()
     {
         levelCompleted = true;
-        progressBar!.value = 1f;
+        progressBar.value = 1f;
         StartCoroutine(CloseAfterDelay());
     }
 
-    public void CloseProgressBar() => progressBarGo!.SetActive(false);
+    public void CloseProgressBar() => progressBarGo.SetActive(false);
 
     protected override void Start()
     {
-        progressBar!.value = 0f;
-        progressBarGo!.SetActive(false);
+        progressBar.value = 0f;
+        progressBarGo.SetActive(false);
         _onGameStart = OpenProgressBar;
         _onGameTimeOut = ResetProgressBar;
         _onGameSuccess = OnSuccess;
@@ -61,9 +61,9 @@ public sealed class ProgressBarManager : Singleton<ProgressBarManager>
         OrvEvents.GameSuccess -= _onGameSuccess;
     }
 
-    private void OpenProgressBar() => progressBarGo!.SetActive(true);
+    private void OpenProgressBar() => progressBarGo.SetActive(true);
 
-    private void ResetProgressBar() => progressBar!.value = 0f;
+    private void ResetProgressBar() => progressBar.value = 0f;
 
     private IEnumerator CloseAfterDelay()
     {

@@ -35,21 +35,21 @@ public sealed class CameraManager : Singleton<CameraManager>
 
     public VirtualCamera? activeCam;
 
-    public VirtualCamera? firstCam;
+    public VirtualCamera firstCam = null!;
 
-    public VirtualCamera? sacmaCam;
+    public VirtualCamera sacmaCam = null!;
 
-    public VirtualCamera? gameCamL;
+    public VirtualCamera gameCamL = null!;
 
-    public VirtualCamera? gameCamMid;
+    public VirtualCamera gameCamMid = null!;
 
-    public VirtualCamera? gameCamR;
+    public VirtualCamera gameCamR = null!;
 
-    public VirtualCamera? successCam;
+    public VirtualCamera successCam = null!;
 
-    public VirtualCamera? failCam;
+    public VirtualCamera failCam = null!;
 
-    public ImpulseSource? impulseSource;
+    public ImpulseSource impulseSource = null!;
 
     private Action<Vector3>? _onPointerRemoved;
     private bool _pointerSubscribed;
@@ -88,7 +88,7 @@ public sealed class CameraManager : Singleton<CameraManager>
     /// <summary>One camera shake with the velocity (<paramref name="veloX"/>, <paramref name="veloY"/>, <paramref name="veloZ"/>).</summary>
     public void Shake(float veloX, float veloY, float veloZ)
     {
-        if (impulseSource is null || MotionPreference.ReduceMotion)
+        if (MotionPreference.ReduceMotion)
         {
             return;
         }

@@ -30,17 +30,17 @@ public sealed class SplashLogo : Behaviour
     private static readonly ColorRgba Night = new(0.05f, 0.06f, 0.12f);
     private static readonly ColorRgba Dusk = new(0.12f, 0.16f, 0.32f);
 
-    public VideoPlayer? videoPlayer;
+    public VideoPlayer videoPlayer = null!;
 
-    public Image? background;
+    public Image background = null!;
 
-    public Label? title;
+    public Label title = null!;
 
-    public Image? hammerHead;
+    public Image hammerHead = null!;
 
-    public Image? hammerHandle;
+    public Image hammerHandle = null!;
 
-    public Image? flash;
+    public Image flash = null!;
 
     /// <summary>The wall the hammer smashes.</summary>
     public Image[] bricks = [];
@@ -70,10 +70,7 @@ public sealed class SplashLogo : Behaviour
         }
 
         _posedAt = t;
-        if (background is not null)
-        {
-            background.color = ColorRgba.Lerp(Night, Dusk, EaseCurves.Evaluate(Ease.OutSine, t / 0.6f));
-        }
+        background.color = ColorRgba.Lerp(Night, Dusk, EaseCurves.Evaluate(Ease.OutSine, t / 0.6f));
 
         PoseBricks(t);
         PoseHammer(t);
@@ -108,26 +105,17 @@ public sealed class SplashLogo : Behaviour
             _underlineColour[i] = underline[i].color;
         }
 
-        if (title is not null)
-        {
-            _titleColour = title.color;
-            _titleOutline = title.outlineColor;
-        }
+        _titleColour = title.color;
+        _titleOutline = title.outlineColor;
 
-        if (hammerHead is not null && hammerHandle is not null)
-        {
-            _handleOffset = hammerHandle.rectTransform.anchoredPosition - hammerHead.rectTransform.anchoredPosition;
-        }
+        _handleOffset = hammerHandle.rectTransform.anchoredPosition - hammerHead.rectTransform.anchoredPosition;
 
         Pose(0f);
     }
 
     protected override void LateUpdate()
     {
-        if (videoPlayer is not null)
-        {
-            Pose((float)videoPlayer.time);
-        }
+        Pose((float)videoPlayer.time);
     }
 
     private void PoseBricks(float t)
@@ -157,11 +145,6 @@ public sealed class SplashLogo : Behaviour
 
     private void PoseHammer(float t)
     {
-        if (hammerHead is null || hammerHandle is null)
-        {
-            return;
-        }
-
         var impact = new Vector2(ImpactPoint.X, ImpactPoint.Y + (hammerHead.rectTransform.sizeDelta.Y * 0.5f));
         Vector2 at;
         if (t < ImpactTime)
@@ -182,11 +165,6 @@ public sealed class SplashLogo : Behaviour
 
     private void PoseFlash(float t)
     {
-        if (flash is null)
-        {
-            return;
-        }
-
         var s = (t - ImpactTime) / 0.4f;
         var visible = s is >= 0f and < 1f;
         var grow = 0.2f + (2.2f * EaseCurves.Evaluate(Ease.OutCubic, s));
@@ -196,15 +174,12 @@ public sealed class SplashLogo : Behaviour
 
     private void PoseTitle(float t)
     {
-        if (title is not null)
-        {
-            var s = (t - (ImpactTime + 0.1f)) / 0.45f;
-            var grow = 0.3f + (0.7f * EaseCurves.Evaluate(Ease.OutBack, s));
-            var alpha = EaseCurves.Evaluate(Ease.OutQuad, s * 1.6f);
-            title.transform.localScale = new Vector3(grow, grow, 1f);
-            title.color = _titleColour.WithAlpha(_titleColour.a * alpha);
-            title.outlineColor = _titleOutline.WithAlpha(_titleOutline.a * alpha);
-        }
+        var s = (t - (ImpactTime + 0.1f)) / 0.45f;
+        var grow = 0.3f + (0.7f * EaseCurves.Evaluate(Ease.OutBack, s));
+        var alpha = EaseCurves.Evaluate(Ease.OutQuad, s * 1.6f);
+        title.transform.localScale = new Vector3(grow, grow, 1f);
+        title.color = _titleColour.WithAlpha(_titleColour.a * alpha);
+        title.outlineColor = _titleOutline.WithAlpha(_titleOutline.a * alpha);
 
         for (var i = 0; i < underline.Length; i++)
         {

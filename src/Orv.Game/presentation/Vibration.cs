@@ -1,5 +1,5 @@
+using Orv.Engine.Hosting;
 using Orv.Engine.Logging;
-using Orv.Engine.Platform;
 using Orv.Game.Core;
 
 namespace Orv.Game.Presentation;
@@ -34,6 +34,6 @@ public static class Vibration
             amplitude = clamped;
         }
 
-        Haptics.Current?.Vibrate(milliseconds, amplitude, cancel);
+        EngineRuntime.Current?.Services.Haptics.Vibrate(milliseconds, amplitude, cancel);
     }
 }

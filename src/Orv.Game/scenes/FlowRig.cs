@@ -40,14 +40,14 @@ public static class FlowRig
         manager.platforms = PlatformRig.CreatePlatforms();
         manager.skyboxes = PlatformRig.CreateSkies();
         manager.changeSkyboxPerLevel = PlatformRig.LevelsPerSky;
-        manager.levelStartedEvent = Resources.Load<LevelStartedEvent>(LevelStartedEventPath);
-        manager.levelFailedEvent = Resources.Load<LevelFailedEvent>(LevelFailedEventPath);
-        manager.levelCompletedEvent = Resources.Load<LevelCompletedEvent>(LevelCompletedEventPath);
+        manager.levelStartedEvent = Resources.Load<LevelStartedEvent>(LevelStartedEventPath)!;
+        manager.levelFailedEvent = Resources.Load<LevelFailedEvent>(LevelFailedEventPath)!;
+        manager.levelCompletedEvent = Resources.Load<LevelCompletedEvent>(LevelCompletedEventPath)!;
         hud.StartPanel.onClick.AddListener(manager.StartPanelClicked);
         panels.Wire(manager);
         BoostRig.Build(hub, hud, play.Movement, panels);
 
-        var upgrades = UpgradeRig.Create(hud.PanelCanvas, table, Resources.Load<Level1Costs>(LevelRig.Level1CostsPath));
+        var upgrades = UpgradeRig.Create(hud.PanelCanvas, table, Resources.Load<Level1Costs>(LevelRig.Level1CostsPath)!);
         manager.storePanel = upgrades.StorePanel;
 
         ProgressPanelRig.Build(hud.PanelCanvas, manager);

@@ -34,7 +34,7 @@ public sealed class GameHud
     public Button StartPanel { get; }
 
     /// <summary>
-    /// Puts the wallet's label in the top right corner with its coin just before the number. The
+    /// Puts the wallet's label near the top right corner, left of the settings gear, with its coin just before the number. The
     /// label punches from its left edge and the coin from its centre, so neither covers the other.
     /// </summary>
     public static void PlaceWallet(PointPopUpManager? wallet)
@@ -42,7 +42,7 @@ public sealed class GameHud
         if (wallet?.pointTMP is { } label)
         {
             // Room for "$" and seven digits at full size; past that the number shrinks, never wraps.
-            label.rectTransform.SetAnchored(UiAnchor.TopRight, UiAnchor.TopLeft, new Vector2(-350f, -46f), new Vector2(320f, 100f));
+            label.rectTransform.SetAnchored(UiAnchor.TopRight, UiAnchor.TopLeft, new Vector2(-480f, -46f), new Vector2(320f, 100f));
             label.alignment = TextAlignment.Left;
             label.wordWrap = false;
             label.autoSize = true;
@@ -52,7 +52,7 @@ public sealed class GameHud
 
         if (wallet?.pointImageGO?.GetComponent<RectTransform>() is { } coin)
         {
-            coin.SetAnchored(UiAnchor.TopRight, UiAnchor.Center, new Vector2(-404f, -96f), new Vector2(76f, 76f));
+            coin.SetAnchored(UiAnchor.TopRight, UiAnchor.Center, new Vector2(-534f, -96f), new Vector2(76f, 76f));
         }
     }
 
@@ -77,7 +77,9 @@ public sealed class GameHud
             ColorRgba.White, ColorRgba.White, new ColorRgba(1f, 0.85f, 0.35f), new ColorRgba(1f, 0.85f, 0.35f));
         invite.outlineColor = new ColorRgba(0.1f, 0.15f, 0.3f, 0.9f);
         invite.outlineWidth = 5f;
-        invite.gameObject.AddComponent<TapToPlay>();
+        var pulse = invite.gameObject.AddComponent<Menus.TapPlay>();
+        pulse.scaleFactor = 2.4f;
+        pulse.scaleSpeed = 3f;
 
         var panels = UiFactory.Canvas("Panels", PanelSortOrder);
         return new GameHud(canvas, panels, level, start);

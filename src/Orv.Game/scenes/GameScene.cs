@@ -30,6 +30,8 @@ public static class GameScene
         StoreRig.Build(hud, camera);
 
         ServicesRig.Build();
+        SettingsRig.Build(hub);
+        PresentationRig.Build(hud, play);
 
         var sounds = new GameObject("GameSounds").AddComponent<GameSounds>();
         sounds._s = play.Movement._s;

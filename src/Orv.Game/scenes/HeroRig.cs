@@ -240,7 +240,7 @@ public sealed class HeroRig
         joint.slerpDrive = new JointDrive(LimbSpring, LimbDamper);
         joint.connectedBody = parentBody;
         var copy = t.gameObject.AddComponent<CopyLimb>();
-        copy.targetLimb = FindBone(bonePath);
+        copy.targetLimb = FindBone(bonePath)!;
         Mesh(name + " Mesh", t, PrimitiveMesh.Cube, new Vector3(0f, -length * 0.5f, 0f), new Vector3(radius * 2.2f, length + 0.06f, radius * 2.2f), material, layer: PhysicsLayers.Hero);
         return rb;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orv.Engine.Hosting;
 using Orv.Engine.Logging;
 using Orv.Engine.Physics;
 using Orv.Engine.Rendering;
@@ -87,7 +88,7 @@ public static class LevelRig
         }
 
         // The first load of the run is the moment to pay for compiling the contact paths.
-        LoadWarmUp.Start(PhysicsWorld.Current);
+        LoadWarmUp.Start(RunServices.Running.Physics);
         var pool = new GameObject("BoxContainer").AddComponent<BoxContainer>();
         pool.transform.position = PoolPosition;
         pool.boxPrefab = BrickTemplate();
@@ -102,7 +103,7 @@ public static class LevelRig
         builder.transform.position = WallBottomCentre;
         builder._settings = order;
         builder.hammerSettings = table;
-        builder.level1Costs = Resources.Load<Level1Costs>(Level1CostsPath);
+        builder.level1Costs = Resources.Load<Level1Costs>(Level1CostsPath)!;
         if (order is null)
         {
             Log.Error("Level order '" + LevelSettingsPath + "' could not be loaded; no wall is built.");

@@ -46,7 +46,7 @@ public sealed class UpgradeRig
     public RewardedGameObject Rewarded { get; }
 
     /// <summary>Builds the panel on <paramref name="canvas"/>; make it after the level flow and the wallet so their start runs first.</summary>
-    public static UpgradeRig Create(Canvas canvas, MjollnirSettings table, Level1Costs? firstLevelCosts)
+    public static UpgradeRig Create(Canvas canvas, MjollnirSettings table, Level1Costs firstLevelCosts)
     {
         var panel = UiFactory.Create(canvas, "Store Panel");
         panel.GetComponent<RectTransform>()!.SetAnchorsStretch();

@@ -21,7 +21,7 @@ public sealed class DesktopOptionsParserTests
 
         Assert.Null(result.Error);
         Assert.Equal(
-            new DesktopOptions { Frames = 10, Seed = -3, WindowWidth = 720, WindowHeight = 1280, ScreenshotPath = "out/a.png", DataDir = "/tmp/d", BenchBricks = true, Multisampling = Multisampling.Off, Offline = true, Sound = false, ExportSoundsDir = "/tmp/s" },
+            new DesktopOptions { Frames = 10, Seed = -3, WindowWidth = 720, WindowHeight = 1280, WindowSizeGiven = true, ScreenshotPath = "out/a.png", DataDir = "/tmp/d", BenchBricks = true, Multisampling = Multisampling.Off, Offline = true, Sound = false, ExportSoundsDir = "/tmp/s" },
             result.Options);
     }
 

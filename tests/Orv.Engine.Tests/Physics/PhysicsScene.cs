@@ -27,7 +27,7 @@ internal sealed class PhysicsScene : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public PhysicsWorld World => PhysicsWorld.Current;
+    public PhysicsWorld World => Host.Runtime.Services.Physics;
 
     public void Steps(int count) => Host.RunFrames(count);
 

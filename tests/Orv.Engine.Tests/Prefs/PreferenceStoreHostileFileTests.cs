@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 using Orv.Engine.Prefs;
+using Orv.Testing;
 
 namespace Orv.Engine.Tests.Prefs;
 
@@ -39,7 +40,7 @@ public sealed class PreferenceStoreHostileFileTests
         Assert.Equal(0, store.GetInt("sound"));
         Assert.Equal(0.5f, store.GetFloat("progress"));
         Assert.Equal("cap", store.GetString("hat"));
-        Assert.True(log.Warnings.Count > 0, name);
+        Assert.True(log.Problems.Count > 0, name);
         Assert.True(File.Exists(folder.Corrupt), "the damaged file is kept for a look");
         AssertSaveKeepsAGoodBackup(folder, store);
     }
@@ -62,7 +63,7 @@ public sealed class PreferenceStoreHostileFileTests
 
         Assert.Equal(2, store.GetInt("level"));
         Assert.False(store.HasKey("junk0"));
-        Assert.Contains(log.Warnings, w => w.Contains("allowed", StringComparison.Ordinal));
+        Assert.Contains(log.Problems, w => w.Contains("allowed", StringComparison.Ordinal));
         store.SetInt("level", 3);
         Assert.True(store.Save());
         Assert.True(new FileInfo(folder.Main).Length < 4096, "only what the game holds is written");
@@ -89,7 +90,7 @@ public sealed class PreferenceStoreHostileFileTests
 
         var store = await load.WaitAsync(TimeSpan.FromSeconds(10));
         Assert.Equal(2, store.GetInt("level"));
-        Assert.Contains(log.Warnings, w => w.Contains("not a regular file", StringComparison.Ordinal));
+        Assert.Contains(log.Problems, w => w.Contains("not a regular file", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -143,7 +144,7 @@ public sealed class PreferenceStoreHostileFileTests
             Assert.True(store.Save(), block + ", save of level " + level);
         }
 
-        Assert.Contains(log.Warnings, w => w.Contains("another name", StringComparison.Ordinal));
+        Assert.Contains(log.Problems, w => w.Contains("another name", StringComparison.Ordinal));
         Assert.Equal(4, new PreferenceStore(folder.Root, Rules()).GetInt("level"));
         File.Delete(folder.Main);
         Assert.Equal(3, new PreferenceStore(folder.Root, Rules()).GetInt("level"));

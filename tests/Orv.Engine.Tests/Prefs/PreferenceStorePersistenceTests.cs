@@ -1,5 +1,6 @@
 using Orv.Engine.Logging;
 using Orv.Engine.Prefs;
+using Orv.Testing;
 
 namespace Orv.Engine.Tests.Prefs;
 
@@ -170,8 +171,8 @@ public sealed class PreferenceStorePersistenceTests
 
         Assert.True(Directory.Exists(nested));
         Assert.False(store.HasKey("anything"));
-        Assert.Empty(log.Warnings);
-        Assert.True(log.Lines.Count <= 1);
+        Assert.Empty(log.Problems);
+        Assert.True(log.Entries.Count <= 1);
     }
 
     [Fact]
@@ -190,12 +191,12 @@ public sealed class PreferenceStorePersistenceTests
         Assert.False(store.Save());
         Assert.Equal(12, store.GetInt("coins"));
         Assert.True(store.HasUnsavedChanges);
-        var warning = Assert.Single(log.Warnings);
+        var warning = Assert.Single(log.Problems);
         Assert.Contains(folder.Main, warning, StringComparison.Ordinal);
 
         store.Tick(1.0);
         Assert.True(store.HasUnsavedChanges);
-        Assert.Single(log.Warnings);
+        Assert.Single(log.Problems);
 
         unblock();
         store.Tick(1.5);
@@ -204,6 +205,6 @@ public sealed class PreferenceStorePersistenceTests
         store.Tick(2.0);
         Assert.False(store.HasUnsavedChanges);
         Assert.Equal(12, new PreferenceStore(folder.Root).GetInt("coins"));
-        Assert.Contains(log.Lines, l => l.Level == LogLevel.Info && l.Message.Contains("again", StringComparison.Ordinal));
+        Assert.Contains(log.Entries, l => l.Level == LogLevel.Info && l.Message.Contains("again", StringComparison.Ordinal));
     }
 }

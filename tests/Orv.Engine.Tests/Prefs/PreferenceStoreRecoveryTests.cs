@@ -1,5 +1,6 @@
 using System.Text;
 using Orv.Engine.Prefs;
+using Orv.Testing;
 
 namespace Orv.Engine.Tests.Prefs;
 
@@ -44,7 +45,7 @@ public sealed class PreferenceStoreRecoveryTests
         var store = new PreferenceStore(folder.Root);
 
         Assert.Equal(2, store.GetInt("level"));
-        Assert.Contains(log.Warnings, w => w.Contains(folder.Main + " is unusable", StringComparison.Ordinal));
+        Assert.Contains(log.Problems, w => w.Contains(folder.Main + " is unusable", StringComparison.Ordinal));
         if (damaged is null)
         {
             Assert.True(Directory.Exists(folder.Corrupt));
@@ -72,8 +73,8 @@ public sealed class PreferenceStoreRecoveryTests
         var store = new PreferenceStore(folder.Root);
 
         Assert.False(store.HasKey("level"));
-        Assert.Contains(log.Warnings, w => w.Contains(folder.Main, StringComparison.Ordinal));
-        Assert.Contains(log.Warnings, w => w.Contains(folder.Backup, StringComparison.Ordinal) && w.Contains("empty", StringComparison.Ordinal));
+        Assert.Contains(log.Problems, w => w.Contains(folder.Main, StringComparison.Ordinal));
+        Assert.Contains(log.Problems, w => w.Contains(folder.Backup, StringComparison.Ordinal) && w.Contains("empty", StringComparison.Ordinal));
         Assert.Equal("from an earlier run", File.ReadAllText(folder.Corrupt));
         Assert.StartsWith("{\"version\":1", File.ReadAllText(folder.Corrupt + ".1"), StringComparison.Ordinal);
         Assert.Equal("garbage", File.ReadAllText(folder.Backup + ".corrupt"));
@@ -115,7 +116,7 @@ public sealed class PreferenceStoreRecoveryTests
         foreach (var key in skipped)
         {
             Assert.False(store.HasKey(key), key);
-            Assert.Contains(log.Warnings, w => w.Contains("\"" + key + "\"", StringComparison.Ordinal));
+            Assert.Contains(log.Problems, w => w.Contains("\"" + key + "\"", StringComparison.Ordinal));
         }
 
         // The file failed its checks, so a copy is kept as it was.

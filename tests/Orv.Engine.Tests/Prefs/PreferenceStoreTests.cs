@@ -1,4 +1,5 @@
 using Orv.Engine.Prefs;
+using Orv.Testing;
 
 namespace Orv.Engine.Tests.Prefs;
 
@@ -73,8 +74,8 @@ public sealed class PreferenceStoreTests
         Assert.False(store.DeleteKey(null!));
         Assert.True(store.HasKey("nullValueKey"));
         Assert.Equal("", store.GetString("nullValueKey", "fallback"));
-        Assert.Contains(log.Warnings, w => w.Contains("nullValueKey", StringComparison.Ordinal));
-        Assert.True(log.Warnings.Count >= 5);
+        Assert.Contains(log.Problems, w => w.Contains("nullValueKey", StringComparison.Ordinal));
+        Assert.True(log.Problems.Count >= 5);
     }
 
     [Fact]
@@ -115,6 +116,6 @@ public sealed class PreferenceStoreTests
 
         store.AutoSaveDelay = -1;
         Assert.Equal(0, store.AutoSaveDelay);
-        Assert.Equal(2, log.Warnings.Count);
+        Assert.Equal(2, log.Problems.Count);
     }
 }

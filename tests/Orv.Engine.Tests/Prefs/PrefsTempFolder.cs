@@ -1,16 +1,10 @@
+using Orv.Testing;
+
 namespace Orv.Engine.Tests.Prefs;
 
-/// <summary>A fresh folder under the system temp path, removed on dispose.</summary>
-internal sealed class PrefsTempFolder : IDisposable
+/// <summary>A fresh folder for a preference store, with the names of the files it keeps there.</summary>
+internal sealed class PrefsTempFolder() : TempFolder("orv-prefs-tests")
 {
-    public PrefsTempFolder()
-    {
-        Root = Path.Combine(Path.GetTempPath(), "orv-prefs-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Root);
-    }
-
-    public string Root { get; }
-
     public string Main => Path.Combine(Root, "prefs.json");
 
     public string Backup => Main + ".bak";
@@ -18,24 +12,4 @@ internal sealed class PrefsTempFolder : IDisposable
     public string Temp => Main + ".tmp";
 
     public string Corrupt => Main + ".corrupt";
-
-    public void Dispose()
-    {
-        try
-        {
-            // A test may have swapped the folder for a file to make saves fail.
-            if (File.Exists(Root))
-            {
-                File.Delete(Root);
-            }
-            else
-            {
-                Directory.Delete(Root, recursive: true);
-            }
-        }
-        catch (IOException)
-        {
-            // Leftovers in the temp folder are not worth failing a test over.
-        }
-    }
 }

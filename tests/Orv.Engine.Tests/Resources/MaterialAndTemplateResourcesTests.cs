@@ -2,7 +2,7 @@ using System.Numerics;
 using Orv.Engine.Hosting;
 using Orv.Engine.Rendering;
 using Orv.Engine.Scenes;
-using Orv.Engine.Tests.Prefs;
+using Orv.Testing;
 using ResourceLoader = Orv.Engine.Resources.Resources;
 
 namespace Orv.Engine.Tests.Resources;
@@ -42,7 +42,7 @@ public sealed class MaterialAndTemplateResourcesTests
         using var log = new LogCapture("Resources:");
 
         Assert.Null(ResourceLoader.Load<Material>(path));
-        Assert.Contains(log.Warnings, line => line.Contains(said, StringComparison.Ordinal));
+        Assert.Contains(log.Problems, line => line.Contains(said, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -71,7 +71,7 @@ public sealed class MaterialAndTemplateResourcesTests
         Assert.Equal(new Vector3(1f, 2f, 3f), a.transform.position);
         Assert.NotNull(a.transform.Find("Part"));
         Assert.Null(ResourceLoader.Load<Template>("Buttons/Models/2"));
-        Assert.Single(log.Warnings);
+        Assert.Single(log.Problems);
     }
 
     [Fact]
@@ -82,7 +82,7 @@ public sealed class MaterialAndTemplateResourcesTests
 
         ResourceLoader.Register("/abs/1", new Material("m"));
 
-        Assert.Single(log.Warnings);
+        Assert.Single(log.Problems);
         Assert.Null(ResourceLoader.Load<Material>("abs/1"));
     }
 }

@@ -1,41 +1,21 @@
-using System.Text;
+using Orv.Testing;
 using ResourceLoader = Orv.Engine.Resources.Resources;
 
 namespace Orv.Engine.Tests.Resources;
 
 /// <summary>A fresh assets folder for one test: the loader forgets everything before and after.</summary>
-internal sealed class ResourceFolder : IDisposable
+internal sealed class ResourceFolder : TempFolder
 {
     public ResourceFolder()
+        : base("orv-resources-tests")
     {
-        Root = Path.Combine(Path.GetTempPath(), "orv-resources-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Root);
         ResourceLoader.ResetForTests();
         ResourceLoader.Root = Root;
     }
 
-    public string Root { get; }
-
-    public string Write(string relativeFile, string text) => Write(relativeFile, Encoding.UTF8.GetBytes(text));
-
-    public string Write(string relativeFile, byte[] bytes)
-    {
-        var file = Path.Join(Root, relativeFile);
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllBytes(file, bytes);
-        return file;
-    }
-
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
         ResourceLoader.ResetForTests();
-        try
-        {
-            Directory.Delete(Root, recursive: true);
-        }
-        catch (IOException)
-        {
-            // Leftovers in the temp folder are not worth failing a test over.
-        }
+        base.Dispose(disposing);
     }
 }

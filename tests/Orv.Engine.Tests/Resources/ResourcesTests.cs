@@ -3,7 +3,7 @@ using Orv.Engine.Logging;
 using Orv.Engine.Rendering;
 using Orv.Engine.Resources;
 using Orv.Engine.Serialization;
-using Orv.Engine.Tests.Prefs;
+using Orv.Testing;
 using ResourceLoader = Orv.Engine.Resources.Resources;
 
 namespace Orv.Engine.Tests.Resources;
@@ -68,7 +68,7 @@ public sealed class ResourcesTests
         Assert.NotNull(broken);
         Assert.Null(broken.palette);
         Assert.Null(broken.picture);
-        Assert.Single(log.Warnings);
+        Assert.Single(log.Problems);
     }
 
     [Theory]
@@ -86,7 +86,7 @@ public sealed class ResourcesTests
         }
 
         Assert.Null(ResourceLoader.Load<PaletteAsset>(path));
-        Assert.Single(log.Warnings);
+        Assert.Single(log.Problems);
         Assert.Empty(ResourceLoader.FindObjectsOfTypeAll<PaletteAsset>());
     }
 
@@ -101,7 +101,7 @@ public sealed class ResourcesTests
 
         Assert.NotNull(asset);
         Assert.Equal((1, 2.5f), (asset.step, asset.size));
-        Assert.Contains("'step'", Assert.Single(log.Warnings), StringComparison.Ordinal);
+        Assert.Contains("'step'", Assert.Single(log.Problems), StringComparison.Ordinal);
     }
 
     [Theory]
@@ -123,7 +123,7 @@ public sealed class ResourcesTests
 
         Assert.Null(ResourceLoader.Load<PaletteAsset>(path));
         Assert.Null(ResourceLoader.Load<Texture2D>(path));
-        Assert.Equal(2, log.Warnings.Count);
+        Assert.Equal(2, log.Problems.Count);
     }
 
     [Fact]
@@ -173,7 +173,7 @@ public sealed class ResourcesTests
         });
 
         Assert.Null(ResourceLoader.Load<Texture2D>("bad"));
-        Assert.Single(log.Warnings);
+        Assert.Single(log.Problems);
     }
 
     [Fact]
@@ -205,7 +205,7 @@ public sealed class ResourcesTests
         Assert.Same(ResourceLoader.Load<PaletteAsset>("Colors/a"), ResourceLoader.LoadAll<PaletteAsset>("Colors/")[0]);
         Assert.Equal(["c"], Array.ConvertAll(ResourceLoader.LoadAll<Texture2D>("Colors"), t => t.name));
         Assert.Empty(ResourceLoader.LoadAll<PaletteAsset>("Nowhere"));
-        Assert.Single(log.Warnings);
+        Assert.Single(log.Problems);
     }
 
     [Fact]
@@ -219,7 +219,7 @@ public sealed class ResourcesTests
         Assert.NotNull(ResourceLoader.Load<PaletteAsset>("shared"));
         Assert.Null(ResourceLoader.Load<LevelAsset>("shared"));
         Assert.Null(ResourceLoader.Load<List<int>>("shared"));
-        Assert.Equal(3, log.Warnings.Count);
-        Assert.Contains(log.Warnings, line => line.Contains("is a PaletteAsset, not a LevelAsset", StringComparison.Ordinal));
+        Assert.Equal(3, log.Problems.Count);
+        Assert.Contains(log.Problems, line => line.Contains("is a PaletteAsset, not a LevelAsset", StringComparison.Ordinal));
     }
 }

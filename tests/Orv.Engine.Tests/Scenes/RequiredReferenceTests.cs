@@ -1,7 +1,7 @@
 using Orv.Engine.Hosting;
 using Orv.Engine.Logging;
 using Orv.Engine.Scenes;
-using Orv.Engine.Tests.Prefs;
+using Orv.Testing;
 
 namespace Orv.Engine.Tests.Scenes;
 
@@ -25,7 +25,7 @@ public sealed class RequiredReferenceTests
         host.Boot();
         host.RunFrames(3);
 
-        var line = Assert.Single(log.Lines);
+        var line = Assert.Single(log.Entries);
         Assert.Equal(LogLevel.Error, line.Level);
         Assert.Contains("Wired.body", line.Message, StringComparison.Ordinal);
         Assert.Contains("'Hammer'", line.Message, StringComparison.Ordinal);
@@ -42,8 +42,8 @@ public sealed class RequiredReferenceTests
         EngineObject.Instantiate(template);
         host.RunFrames(2);
 
-        Assert.Equal(2, log.Lines.Count);
-        Assert.All(log.Lines, l => Assert.Contains("'piece'", l.Message, StringComparison.Ordinal));
+        Assert.Equal(2, log.Entries.Count);
+        Assert.All(log.Entries, l => Assert.Contains("'piece'", l.Message, StringComparison.Ordinal));
     }
 
     [Fact]

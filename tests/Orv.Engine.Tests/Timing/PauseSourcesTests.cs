@@ -70,6 +70,37 @@ public sealed class PauseSourcesTests
         Assert.Equal(1.1, pauses.FrozenUntil, 6);
     }
 
+    [Fact]
+    public void LosingFocusHoldsGameTimeAndTheSoundWithoutTouchingTheOtherHolds()
+    {
+        using var host = Boot();
+        var runtime = host.Runtime;
+        Time.TimeScale = 0.6f;
+        var menu = new object();
+        Time.Pauses.Hold(menu);
+
+        runtime.IsFocused = false;
+        runtime.IsFocused = false;
+        Assert.True(runtime.Services.Audio.Paused);
+
+        // Focus back: the menu's hold still stands and the game's own scale is untouched.
+        runtime.IsFocused = true;
+        Assert.False(runtime.Services.Audio.Paused);
+        Assert.True(Time.Pauses.IsHeld);
+        Assert.Equal(0.6f, Time.TimeScale);
+        Time.Pauses.Release(menu);
+        host.Step();
+        Assert.Equal(Frame * 0.6, Time.DeltaTime, 5);
+
+        // Unfocused alone: held; a single focus-back releases it.
+        runtime.IsFocused = false;
+        host.Step();
+        Assert.Equal(0f, Time.DeltaTime);
+        runtime.IsFocused = true;
+        host.Step();
+        Assert.Equal(Frame * 0.6, Time.DeltaTime, 5);
+    }
+
     private static HeadlessHost Boot()
     {
         var host = new HeadlessHost(new EngineSettings { Scenes = [new SceneDefinition("s", () => new GameObject("x"))] }, Frame);

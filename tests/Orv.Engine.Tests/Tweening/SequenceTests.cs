@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orv.Engine.Scenes;
 using Orv.Engine.Tweening;
+using Orv.Testing;
 
 namespace Orv.Engine.Tests.Tweening;
 
@@ -191,7 +192,7 @@ public sealed class SequenceTests : IDisposable
     [Fact]
     public void Misuse_is_logged_and_ignored()
     {
-        using var log = new WarningCapture();
+        using var log = new LogCapture();
         var t = _scene.Transform;
         var nested = Tween.Scale(t, 2f, 0.5f);
         var sequence = Tween.Sequence().Append(nested).Append(nested);
@@ -206,6 +207,6 @@ public sealed class SequenceTests : IDisposable
         Assert.True(nested.IsComplete);
         Assert.Equal(new Vector3(2f), t.localScale);
         Assert.True(running.IsActive);
-        Assert.Equal(4, log.Lines.Count);
+        Assert.Equal(4, log.Problems.Count);
     }
 }

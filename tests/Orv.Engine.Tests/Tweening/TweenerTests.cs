@@ -3,6 +3,7 @@ using Orv.Engine.Mathematics;
 using Orv.Engine.Rendering;
 using Orv.Engine.Scenes;
 using Orv.Engine.Tweening;
+using Orv.Testing;
 
 namespace Orv.Engine.Tests.Tweening;
 
@@ -480,7 +481,7 @@ public sealed class TweenerTests : IDisposable
     [Fact]
     public void Errors_in_callbacks_are_logged_and_kill_only_that_tween()
     {
-        using var log = new WarningCapture();
+        using var log = new LogCapture();
         _scene.Host.FailOnException = false;
         var healthy = 0f;
         var broken = Tween.Float(0f, 1f, 1f, _ => throw new InvalidOperationException("boom"));
@@ -495,15 +496,15 @@ public sealed class TweenerTests : IDisposable
         Assert.Equal(1f, healthy);
         Assert.True(survivor.IsComplete);
         Assert.True(killed); // OnKill still runs after a failing action
-        Assert.Contains(log.Lines, l => l.Contains("boom", StringComparison.Ordinal));
-        Assert.Contains(log.Lines, l => l.Contains("bang", StringComparison.Ordinal));
+        Assert.Contains(log.Problems, l => l.Contains("boom", StringComparison.Ordinal));
+        Assert.Contains(log.Problems, l => l.Contains("bang", StringComparison.Ordinal));
         Assert.Equal(2, _scene.Host.Runtime.ExceptionCount);
     }
 
     [Fact]
     public void Bad_arguments_are_logged_and_give_safe_tweens()
     {
-        using var log = new WarningCapture();
+        using var log = new LogCapture();
         var value = 0f;
 
         var noTransform = Tween.Scale(null!, 2f, 1f).SetEase(Ease.OutBounce).OnComplete(() => value = -1f);
@@ -519,7 +520,7 @@ public sealed class TweenerTests : IDisposable
         Assert.Equal(1, badLoops.Loops);
         Assert.True(endlessInstant.IsComplete);
         Assert.Equal(Ease.OutQuad, noCurve.Ease);
-        Assert.Equal(5, log.Lines.Count);
+        Assert.Equal(5, log.Problems.Count);
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>

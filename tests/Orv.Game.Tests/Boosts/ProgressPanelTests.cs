@@ -4,7 +4,8 @@ using Orv.Engine.Scenes;
 using Orv.Engine.Timing;
 using Orv.Engine.UI;
 using Orv.Game.Core;
-using Orv.Game.Tests.Services.Support;
+using Orv.Game.Tests.Support;
+using Orv.Testing;
 using ORV.UI.LevelProcessSlider;
 
 namespace Orv.Game.Tests.Boosts;
@@ -137,7 +138,7 @@ public sealed class ProgressPanelTests : IDisposable
     [Fact]
     public void WithoutTheNextBonusPicturesAPlainBarWithItsQuestionMarkStillCountsAndSaysSoOnce()
     {
-        using var lines = new LogLines();
+        using var lines = new LogCapture();
         Boot();
         Hub.GameStartEvent();
         Panel.GetInfoFromBuilder();
@@ -173,6 +174,7 @@ public sealed class ProgressPanelTests : IDisposable
         manager.skyboxes.Add(new Orv.Engine.Rendering.SkyMaterial("Sky", Orv.Engine.Rendering.ColorRgba.White, Orv.Engine.Rendering.ColorRgba.Gray, Orv.Engine.Rendering.ColorRgba.Black));
         manager.leaderboardPanel = new GameObject("Leaderboard Panel");
         Orv.Game.Scenes.ProgressPanelRig.Build(canvas, manager);
+        ManagerStandIns.Fill(manager, canvas);
     }
 
     private int FramesUntil(Func<bool> condition, int maxFrames)

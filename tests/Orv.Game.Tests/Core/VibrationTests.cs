@@ -27,7 +27,7 @@ public sealed class VibrationTests : IDisposable
         });
     }
 
-    private RecordingHaptics Recorder => Assert.IsType<RecordingHaptics>(Haptics.Current);
+    private RecordingHaptics Recorder => Assert.IsType<RecordingHaptics>(RunServices.Running.Haptics);
 
     public void Dispose()
     {

@@ -7,16 +7,13 @@ using Orv.Engine.Scenes;
 using Orv.Engine.UI;
 using Orv.Game.Core;
 using Orv.Game.Economy;
+using Orv.Game.Tests.Support;
 
 namespace Orv.Game.Tests.Economy;
 
-public sealed class PointPopUpManagerTests : IDisposable
+public sealed class PointPopUpManagerTests : GameTest
 {
     private readonly PreferenceStore _prefs = new();
-
-    public PointPopUpManagerTests() => GameStatics.ResetForTests();
-
-    public void Dispose() => GameStatics.ResetForTests();
 
     private PointPopUpManager Wallet => PointPopUpManager.Instance!;
 
@@ -145,7 +142,7 @@ public sealed class PointPopUpManagerTests : IDisposable
         var shop = UiFactory.Label(UiFactory.Canvas("Shop"), string.Empty, 40f).gameObject;
         shop.SetActive(false);
         var holder = shop.AddComponent<ScoreHolderShop>();
-        holder.scoreTMP = shop.GetComponent<Label>();
+        holder.scoreTMP = shop.GetComponent<Label>()!;
 
         shop.SetActive(true);
         Assert.Equal("$12", holder.scoreTMP!.text);

@@ -2,17 +2,14 @@ using Orv.Engine.Platform;
 using Orv.Engine.Prefs;
 using Orv.Game.Core;
 using Orv.Game.Economy;
-using Orv.Game.Tests.Services.Support;
+using Orv.Game.Tests.Support;
+using Orv.Testing;
 
 namespace Orv.Game.Tests.Economy;
 
-public sealed class UpgradeButtonTests : IDisposable
+public sealed class UpgradeButtonTests : GameTest
 {
     private readonly PreferenceStore _prefs = new();
-
-    public UpgradeButtonTests() => GameStatics.ResetForTests();
-
-    public void Dispose() => GameStatics.ResetForTests();
 
     /// <summary>Saved game level and upgrade level; the prices of stamina, radius and power.</summary>
     [Theory]
@@ -55,7 +52,7 @@ public sealed class UpgradeButtonTests : IDisposable
         OrvEvents.OnHammerPowerChanged += () => power++;
         OrvEvents.PowerUp += () => powerUps++;
         OrvEvents.CheckAffordMoney += () => refreshes++;
-        var haptics = (RecordingHaptics)Haptics.Current!;
+        var haptics = (RecordingHaptics)scene.Host.Runtime.Services.Haptics;
         Globals.isVibrationEnable = true;
 
         buy();
@@ -98,7 +95,7 @@ public sealed class UpgradeButtonTests : IDisposable
     {
         _prefs.SetInt("levelIndex", 1);
         _prefs.SetInt("expPowerIndex", start);
-        using var lines = new LogLines();
+        using var lines = new LogCapture();
         using var scene = UpgradeScene.Boot(_prefs, cap, points: 100_000);
         var power = scene.Power;
 

@@ -7,6 +7,7 @@ using Orv.Game.Autoplay;
 using Orv.Game.Core;
 using Orv.Game.Level;
 using Orv.Game.Scenes;
+using Orv.Game.Tests.Support;
 
 namespace Orv.Game.Tests.Flow;
 
@@ -15,7 +16,7 @@ namespace Orv.Game.Tests.Flow;
 /// off, the upgrade steps it buys (priced from the tables), the multiplied rewards of the reward
 /// screen, the bonus level the fifth win leads to, the pool at every reload and the log.
 /// </summary>
-public sealed class AutoplaySoakTests : IDisposable
+public sealed class AutoplaySoakTests : GameTest
 {
     private const int Levels = 20;
 
@@ -23,14 +24,10 @@ public sealed class AutoplaySoakTests : IDisposable
 
     public AutoplaySoakTests()
     {
-        GameStatics.ResetForTests();
-
         // One failure short of both offers, so the run meets them once it has lost a level.
         _prefs.SetInt("goldenHammerInt", 2);
         _prefs.SetInt("staminaInt", 6);
     }
-
-    public void Dispose() => GameStatics.ResetForTests();
 
     [Fact]
     public void TwentyLevelsKeepTheCountersTheWalletAndThePoolHonest()

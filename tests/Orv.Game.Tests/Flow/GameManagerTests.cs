@@ -2,16 +2,14 @@ using Orv.Engine.Prefs;
 using Orv.Engine.Rendering;
 using Orv.Engine.Timing;
 using Orv.Game.Core;
+using Orv.Game.Tests.Support;
+using Orv.Testing;
 
 namespace Orv.Game.Tests.Flow;
 
-public sealed class GameManagerTests : IDisposable
+public sealed class GameManagerTests : GameTest
 {
     private readonly PreferenceStore _prefs = new();
-
-    public GameManagerTests() => GameStatics.ResetForTests();
-
-    public void Dispose() => GameStatics.ResetForTests();
 
     [Fact]
     public void FirstLaunchSavesLevelZeroLabelsLevelOneAndOpensOnlyTheStartAndStorePanels()
@@ -188,7 +186,7 @@ public sealed class GameManagerTests : IDisposable
     [Fact]
     public void EmptyPlatformAndSkyListsAreReportedAndTheLevelStillStarts()
     {
-        using var lines = new Services.Support.LogLines();
+        using var lines = new LogCapture();
         using var scene = FlowScene.Boot(_prefs, platforms: 0, skies: 0);
 
         Assert.Contains(lines.Problems, l => l.Contains("no platforms", StringComparison.Ordinal));

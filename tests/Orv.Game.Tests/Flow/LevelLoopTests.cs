@@ -8,19 +8,16 @@ using Orv.Game.Core;
 using Orv.Game.Economy;
 using Orv.Game.Level;
 using Orv.Game.Scenes;
+using Orv.Game.Tests.Support;
 using Orv.Sdk.Ads;
 using Orv.Sdk.Hosting;
 
 namespace Orv.Game.Tests.Flow;
 
 /// <summary>The level loop in the whole game scene: buy, play, run out, retry, win, go on.</summary>
-public sealed class LevelLoopTests : IDisposable
+public sealed class LevelLoopTests : GameTest
 {
     private readonly PreferenceStore _prefs = new();
-
-    public LevelLoopTests() => GameStatics.ResetForTests();
-
-    public void Dispose() => GameStatics.ResetForTests();
 
     private static MjollnirSettings Table => Resources.Load<MjollnirSettings>(PlayRig.MjollnirSettingsPath)!;
 

@@ -6,17 +6,14 @@ using Orv.Engine.Scenes;
 using Orv.Game.Core;
 using Orv.Game.Hammer;
 using Orv.Game.Scenes;
+using Orv.Game.Tests.Support;
 
 namespace Orv.Game.Tests.Hammer;
 
-public sealed class HammerEffectsTests : IDisposable
+public sealed class HammerEffectsTests : GameTest
 {
     private readonly PreferenceStore _prefs = new();
     private readonly MjollnirSettings _settings = new() { scaleValues = [1f, 1.2f, 1.4f, 1.6f, 2f] };
-
-    public HammerEffectsTests() => GameStatics.ResetForTests();
-
-    public void Dispose() => GameStatics.ResetForTests();
 
     [Fact]
     public void The_hammer_bounces_to_its_saved_size_and_a_second_purchase_carries_on_from_where_it_is()

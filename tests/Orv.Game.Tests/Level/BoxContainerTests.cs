@@ -4,15 +4,12 @@ using Orv.Engine.Physics;
 using Orv.Engine.Scenes;
 using Orv.Game.Core;
 using Orv.Game.Level;
+using Orv.Game.Tests.Support;
 
 namespace Orv.Game.Tests.Level;
 
-public sealed class BoxContainerTests : IDisposable
+public sealed class BoxContainerTests : GameTest
 {
-    public BoxContainerTests() => GameStatics.ResetForTests();
-
-    public void Dispose() => GameStatics.ResetForTests();
-
     private static HeadlessHost Boot(int size)
     {
         var host = new HeadlessHost(

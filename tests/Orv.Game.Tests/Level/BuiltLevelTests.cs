@@ -1,7 +1,7 @@
 using Orv.Engine.Prefs;
 using Orv.Engine.Rendering;
 using Orv.Game.Core;
-using Orv.Game.Tests.Services.Support;
+using Orv.Testing;
 
 namespace Orv.Game.Tests.Level;
 
@@ -15,7 +15,7 @@ public abstract class BuiltLevelTests : IDisposable
 
     private protected readonly PreferenceStore _prefs = new();
     private protected readonly LevelAssets _assets;
-    private protected readonly LogLines _log = new();
+    private protected readonly LogCapture _log = new();
 
     private protected BuiltLevelTests()
     {

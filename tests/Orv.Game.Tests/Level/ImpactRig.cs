@@ -107,12 +107,18 @@ internal sealed class ImpactRig : IDisposable
         tip.transform.localPosition = new Vector3(0f, -HammerRadius, 0f);
         var dust = new GameObject("Dust").AddComponent<ParticleSystem>();
         dust.main.playOnAwake = false;
+        var pebbles = new GameObject("Dust Pebbles").AddComponent<ParticleSystem>();
+        pebbles.main.playOnAwake = false;
+        var haze = new GameObject("Dust Haze").AddComponent<ParticleSystem>();
+        haze.main.playOnAwake = false;
 
         var impact = hammer.AddComponent<HammerCollision>();
         impact._s = table;
         impact.collisionSphereContainer = container;
         impact.collisionTr = tip.transform;
         impact.dustParticle0 = dust;
+        impact.dustParticle1 = pebbles;
+        impact.dustParticle2 = haze;
         hammer.transform.position = new Vector3(-20f, 5f, 0f);
 
         // Explosion spheres see standing bricks only.

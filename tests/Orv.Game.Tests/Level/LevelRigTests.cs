@@ -7,7 +7,7 @@ using Orv.Game.Core;
 using Orv.Game.Economy;
 using Orv.Game.Level;
 using Orv.Game.Scenes;
-using Orv.Game.Tests.Services.Support;
+using Orv.Testing;
 
 namespace Orv.Game.Tests.Level;
 
@@ -17,7 +17,7 @@ public sealed class LevelRigTests : IDisposable
     private const string FirstWall = "Current Level Brick Count: 113";
 
     private readonly PreferenceStore _prefs = new();
-    private readonly LogLines _log = new();
+    private readonly LogCapture _log = new();
 
     public LevelRigTests() => GameStatics.ResetForTests();
 

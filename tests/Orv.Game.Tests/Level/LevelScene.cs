@@ -8,8 +8,8 @@ using Orv.Engine.Scenes;
 using Orv.Game.Core;
 using Orv.Game.Level;
 using Orv.Game.Scenes;
-using Orv.Game.Tests.Services.Support;
 using Orv.Sdk.RemoteConfig;
+using Orv.Testing;
 
 namespace Orv.Game.Tests.Level;
 
@@ -63,7 +63,7 @@ internal sealed class LevelScene : IDisposable
     }
 
     /// <summary>Runs frames until the builder's log line says the wall is up.</summary>
-    public void RunUntilBuilt(LogLines log) =>
+    public void RunUntilBuilt(LogCapture log) =>
         Assert.True(Host.RunUntil(() => log.All.Any(l => l.StartsWith("Current Level Brick Count: ", StringComparison.Ordinal)), 120), "the wall was never finished");
 
     /// <summary>The bricks standing in the wall now.</summary>

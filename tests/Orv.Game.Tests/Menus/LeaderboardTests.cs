@@ -1,16 +1,13 @@
 using Orv.Engine.Prefs;
 using Orv.Game.Core;
 using Orv.Game.Menus;
+using Orv.Game.Tests.Support;
 
 namespace Orv.Game.Tests.Menus;
 
-public sealed class LeaderboardTests : IDisposable
+public sealed class LeaderboardTests : GameTest
 {
     private readonly PreferenceStore _prefs = new();
-
-    public LeaderboardTests() => GameStatics.ResetForTests();
-
-    public void Dispose() => GameStatics.ResetForTests();
 
     [Fact]
     public void TheFirstRunShowsThePlayerInTheMiddleAndOneStepMovesThemUpOnePlace()

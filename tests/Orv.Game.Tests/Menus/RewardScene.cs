@@ -7,6 +7,7 @@ using Orv.Game.Core;
 using Orv.Game.Economy;
 using Orv.Game.Menus;
 using Orv.Game.Scenes;
+using Orv.Game.Tests.Support;
 using Orv.Sdk.Ads;
 
 namespace Orv.Game.Tests.Menus;
@@ -82,6 +83,8 @@ internal sealed class RewardScene : IDisposable
         manager._s = new MjollnirSettings { levelBounds = new int[3] };
         manager.platforms.Add(new GameObject("Platform"));
         manager.skyboxes.Add(new SkyMaterial("Sky", ColorRgba.White, ColorRgba.Gray, ColorRgba.Black));
-        return RewardRig.Build(canvas, manager);
+        var rig = RewardRig.Build(canvas, manager);
+        ManagerStandIns.Fill(manager, canvas);
+        return rig;
     }
 }

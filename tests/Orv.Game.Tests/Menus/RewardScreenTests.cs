@@ -3,16 +3,13 @@ using Orv.Engine.Scenes;
 using Orv.Engine.UI;
 using Orv.Game.Core;
 using Orv.Game.Menus;
+using Orv.Game.Tests.Support;
 
 namespace Orv.Game.Tests.Menus;
 
-public sealed class RewardScreenTests : IDisposable
+public sealed class RewardScreenTests : GameTest
 {
     private readonly PreferenceStore _prefs = new();
-
-    public RewardScreenTests() => GameStatics.ResetForTests();
-
-    public void Dispose() => GameStatics.ResetForTests();
 
     [Theory]
     [InlineData(20f, 0)]

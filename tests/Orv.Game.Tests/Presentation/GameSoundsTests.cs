@@ -8,16 +8,13 @@ using Orv.Game.Autoplay;
 using Orv.Game.Core;
 using Orv.Game.Presentation;
 using Orv.Game.Tests.Flow;
+using Orv.Game.Tests.Support;
 
 namespace Orv.Game.Tests.Presentation;
 
-public sealed class GameSoundsTests : IDisposable
+public sealed class GameSoundsTests : GameTest
 {
     private static readonly GameSoundBank Bank = GameSoundBank.Shared;
-
-    public GameSoundsTests() => GameStatics.ResetForTests();
-
-    public void Dispose() => GameStatics.ResetForTests();
 
     private sealed class Tap : IAudioSink
     {

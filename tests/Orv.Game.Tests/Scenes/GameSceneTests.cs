@@ -4,20 +4,17 @@ using Orv.Engine.Prefs;
 using Orv.Engine.Scenes;
 using Orv.Game.Core;
 using Orv.Game.Scenes;
+using Orv.Game.Tests.Support;
 
 namespace Orv.Game.Tests.Scenes;
 
-public sealed class GameSceneTests : IDisposable
+public sealed class GameSceneTests : GameTest
 {
     private readonly PreferenceStore _prefs = new();
 
-    public GameSceneTests() => GameStatics.ResetForTests();
-
-    public void Dispose() => GameStatics.ResetForTests();
-
     private HeadlessHost Boot()
     {
-        var host = new HeadlessHost(new EngineSettings { Scenes = GameScenes.All, Preferences = _prefs, Services = GameServices.For(new GameStartOptions { SkipSplash = true }) });
+        var host = GameHost(_prefs);
         host.Boot();
         Assert.True(host.RunUntil(static () => SceneManager.GetActiveScene().buildIndex == GameScenes.GameIndex, 120), "the boot did not hand over to the game scene");
         host.RunFrames(2);

@@ -2,11 +2,12 @@ using System.Numerics;
 using Orv.Engine.Rendering;
 using Orv.Engine.Scenes;
 using Orv.Game.Core;
+using Orv.Game.Tests.Support;
 using Orv.Sdk.Ads;
 
 namespace Orv.Game.Tests.Sdk;
 
-public sealed class SimulatedAdNetworkTests : IDisposable
+public sealed class SimulatedAdNetworkTests : GameTest
 {
     private static readonly AdSimulatorSettings Quick = new()
     {
@@ -17,10 +18,6 @@ public sealed class SimulatedAdNetworkTests : IDisposable
         RewardedSeconds = 3,
         BannerRefreshSeconds = 10,
     };
-
-    public SimulatedAdNetworkTests() => GameStatics.ResetForTests();
-
-    public void Dispose() => GameStatics.ResetForTests();
 
     [Theory]
     [InlineData(1.0, true)]

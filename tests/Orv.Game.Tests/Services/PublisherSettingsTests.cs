@@ -1,13 +1,14 @@
 using Orv.Engine.Resources;
 using Orv.Game.Tests.Services.Support;
 using Orv.Sdk.Settings;
+using Orv.Testing;
 
 namespace Orv.Game.Tests.Services;
 
 public sealed class PublisherSettingsTests : IDisposable
 {
-    private readonly DataFolder _shipped = new();
-    private readonly DataFolder _data = new();
+    private readonly TempFolder _shipped = new();
+    private readonly TempFolder _data = new();
 
     public PublisherSettingsTests()
     {
@@ -43,7 +44,7 @@ public sealed class PublisherSettingsTests : IDisposable
     [Fact]
     public void AnUnreadableFileIsReportedByNameWithoutItsTextAndSkipped()
     {
-        using var log = new LogLines();
+        using var log = new LogCapture();
         _shipped.Write("Publisher/publisher.json", """{"attributionDevKey":"shipped"}""");
         _data.Write("publisher.json", """{"attributionDevKey":"half-written-secret""");
 

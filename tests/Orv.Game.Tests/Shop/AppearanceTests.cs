@@ -2,17 +2,14 @@ using Orv.Engine.Input;
 using Orv.Engine.Prefs;
 using Orv.Engine.Scenes;
 using Orv.Game.Core;
+using Orv.Game.Tests.Support;
 using ORV.ShopButtons;
 
 namespace Orv.Game.Tests.Shop;
 
-public sealed class AppearanceTests : IDisposable
+public sealed class AppearanceTests : GameTest
 {
     private readonly PreferenceStore _prefs = new();
-
-    public AppearanceTests() => GameStatics.ResetForTests();
-
-    public void Dispose() => GameStatics.ResetForTests();
 
     private static int VisibleHammers(ShopScene scene)
     {

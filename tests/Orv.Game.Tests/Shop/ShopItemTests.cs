@@ -1,17 +1,14 @@
 using Orv.Engine.Prefs;
 using Orv.Game.Core;
+using Orv.Game.Tests.Support;
 using ORV.ShopButtons;
 using static Orv.Game.Tests.Shop.ShopPagingTests;
 
 namespace Orv.Game.Tests.Shop;
 
-public sealed class ShopItemTests : IDisposable
+public sealed class ShopItemTests : GameTest
 {
     private readonly PreferenceStore _prefs = new();
-
-    public ShopItemTests() => GameStatics.ResetForTests();
-
-    public void Dispose() => GameStatics.ResetForTests();
 
     [Fact]
     public void ThreeAdsOwnTheItemAndTheThirdPutsItOnOwnershipOutlivesAReload()

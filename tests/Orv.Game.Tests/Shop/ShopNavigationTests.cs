@@ -5,17 +5,14 @@ using Orv.Engine.Scenes;
 using Orv.Game.Core;
 using Orv.Game.Scenes;
 using Orv.Game.Shop;
+using Orv.Game.Tests.Support;
 using ORV.ShopButtons;
 
 namespace Orv.Game.Tests.Shop;
 
-public sealed class ShopNavigationTests : IDisposable
+public sealed class ShopNavigationTests : GameTest
 {
     private readonly PreferenceStore _prefs = new();
-
-    public ShopNavigationTests() => GameStatics.ResetForTests();
-
-    public void Dispose() => GameStatics.ResetForTests();
 
     [Fact]
     public void TheShopTakesThePlaceOfBothCanvasesAndOnlyItsFirstOpeningIsAnnounced()

@@ -1,17 +1,14 @@
 using Orv.Engine.Prefs;
 using Orv.Engine.Resources;
 using Orv.Game.Core;
+using Orv.Game.Tests.Support;
 using ORV.ShopButtons;
 
 namespace Orv.Game.Tests.Shop;
 
-public sealed class ShopPagingTests : IDisposable
+public sealed class ShopPagingTests : GameTest
 {
     private readonly PreferenceStore _prefs = new();
-
-    public ShopPagingTests() => GameStatics.ResetForTests();
-
-    public void Dispose() => GameStatics.ResetForTests();
 
     public static CharacterColor_Info[] Records(int count) =>
         [.. Enumerable.Range(0, count).Select(i => Record("R" + i, "1", 1))];

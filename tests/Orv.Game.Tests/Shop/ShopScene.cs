@@ -111,6 +111,7 @@ internal sealed class ShopScene : IDisposable
         var wallet = new GameObject("Wallet").AddComponent<PointPopUpManager>();
         wallet.pointTMP = UiFactory.Label(Hud.Canvas, string.Empty, 40f, "Points");
         Hero = HeroRig.Create();
+        Hero.Anim.ligthningParticle = new GameObject("Lightning"); // the hammer rig's, which this scene leaves out
         new GameObject("Hammer Model").AddComponent<HammerModelController>();
         Rig = ShopRig.Build(Hud, Hero);
         if (records is { } r)

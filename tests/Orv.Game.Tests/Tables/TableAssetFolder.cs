@@ -1,29 +1,17 @@
-using System.Text;
 using BigGustave;
 using Orv.Engine.Resources;
+using Orv.Testing;
 
 namespace Orv.Game.Tests.Tables;
 
 /// <summary>A fresh assets folder for one test; the loader forgets every table before and after.</summary>
-internal sealed class TableAssetFolder : IDisposable
+internal sealed class TableAssetFolder : TempFolder
 {
     public TableAssetFolder()
+        : base("orv-table-tests")
     {
-        Root = Path.Combine(Path.GetTempPath(), "orv-table-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Root);
         Resources.ResetForTests();
         Resources.Root = Root;
-    }
-
-    public string Root { get; }
-
-    public void Write(string relativeFile, string text) => Write(relativeFile, Encoding.UTF8.GetBytes(text));
-
-    public void Write(string relativeFile, byte[] bytes)
-    {
-        var file = Path.Join(Root, relativeFile);
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllBytes(file, bytes);
     }
 
     /// <summary>A small opaque picture of one colour.</summary>
@@ -43,16 +31,9 @@ internal sealed class TableAssetFolder : IDisposable
         return memory.ToArray();
     }
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
         Resources.ResetForTests();
-        try
-        {
-            Directory.Delete(Root, recursive: true);
-        }
-        catch (IOException)
-        {
-            // Leftovers in the temp folder are not worth failing a test over.
-        }
+        base.Dispose(disposing);
     }
 }

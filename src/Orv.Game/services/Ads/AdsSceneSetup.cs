@@ -18,9 +18,9 @@ public static class AdsSceneSetup
     public static VantorAds CreateAdService()
     {
         var ads = new GameObject("VantorAds").AddComponent<VantorAds>();
-        ads.bannerAdImpressionEvent = Resources.Load<AdImpressionEvent>(BannerImpressionEventPath);
-        ads.interstitialAdImpressionEvent = Resources.Load<AdImpressionEvent>(InterstitialImpressionEventPath);
-        ads.rewardedAdImpressionEvent = Resources.Load<AdImpressionEvent>(RewardedImpressionEventPath);
+        ads.bannerAdImpressionEvent = Resources.Load<AdImpressionEvent>(BannerImpressionEventPath)!;
+        ads.interstitialAdImpressionEvent = Resources.Load<AdImpressionEvent>(InterstitialImpressionEventPath)!;
+        ads.rewardedAdImpressionEvent = Resources.Load<AdImpressionEvent>(RewardedImpressionEventPath)!;
         return ads;
     }
 

@@ -30,11 +30,11 @@ public sealed class VantorAds : PersistentSingleton<VantorAds>
     public const string AdImpressionEventName = "ad_impression";
 
 
-    public AdImpressionEvent? bannerAdImpressionEvent;
+    public AdImpressionEvent bannerAdImpressionEvent = null!;
 
-    public AdImpressionEvent? interstitialAdImpressionEvent;
+    public AdImpressionEvent interstitialAdImpressionEvent = null!;
 
-    public AdImpressionEvent? rewardedAdImpressionEvent;
+    public AdImpressionEvent rewardedAdImpressionEvent = null!;
 
     private IAdMediation? _sdk;
     private string _adPlatform = string.Empty;

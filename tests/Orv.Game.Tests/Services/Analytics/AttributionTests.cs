@@ -6,6 +6,7 @@ using Orv.Game.Scenes;
 using Orv.Game.Tests.Services.Support;
 using Orv.Sdk.Hosting;
 using Orv.Sdk.Native;
+using Orv.Testing;
 using Vantor.Analytics;
 
 namespace Orv.Game.Tests.Services.Analytics;
@@ -22,9 +23,9 @@ public sealed class AttributionTests : IDisposable
     [Fact]
     public void AnOrganicInstallIsReportedOncePerDataFolderAndNoSecretIsLoggedOrWritten()
     {
-        using var log = new LogLines();
-        using var folder = new DataFolder();
-        using var other = new DataFolder();
+        using var log = new LogCapture();
+        using var folder = new TempFolder("orv-publisher-tests");
+        using var other = new TempFolder("orv-publisher-tests");
 
         var first = Run(folder, DevKey);
         var again = Run(folder, DevKey);
@@ -56,15 +57,15 @@ public sealed class AttributionTests : IDisposable
     [InlineData("Qw3rTy7uIoP1aSdF5gHj-9")]
     public void AMissingOrMalformedKeyIsReportedAsAFailedConversion(string key)
     {
-        using var log = new LogLines();
-        using var folder = new DataFolder();
+        using var log = new LogCapture();
+        using var folder = new TempFolder("orv-publisher-tests");
 
         Assert.Empty(Run(folder, key));
         Assert.Contains(log.All, l => l.StartsWith("Conversion failed: ", StringComparison.Ordinal));
     }
 
     /// <summary>One run of a scene holding the tracker, with the key in the data folder's settings file; what reached the event stream.</summary>
-    private static IReadOnlyList<(string? Name, string? Payload)> Run(DataFolder folder, string key)
+    private static IReadOnlyList<(string? Name, string? Payload)> Run(TempFolder folder, string key)
     {
         folder.Write("publisher.json", JsonSerializer.Serialize(new Dictionary<string, string>
         {

@@ -7,6 +7,7 @@ using Orv.Game.Tests.Services.Support;
 using Orv.Sdk.Hosting;
 using Orv.Sdk.Native;
 using Orv.Sdk.Settings;
+using Orv.Testing;
 using Vantor.Analytics;
 
 namespace Orv.Game.Tests.Services.Analytics;
@@ -63,7 +64,7 @@ public sealed class EventRaiseTests : IDisposable
     [Fact]
     public void ShippedLevelEventsReachTheNativeStreamFileOneLinePerPublish()
     {
-        using var folder = new DataFolder();
+        using var folder = new TempFolder("orv-publisher-tests");
         var clock = new ManualClock(new DateTime(2030, 5, 6, 7, 8, 9, DateTimeKind.Utc));
         using var host = new HeadlessHost(new EngineSettings
         {
@@ -94,7 +95,7 @@ public sealed class EventRaiseTests : IDisposable
     [Fact]
     public void WithoutThePlugInEventsAreDroppedWithOneWarningAndNothingThrows()
     {
-        using var log = new LogLines();
+        using var log = new LogCapture();
         using var host = new HeadlessHost(new EngineSettings
         {
             Scenes = [new SceneDefinition("s", () => { })],
@@ -114,7 +115,7 @@ public sealed class EventRaiseTests : IDisposable
     [Fact]
     public void TheEditorProxyWritesOneLogLine()
     {
-        using var log = new LogLines();
+        using var log = new LogCapture();
 
         new EditorEventStreamProxy().Publish("level_started", "{\"index\":1}");
 

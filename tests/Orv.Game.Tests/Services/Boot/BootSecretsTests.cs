@@ -5,6 +5,7 @@ using Orv.Game.Tests.Services.Support;
 using Orv.Sdk.Hosting;
 using Orv.Sdk.Native;
 using Orv.Sdk.Settings;
+using Orv.Testing;
 
 namespace Orv.Game.Tests.Services.Boot;
 
@@ -18,7 +19,7 @@ public sealed class BootSecretsTests
     public void NoKeyReachesTheLogTheEventStreamOrTheDataFolderOverAWholeBoot()
     {
         Assert.Equal(86, AdSdkKey.Length);
-        using var folder = new DataFolder();
+        using var folder = new TempFolder("orv-publisher-tests");
         var publisher = new PublisherSettings { AdSdkKey = AdSdkKey, AttributionDevKey = AttributionKey, EventStreamPluginClass = PluginClass };
         List<string> lines;
         List<string> stream = [];

@@ -8,6 +8,7 @@ using Orv.Sdk.Hosting;
 using Orv.Sdk.ProductAnalytics;
 using Orv.Sdk.RemoteConfig;
 using Orv.Sdk.Settings;
+using Orv.Testing;
 using Vantor;
 using Vantor.Ads;
 using Vantor.Analytics;
@@ -90,7 +91,7 @@ public sealed class BootSequenceTests
     [Fact]
     public async Task StartOptionsReachTheAdNetworkAndTheRemoteConfigurationService()
     {
-        using var folder = new DataFolder();
+        using var folder = new TempFolder("orv-publisher-tests");
         folder.Write("remote.json", """{"Probe_value": 7}""");
         var source = folder.PathOf("remote.json");
         using var boot = BootHost.Start(new GameStartOptions { RemoteConfigSource = source, AdFillRate = 0, AdLoadLatencySeconds = 0.25, SkipSplash = true });

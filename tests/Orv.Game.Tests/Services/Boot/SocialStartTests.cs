@@ -3,19 +3,17 @@ using Orv.Engine.Scenes;
 using Orv.Game.Core;
 using Orv.Game.Scenes;
 using Orv.Game.Tests.Services.Support;
+using Orv.Game.Tests.Support;
 using Orv.Sdk.Hosting;
 using Orv.Sdk.ProductAnalytics;
 using Orv.Sdk.Social;
+using Orv.Testing;
 using Vantor;
 
 namespace Orv.Game.Tests.Services.Boot;
 
-public sealed class SocialStartTests : IDisposable
+public sealed class SocialStartTests : GameTest
 {
-    public SocialStartTests() => GameStatics.ResetForTests();
-
-    public void Dispose() => GameStatics.ResetForTests();
-
     [Theory]
     [InlineData("starts, then activates and reports the activation", false, true, 1, 1, new[] { SocialAppEvents.ActivatedApp }, false)]
     [InlineData("fails to start", false, false, 1, 0, new string[0], true)]
@@ -23,7 +21,7 @@ public sealed class SocialStartTests : IDisposable
     public void TheSceneStartsTheSocialSdkOrActivatesItAndStartsProductAnalyticsEitherWay(
         string row, bool alreadyStarted, bool startSucceeds, int inits, int activations, string[] appEvents, bool failureLogged)
     {
-        using var log = new LogLines();
+        using var log = new LogCapture();
         var social = new FakeSocialSdk { IsInitialized = alreadyStarted, StartSucceeds = startSucceeds };
         using var host = new HeadlessHost(new EngineSettings
         {

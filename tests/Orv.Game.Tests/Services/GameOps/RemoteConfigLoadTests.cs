@@ -4,6 +4,7 @@ using Orv.Engine.Scenes;
 using Orv.Game.Scenes;
 using Orv.Game.Tests.Services.Support;
 using Orv.Sdk.RemoteConfig;
+using Orv.Testing;
 using Vantor.GameOps;
 
 namespace Orv.Game.Tests.Services.GameOps;
@@ -52,7 +53,7 @@ public sealed class RemoteConfigLoadTests : IDisposable
     public void AValueSetsTheFieldItsKeyNamesOrIsLoggedAndLeftOut(
         string key, string text, bool flag, string title, string costs, float speed, string? loggedKey)
     {
-        using var log = new LogLines();
+        using var log = new LogCapture();
         var group = Asset.CreateInstance<ProbeGroup>("Probe");
         _service.SetActiveValue(key, text);
 
@@ -168,7 +169,7 @@ public sealed class RemoteConfigLoadTests : IDisposable
     [Fact]
     public void TwoGroupsOfOneNameSetNoDefaultsAndSayWhichKey()
     {
-        using var log = new LogLines();
+        using var log = new LogCapture();
         var remoteConfig = Asset.CreateInstance<RemoteConfig>("RemoteConfig");
         remoteConfig.variableGroups.Add(new ProbeGroup { name = "Probe" });
         remoteConfig.variableGroups.Add(new ProbeGroup { name = "Probe" });

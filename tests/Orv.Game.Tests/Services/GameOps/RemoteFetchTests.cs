@@ -6,6 +6,7 @@ using Orv.Game.Tests.Services.Support;
 using Orv.Sdk.Hosting;
 using Orv.Sdk.RemoteConfig;
 using Orv.Sdk.Settings;
+using Orv.Testing;
 using Vantor.GameOps;
 
 namespace Orv.Game.Tests.Services.GameOps;
@@ -25,7 +26,7 @@ public sealed class RemoteFetchTests : IDisposable
 
     private static readonly DateTime Start = new(2030, 1, 1, 12, 0, 0, DateTimeKind.Utc);
 
-    private readonly DataFolder _folder = new();
+    private readonly TempFolder _folder = new();
 
     public RemoteFetchTests()
     {
@@ -68,7 +69,7 @@ public sealed class RemoteFetchTests : IDisposable
     [Fact]
     public async Task ASlowServerTimesOutAndTheLoadGoesOnWithTheAssetValues()
     {
-        using var log = new LogLines();
+        using var log = new LogCapture();
         using var server = new LoopbackHttpServer(Served, delay: TimeSpan.FromSeconds(5));
         var remoteConfig = Asset.CreateInstance<RemoteConfig>("RemoteConfig");
         remoteConfig.fetchTimeoutInMilliseconds = 300;
@@ -126,7 +127,7 @@ public sealed class RemoteFetchTests : IDisposable
     [InlineData("{\"a\": 1} {\"b\": 2}")]
     public async Task AnUnreadableDocumentIsAFailedFetchThatKeepsTheActiveValues(string document)
     {
-        using var log = new LogLines();
+        using var log = new LogCapture();
         var file = _folder.PathOf("served.json");
         File.WriteAllText(file, "{\"Probe_speed\": 2}");
         var clock = new ManualClock(Start);

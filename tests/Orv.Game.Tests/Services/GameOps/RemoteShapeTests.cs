@@ -5,6 +5,7 @@ using Orv.Game.Core;
 using Orv.Game.Scenes;
 using Orv.Game.Tests.Services.Support;
 using Orv.Sdk.RemoteConfig;
+using Orv.Testing;
 using Vantor.Ads;
 using Vantor.GameOps;
 
@@ -17,7 +18,7 @@ public sealed class RemoteShapeTests : IDisposable
 
     private readonly HeadlessHost _host;
     private readonly InMemoryRemoteConfigService _service = new();
-    private readonly DataFolder _folder = new();
+    private readonly TempFolder _folder = new();
 
     public RemoteShapeTests()
     {
@@ -58,7 +59,7 @@ public sealed class RemoteShapeTests : IDisposable
     [MemberData(nameof(HostileValues))]
     public void AValueOfTheWrongShapeKeepsTheShippedValueAndNamesItsKey(string asset, string key, string text)
     {
-        using var log = new LogLines();
+        using var log = new LogCapture();
         var group = Group(asset);
         var shipped = Orv.Engine.Serialization.JsonUtility.ToJson(group);
         _service.SetActiveValue(key, text);
@@ -96,7 +97,7 @@ public sealed class RemoteShapeTests : IDisposable
     [Fact]
     public async Task ACachedBadValueIsRefusedAtEveryLoad()
     {
-        using var log = new LogLines();
+        using var log = new LogCapture();
         var file = _folder.PathOf("served.json");
         File.WriteAllText(file, "{\"LevelSettings_buildingOrder\": []}");
         var clock = new ManualClock(Start);
@@ -121,7 +122,7 @@ public sealed class RemoteShapeTests : IDisposable
     [InlineData("ftp://127.0.0.1/remote.json")]
     public async Task ARedirectAwayFromHttpIsRefusedWithALogLineAndTheFetchEnds(string target)
     {
-        using var log = new LogLines();
+        using var log = new LogCapture();
         using var server = new LoopbackHttpServer("{}") { RedirectTo = target };
         var service = new DesktopRemoteConfigService(server.Url, _folder.Root, new ManualClock(Start));
 
@@ -139,7 +140,7 @@ public sealed class RemoteShapeTests : IDisposable
             return;
         }
 
-        using var log = new LogLines();
+        using var log = new LogCapture();
         var pipe = _folder.PathOf("pipe.json");
         using (var mkfifo = Process.Start("mkfifo", pipe))
         {
