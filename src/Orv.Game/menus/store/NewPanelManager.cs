@@ -229,18 +229,8 @@ public sealed class NewPanelManager : StorePanel<NewPanelManager>
         CoinsInFlight++;
         try
         {
-            while (true)
+            while (!CoinFlight.Step(coin, moneyTargetIcon, CoinSpeed, CoinArrival))
             {
-                scale = MathF.Max(1e-6f, coin.GetScreenScale().X);
-                var delta = (moneyTargetIcon.GetScreenRect().center - coin.GetScreenRect().center) / scale;
-                var distance = delta.Length();
-                if (distance <= CoinArrival)
-                {
-                    break;
-                }
-
-                var step = MathF.Min(distance, CoinSpeed * Time.DeltaTime);
-                coin.anchoredPosition += delta * (step / distance);
                 yield return null;
             }
 
