@@ -25,12 +25,12 @@ public static class GameScene
         var builder = LevelRig.Build(play, hud.Canvas);
         CameraRig.Create(camera, play.Hero, builder);
 
-        FlowRig.Build(hub, hud, play);
+        var manager = FlowRig.Build(hub, hud, play);
         ShopRig.Build(hud, play.Hero);
         StoreRig.Build(hud, camera);
 
         ServicesRig.Build();
-        SettingsRig.Build(hub);
+        SettingsRig.Build(hub, manager.leaderboardPanel);
         PresentationRig.Build(hud, play);
 
         var sounds = new GameObject("GameSounds").AddComponent<GameSounds>();
