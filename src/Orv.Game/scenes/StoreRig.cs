@@ -26,8 +26,12 @@ public sealed class StoreRig
     public const string ClaimPlacement = "STORE_POPULAR_CLAIM";
     public const string StarPlacement = "STORE_STAR_MODEL";
 
-    /// <summary>Where the chosen model stands: on a pedestal between the hero and the wall, high enough that the upgrade cards leave it in view.</summary>
-    public static readonly Vector3 StagePoint = new(4.7f, SceneEnvironment.GroundTop + 1.1f, -1.5f);
+    /// <summary>
+    /// Where the chosen model stands: on a pedestal on the field behind the throwing line, between
+    /// the hero and the wall but well back from both, so it reads as a trophy in every shot without
+    /// ever standing in front of the hero, the hammer's flight or the bricks.
+    /// </summary>
+    public static readonly Vector3 StagePoint = new(8f, SceneEnvironment.GroundTop + 0.5f, 3.5f);
 
     /// <summary>Where the preview turns, far below the ground, where only the preview camera looks.</summary>
     public static readonly Vector3 PreviewPoint = new(0f, -60f, 0f);
