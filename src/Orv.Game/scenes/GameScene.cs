@@ -26,11 +26,12 @@ public static class GameScene
         CameraRig.Create(camera, play.Hero, builder);
 
         var manager = FlowRig.Build(hub, hud, play);
-        ShopRig.Build(hud, play.Hero);
-        StoreRig.Build(hud, camera);
+        var shop = ShopRig.Build(hud, play.Hero);
+        var store = StoreRig.Build(hud, camera);
 
         ServicesRig.Build();
-        SettingsRig.Build(hub, manager.leaderboardPanel);
+        // The shop and the store keep their wallets in that corner; Escape still opens the settings there.
+        SettingsRig.Build(hub, manager.leaderboardPanel, shop.ShopCanvas.gameObject, store.Store.storePanel);
         PresentationRig.Build(hud, play);
 
         var sounds = new GameObject("GameSounds").AddComponent<GameSounds>();

@@ -85,7 +85,7 @@ public sealed class StoreRig
 
         var canvas = UiFactory.Canvas("Store", StoreSortOrder);
         var root = canvas.GetComponent<RectTransform>()!;
-        var panel = UiFactory.Panel(canvas, "Store Panel", new ColorRgba(0.06f, 0.08f, 0.18f, 0.9f));
+        var panel = UiFactory.Panel(canvas, "Store Panel", new ColorRgba(0.06f, 0.08f, 0.18f));
         panel.raycastTarget = true; // nothing behind the store takes a press
         HudStyle.Headline(panel, "MODELS", 100f, "Title", new Vector2(0f, 850f), new Vector2(440f, 130f));
         var close = HudStyle.Pill(panel, "Close Button", "BACK", HudStyle.Danger, UiAnchor.TopLeft, new Vector2(40f, -40f), new Vector2(240f, 110f), null);
@@ -247,7 +247,7 @@ public sealed class StoreRig
         news.getfreeButton = free.GetComponent<RectTransform>()!;
         news.unlockModelButton = allOpen;
         news.moneyTargetIcon = coin.rectTransform;
-        news.moneyIconFirstPoint = HudStyle.Card(free, "Coin", HudStyle.Gold, UiAnchor.Center, new Vector2(150f, 0f), new Vector2(64f, 64f), 32f);
+        news.moneyIconFirstPoint = HudStyle.Card(free, "Coin", HudStyle.Gold, UiAnchor.Center, new Vector2(178f, 0f), new Vector2(64f, 64f), 32f);
         news.coinBurst = sparkles;
         return news;
     }
