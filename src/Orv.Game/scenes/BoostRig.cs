@@ -236,7 +236,7 @@ public sealed class BoostRig
     private static GameObject BigOffer(Canvas canvas, string name, string headline, string text, ColorRgba colour, string sign, out Button watch, out Button noThanks)
     {
         var shade = UiFactory.Panel(canvas, name, new ColorRgba(0.03f, 0.05f, 0.12f, 0.55f));
-        var card = HudStyle.Card(shade, "Card", HudStyle.CardBack, UiAnchor.Center, new Vector2(0f, 40f), new Vector2(920f, 1000f), 56f);
+        var card = HudStyle.Card(shade, "Card", HudStyle.CardBack.WithAlpha(1f), UiAnchor.Center, new Vector2(0f, 40f), new Vector2(920f, 1000f), 56f);
         HudStyle.Headline(card, headline, 92f, "Headline", new Vector2(0f, 360f), new Vector2(880f, 130f));
         var icon = HudStyle.Text(card, sign, 230f, "Sign", UiAnchor.Center, new Vector2(0f, 150f), new Vector2(400f, 260f));
         icon.color = colour;
