@@ -72,8 +72,8 @@ public sealed class BoostRig
         offers.staminaAdButtonHolder = endlessSmall.gameObject;
         offers.goldenHammerAdButtonHolder = goldenSmall.gameObject;
 
-        var endlessPanel = BigOffer(hud.PanelCanvas, "Big Stamina Panel", "ENDLESS STAMINA", "Throw as much as you like for 15 seconds!", Endless, "\u221E", out var endlessWatch, out var endlessNo);
-        var goldenPanel = BigOffer(hud.PanelCanvas, "Big Golden Hammer Panel", "GOLDEN HAMMER", "A bigger, stronger hammer for 15 seconds!", HudStyle.Gold, "\u2605", out var goldenWatch, out var goldenNo);
+        var endlessPanel = BigOffer(hud.PanelCanvas, "Big Stamina Panel", "ENDLESS STAMINA", "Throw as much as you like\nfor 15 seconds!", Endless, "\u221E", out var endlessWatch, out var endlessNo);
+        var goldenPanel = BigOffer(hud.PanelCanvas, "Big Golden Hammer Panel", "GOLDEN HAMMER", "A bigger, stronger hammer\nfor 15 seconds!", HudStyle.Gold, "\u2605", out var goldenWatch, out var goldenNo);
         offers.bigStaminaPanel = endlessPanel;
         offers.bigGoldenHammerPanel = goldenPanel;
         endlessNo.onClick.AddListener(offers.NoThanksButtonClicked);
