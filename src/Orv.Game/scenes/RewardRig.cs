@@ -174,6 +174,10 @@ public sealed class RewardRig
             board.players.Add(line);
         }
 
+        // The row a step brings in at the top; the one it flattens away takes its place after.
+        var spare = EngineObject.Instantiate(board.scoreLinePrefab, panel.transform);
+        spare.SetActive(false);
+        board.spareRows.Add(spare.GetComponent<RectTransform>()!);
         return board;
     }
 
