@@ -342,8 +342,11 @@ internal sealed class World
                 continue;
             }
 
-            foreach (var c in go.Components)
+            // By index: a foreach over the read-only list boxes its enumerator, once per object.
+            var components = go.Components;
+            for (var i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (c is T t && !c.IsDestroyed && (includeInactive || c is not Behaviour { enabled: false }))
                 {
                     return t;
@@ -364,8 +367,10 @@ internal sealed class World
                 continue;
             }
 
-            foreach (var c in go.Components)
+            var components = go.Components;
+            for (var i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (c is T t && !c.IsDestroyed && (includeInactive || c is not Behaviour { enabled: false }))
                 {
                     list.Add(t);
