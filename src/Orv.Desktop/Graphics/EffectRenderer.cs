@@ -17,6 +17,8 @@ public sealed class EffectRenderer : IDisposable
 {
     private readonly LitShader _shader;
     private readonly InstancedMeshBatch _billboards;
+    private readonly Shader _softProgram;
+    private readonly bool _soft;
     private readonly InstancedMeshBatch _unlitCubes;
     private readonly InstancedMeshBatch _litCubes;
     private readonly ParticleDrawList _billboardList = new();
@@ -33,7 +35,11 @@ public sealed class EffectRenderer : IDisposable
         ArgumentNullException.ThrowIfNull(shader);
         ArgumentNullException.ThrowIfNull(meshes);
         _shader = shader;
-        _billboards = new InstancedMeshBatch(meshes, PrimitiveMesh.Quad, shader, Color.White, 256);
+        // Round, soft-edged billboards when the program builds; the lit quads otherwise.
+        _soft = shader.InstancingAvailable && SoftParticleProgram.TryLoad(out _softProgram);
+        _billboards = _soft
+            ? new InstancedMeshBatch(meshes, PrimitiveMesh.Quad, shader, _softProgram, Color.White, 256)
+            : new InstancedMeshBatch(meshes, PrimitiveMesh.Quad, shader, Color.White, 256);
         _unlitCubes = new InstancedMeshBatch(meshes, PrimitiveMesh.Cube, shader, Color.White, 64);
         _litCubes = new InstancedMeshBatch(meshes, PrimitiveMesh.Cube, shader, Color.White, 64);
     }
@@ -75,6 +81,10 @@ public sealed class EffectRenderer : IDisposable
         _billboards.Dispose();
         _unlitCubes.Dispose();
         _litCubes.Dispose();
+        if (_soft && Raylib.IsWindowReady())
+        {
+            Raylib.UnloadShader(_softProgram);
+        }
     }
 
     private void DrawParticles(IReadOnlyList<ParticleSystem> systems, Camera camera, Quaternion cameraRotation, Vector3 eye)

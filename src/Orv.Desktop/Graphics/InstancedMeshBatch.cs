@@ -16,6 +16,7 @@ public sealed unsafe class InstancedMeshBatch : IDisposable
 
     private readonly LitShader _shader;
     private readonly bool _faceted;
+    private readonly bool _ownProgram;
     private Material _material;
     private Matrix4x4[] _instances;
     private int _count;
@@ -39,6 +40,18 @@ public sealed unsafe class InstancedMeshBatch : IDisposable
         _material = LitShader.CreateMaterial(_faceted ? shader.Faceted : shader.Instanced);
     }
 
+    /// <summary>
+    /// A batch drawn through <paramref name="program"/>, an instanced program that reads the same
+    /// packed layout. It always blends and never writes depth: such programs fade their edges.
+    /// </summary>
+    public InstancedMeshBatch(PrimitiveMeshes meshes, PrimitiveMesh shape, LitShader shader, Shader program, Color colour, int initialCapacity = 64)
+        : this(meshes, shape, shader, colour, initialCapacity)
+    {
+        LitShader.FreeMaterial(ref _material);
+        _material = LitShader.CreateMaterial(program);
+        _ownProgram = true;
+    }
+
     public Mesh Mesh { get; }
 
     /// <summary>Material colour; alpha below 255 makes the whole batch translucent.</summary>
@@ -46,7 +59,7 @@ public sealed unsafe class InstancedMeshBatch : IDisposable
 
     public int Count => _count;
 
-    public bool IsTranslucent => Colour.A < 255 || _translucentTints > 0;
+    public bool IsTranslucent => _ownProgram || Colour.A < 255 || _translucentTints > 0;
 
     public void Clear()
     {
@@ -137,7 +150,7 @@ public sealed unsafe class InstancedMeshBatch : IDisposable
 
         _material.Maps[(int)MaterialMapIndex.Diffuse].Color = Colour;
         // The faceted mesh only looks right through its own program, so it is never drawn one by one.
-        if (!_faceted && (_count < InstancingThreshold || !_shader.InstancingAvailable))
+        if (!_faceted && !_ownProgram && (_count < InstancingThreshold || !_shader.InstancingAvailable))
         {
             DrawOneByOne();
             return;

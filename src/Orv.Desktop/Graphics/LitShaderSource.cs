@@ -41,7 +41,7 @@ internal static class LitShaderSource
     /// is the inverse transpose up to scale, so stretched shapes keep true normals without a
     /// per-vertex inverse.
     /// </summary>
-    private const string InstancedCommon = """
+    internal const string InstancedCommon = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;

@@ -7,4 +7,6 @@ namespace Orv.Engine.Platform;
 public interface INetworkReachability
 {
     NetworkReachability Reachability { get; }
+
+    bool IsReachable => Reachability != NetworkReachability.NotReachable;
 }

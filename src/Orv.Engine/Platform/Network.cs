@@ -12,5 +12,5 @@ public static class Network
     public static NetworkReachability Reachability =>
         Current?.Reachability ?? NetworkReachability.ReachableViaLocalAreaNetwork;
 
-    public static bool IsReachable => Reachability != NetworkReachability.NotReachable;
+    public static bool IsReachable => Current?.IsReachable ?? true;
 }

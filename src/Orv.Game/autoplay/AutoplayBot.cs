@@ -279,7 +279,7 @@ public sealed partial class AutoplayBot
 
     private static int? PriceOn(UpgradeButton upgrade)
     {
-        var text = upgrade.costTMP?.text;
+        var text = upgrade.costTMP.text;
         if (text is null || !text.EndsWith('$'))
         {
             return null;

@@ -24,8 +24,7 @@ public sealed class StaminaSliderController : Behaviour
 
     public Texture2D goldenImage = null!;
 
-    private Action<float> _onHammerThrowed = null!;
-    private bool _throwsSubscribed;
+    private ThrowListener _throws = null!;
 
     /// <summary>Gauge = <paramref name="value"/>; the empty sign shows at zero (or below) and goes once stamina is back.</summary>
     public void UpdateSlider(float value)
@@ -34,7 +33,7 @@ public sealed class StaminaSliderController : Behaviour
         noStaminaGO.SetActive(value <= 0f);
     }
 
-    protected override void Awake() => _onHammerThrowed = OnHammerThrowed;
+    protected override void Awake() => _throws = new ThrowListener(OnHammerThrowed);
 
     protected override void Start()
     {
@@ -44,7 +43,7 @@ public sealed class StaminaSliderController : Behaviour
 
         // Never removed but for the throw handler's toggling: the next hub empties the lists.
         OrvEvents.GameStart += OnGameStart;
-        SubscribeThrows();
+        _throws.Listen();
         OrvEvents.GoldenHammerAdWatched += GoldenHammerAdWatched;
         OrvEvents.GoldenHammerTimeEnd += GoldenHammerTmeEnd;
         OrvEvents.EndlessStaminaAdWatched += StaminaAdWatched;
@@ -70,33 +69,15 @@ public sealed class StaminaSliderController : Behaviour
 
     private void StaminaAdWatched()
     {
-        UnsubscribeThrows();
+        _throws.Stop();
         noStaminaGO.SetActive(false);
     }
 
-    private void InfiniteStaminaTimeEnd() => SubscribeThrows();
+    private void InfiniteStaminaTimeEnd() => _throws.Listen();
 
     private void OutOfStaminaPanelAdWatched()
     {
         UpdateSlider(1f);
         fillAreaImage.sprite = greenImage;
-    }
-
-    private void SubscribeThrows()
-    {
-        if (!_throwsSubscribed)
-        {
-            _throwsSubscribed = true;
-            OrvEvents.OnHammerThrowed += _onHammerThrowed;
-        }
-    }
-
-    private void UnsubscribeThrows()
-    {
-        if (_throwsSubscribed)
-        {
-            _throwsSubscribed = false;
-            OrvEvents.OnHammerThrowed -= _onHammerThrowed;
-        }
     }
 }

@@ -81,8 +81,7 @@ public sealed class WarningImageController : Behaviour
     private bool _endlessStaminaWatched;
     private bool _goldenHammerWatched;
     private bool _barRunning;
-    private Action<float> _onHammerThrowed = null!;
-    private bool _throwsSubscribed;
+    private ThrowListener _throws = null!;
 
     /// <summary>A large offer panel is on screen; the throw controller does not listen to the pointer meanwhile.</summary>
     public bool OfferPanelOpen => bigGoldenHammerPanel.activeSelf || bigStaminaPanel.activeSelf;
@@ -157,7 +156,7 @@ public sealed class WarningImageController : Behaviour
     {
         _endlessStaminaWatched = true;
         warningImage.SetActive(false);
-        UnsubscribeThrows();
+        _throws.Stop();
         if (bigStaminaPanel.activeSelf)
         {
             bigStaminaPanel.SetActive(false);
@@ -208,7 +207,7 @@ public sealed class WarningImageController : Behaviour
     /// <summary>Shows the countdown label with <paramref name="remainingTime"/> seconds.</summary>
     public void UpdateCountdownTMP(int remainingTime) => staminaCountdownTMP.text = CountdownLabel.Text(remainingTime);
 
-    protected override void Awake() => _onHammerThrowed = OnHammerThrowed;
+    protected override void Awake() => _throws = new ThrowListener(OnHammerThrowed);
 
     protected override void Start()
     {
@@ -235,7 +234,7 @@ public sealed class WarningImageController : Behaviour
         OrvEvents.GameStart += OnGameStart;
         OrvEvents.GameSuccess += OnSuccess;
         OrvEvents.GameFail += OnFail;
-        SubscribeThrows();
+        _throws.Listen();
         OrvEvents.OutOfStaminaPanelPopped += OutOfStaminaPanelPopped;
         OrvEvents.OutOfStaminaPanelAdWatched += OutOfStaminaPanelAdWatched;
 
@@ -311,7 +310,7 @@ public sealed class WarningImageController : Behaviour
                 staminaBatteryImageGO.SetActive(true);
                 SetSliderParts(ColorRgba.White);
                 _orvEvents.EndlessStaminaTimeEndEvent();
-                SubscribeThrows();
+                _throws.Listen();
             }
         }
     }
@@ -335,7 +334,7 @@ public sealed class WarningImageController : Behaviour
                 _golden.End();
                 HideCountdownIfIdle();
                 _orvEvents.GoldenHammerTimeEndEvent();
-                SubscribeThrows();
+                _throws.Listen();
             }
         }
     }
@@ -425,23 +424,5 @@ public sealed class WarningImageController : Behaviour
     {
         sliderPart0.color = colour;
         sliderPart1.color = colour;
-    }
-
-    private void SubscribeThrows()
-    {
-        if (!_throwsSubscribed)
-        {
-            _throwsSubscribed = true;
-            OrvEvents.OnHammerThrowed += _onHammerThrowed;
-        }
-    }
-
-    private void UnsubscribeThrows()
-    {
-        if (_throwsSubscribed)
-        {
-            _throwsSubscribed = false;
-            OrvEvents.OnHammerThrowed -= _onHammerThrowed;
-        }
     }
 }

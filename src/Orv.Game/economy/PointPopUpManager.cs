@@ -26,6 +26,8 @@ public sealed class PointPopUpManager : Singleton<PointPopUpManager>
     /// <summary>The wallet total.</summary>
     public int point;
 
+    // The label and the punch are optional: a play scene without the HUD keeps the count alone.
+
     /// <summary>The points label of the playing screen.</summary>
     public Label? pointTMP;
 

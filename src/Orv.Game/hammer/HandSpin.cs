@@ -61,7 +61,7 @@ internal static class HandSpin
     private static float RealStepSeconds()
     {
         var scale = Time.TimeScale;
-        return EngineRuntime.Current?.Time.InFixedStep == true
+        return RunServices.Running.Time.InFixedStep
             ? (scale > 0f ? Time.FixedDeltaTime / scale : 0f)
             : Time.UnscaledDeltaTime;
     }

@@ -242,7 +242,7 @@ public sealed class Builder : Behaviour
             for (var c = 0; c < textureWidth; c++)
             {
                 var colour = pixels[c, r];
-                if (!(colour.a > 0.5f))
+                if (!WallShape.IsBrick(colour))
                 {
                     continue;
                 }

@@ -35,6 +35,7 @@ public sealed class HammerCollision : Behaviour
     /// <summary>Optional: a hammer thrown without the throw controls (a test's bare body) still explodes.</summary>
     public MjollnirMovement? mjollnirMovement;
 
+    /// <summary>The hammer's own body, found at start; a hammer without one slides nowhere.</summary>
     public Rigidbody? mjollnirRigidbody;
 
     public float shakeValue = 0.05f;
@@ -51,7 +52,7 @@ public sealed class HammerCollision : Behaviour
     /// <summary>Where a ground or wall hit explodes.</summary>
     public Transform collisionTr = null!;
 
-    /// <summary>Flash, sparks, chips, dust and the hit-stop of an explosion.</summary>
+    /// <summary>Flash, sparks, chips, dust and the hit-stop of an explosion; optional: a bare hammer explodes without them.</summary>
     public ImpactEffects? impactEffects;
 
     /// <summary>Colour of the chips a ground or wall hit throws up.</summary>

@@ -7,70 +7,78 @@ using Orv.Game.Core;
 namespace Orv.Game.Level;
 
 /// <summary>
-/// A dark board just behind the wall, sized to the picture once it is built, so a white fish on
-/// snow or a yellow duck on sand still reads against any platform and sky. After a win it folds
-/// away with the last bricks, leaving the celebration shot open.
+/// A dark outline that follows the picture's silhouette just behind its edge bricks, so a white
+/// fish on snow or a yellow duck on sand still reads against any platform and sky, while a hole
+/// knocked into the wall shows the scene behind it. Built once per wall as one strip per row
+/// run; after a win it folds down with the last bricks, leaving the celebration shot open.
 /// </summary>
 public sealed class WallBacking : Behaviour
 {
-    /// <summary>Board margin around the outermost bricks, in world units.</summary>
-    public const float Margin = 0.45f;
+    /// <summary>The outline is at least this wide in world units: one brick, or two of the smallest bricks.</summary>
+    public const float MinWidth = 0.3f;
 
-    /// <summary>How far behind the bricks' centres the board stands.</summary>
-    public const float Depth = 0.6f;
+    /// <summary>How far behind the bricks' centres the outline stands, in bricks.</summary>
+    public const float Depth = 0.2f;
 
-    public const float Thickness = 0.2f;
+    /// <summary>Thickness of the outline, in bricks.</summary>
+    public const float Thickness = 0.7f;
 
-    /// <summary>Game seconds the board takes to fold away after a win.</summary>
+    /// <summary>Game seconds the outline takes to fold away after a win.</summary>
     public const float FoldSeconds = 0.4f;
 
-    public MeshRenderer board = null!;
+    public Builder builder = null!;
 
+    /// <summary>Parent of the outline's strips, at the wall's bottom centre: folding scales it down to the ground.</summary>
+    public Transform board = null!;
+
+    public Material material = null!;
+
+    private readonly List<MeshRenderer> _strips = new(128);
     private Action<int>? _onBuilt;
     private double _foldFrom = double.PositiveInfinity;
-    private Vector3 _fullScale;
 
-    /// <summary>Fits the board around the standing bricks of the pool.</summary>
+    /// <summary>Strips in use for the current wall.</summary>
+    public int StripCount { get; private set; }
+
+    /// <summary>Lays the outline around the builder's picture.</summary>
     public void Fit()
     {
-        var pool = BoxContainer.Instance;
-        if (pool is null)
+        var pixels = builder.pixels;
+        int w = pixels.GetLength(0), h = pixels.GetLength(1);
+        var d = builder.brickDistance;
+        var reach = Math.Max(1, (int)MathF.Round(MinWidth / Math.Max(d.X, 1e-3f)));
+        var origin = builder.transform.position;
+        board.localScale = Vector3.One;
+        board.position = origin + new Vector3(0f, 0f, builder.brickSize * Depth);
+        StripCount = 0;
+        for (var r = 0; r < h + reach; r++)
         {
-            return;
-        }
-
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        var any = false;
-        foreach (var brick in pool.boxes)
-        {
-            if (!brick.activeSelf || brick.layer != BoxContainer.BrickLayer)
+            var start = int.MinValue;
+            for (var c = -reach; c <= w + reach; c++)
             {
-                continue;
+                var ring = c < w + reach && IsRing(pixels, c, r, reach);
+                if (ring && start == int.MinValue)
+                {
+                    start = c;
+                }
+                else if (!ring && start != int.MinValue)
+                {
+                    Strip(start, c - 1, r, w, d);
+                    start = int.MinValue;
+                }
             }
-
-            var t = brick.transform;
-            var half = t.localScale * 0.5f;
-            min = Vector3.Min(min, t.position - half);
-            max = Vector3.Max(max, t.position + half);
-            any = true;
         }
 
-        board.enabled = any;
-        if (!any)
+        for (var i = StripCount; i < _strips.Count; i++)
         {
-            return;
+            _strips[i].enabled = false;
         }
 
-        var centre = (min + max) * 0.5f;
-        var size = max - min;
-        board.transform.position = new Vector3(centre.X, centre.Y, max.Z + Depth);
-        _fullScale = new Vector3(size.X + (2f * Margin), size.Y + (2f * Margin), Thickness);
-        board.transform.localScale = _fullScale;
+        board.gameObject.SetActive(StripCount > 0);
         _foldFrom = double.PositiveInfinity;
     }
 
-    /// <summary>Folds the board away, starting with the last bricks' shrink.</summary>
+    /// <summary>Folds the outline away, starting with the last bricks' shrink.</summary>
     public void OnSuccess() => _foldFrom = Time.ElapsedAsDouble + Builder.LeftoverSeconds - FoldSeconds;
 
     protected override void Awake()
@@ -81,14 +89,14 @@ public sealed class WallBacking : Behaviour
 
     protected override void Start()
     {
-        board.enabled = false;
+        board.gameObject.SetActive(false);
         OrvEvents.GameSuccess += OnSuccess;
     }
 
     protected override void Update()
     {
         var now = Time.ElapsedAsDouble;
-        if (now < _foldFrom || !board.enabled)
+        if (now < _foldFrom || !board.gameObject.activeSelf)
         {
             return;
         }
@@ -96,14 +104,55 @@ public sealed class WallBacking : Behaviour
         var k = 1f - (float)((now - _foldFrom) / FoldSeconds);
         if (k <= 0f)
         {
-            board.enabled = false;
+            board.gameObject.SetActive(false);
             return;
         }
 
-        board.transform.localScale = new Vector3(_fullScale.X, _fullScale.Y * k, _fullScale.Z);
+        board.localScale = new Vector3(1f, k, 1f);
     }
 
     protected override void OnDisable() => OrvEvents.GameSuccess -= OnSuccess;
 
     protected override void OnDestroy() => Builder.WallBuilt -= _onBuilt;
+
+    /// <summary>An empty cell within <paramref name="reach"/> cells of a brick.</summary>
+    private static bool IsRing(ColorRgba[,] pixels, int c, int r, int reach)
+    {
+        if (WallShape.IsBrick(pixels, c, r))
+        {
+            return false;
+        }
+
+        for (var dr = -reach; dr <= reach; dr++)
+        {
+            for (var dc = -reach; dc <= reach; dc++)
+            {
+                if (WallShape.IsBrick(pixels, c + dc, r + dr))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    private void Strip(int first, int last, int row, int width, Vector3 d)
+    {
+        if (StripCount == _strips.Count)
+        {
+            var go = new GameObject("Outline Strip");
+            go.transform.SetParent(board, false);
+            var created = go.AddComponent<MeshRenderer>();
+            created.mesh = PrimitiveMesh.Cube;
+            created.sharedMaterial = material;
+            _strips.Add(created);
+        }
+
+        var strip = _strips[StripCount++];
+        strip.enabled = true;
+        var t = strip.transform;
+        t.localPosition = new Vector3(d.X * (((first + last) * 0.5f) - (width / 2)), d.Y * row, 0f);
+        t.localScale = new Vector3(d.X * (last - first + 1), d.Y, builder.brickSize * Thickness);
+    }
 }

@@ -272,19 +272,8 @@ public sealed class MenuManager : Behaviour
         CoinsSent++;
         try
         {
-            while (true)
+            while (!CoinFlight.Step(coin, target, CoinSpeed, CoinArrival))
             {
-                // Screen pixels back to reference pixels through the coin's own scale.
-                var scale = MathF.Max(1e-6f, coin.GetScreenScale().X);
-                var delta = (target.GetScreenRect().center - coin.GetScreenRect().center) / scale;
-                var distance = delta.Length();
-                if (distance <= CoinArrival)
-                {
-                    break;
-                }
-
-                var step = MathF.Min(distance, CoinSpeed * Time.DeltaTime);
-                coin.anchoredPosition += delta * (step / distance);
                 yield return null;
             }
         }

@@ -23,8 +23,8 @@ public sealed class SettingsManager : Behaviour
     public GameObject settingsPanel = null!;
 
     /// <summary>The reduce-motion switch (camera shake, hit-stop, flash): its on and its off object.</summary>
-    public GameObject? ON_ReduceMotionButton;
-    public GameObject? Off_ReduceMotionButton;
+    public GameObject ON_ReduceMotionButton = null!;
+    public GameObject Off_ReduceMotionButton = null!;
 
     private Action<bool>? _onHapticsChanged;
 
@@ -147,13 +147,7 @@ public sealed class SettingsManager : Behaviour
 
     private void ShowVibration(bool on) => Show(ON_VibratoButton, Off_VibratoButton, on);
 
-    private void ShowReduceMotion(bool on)
-    {
-        if (ON_ReduceMotionButton is { } onObject && Off_ReduceMotionButton is { } offObject)
-        {
-            Show(onObject, offObject, on);
-        }
-    }
+    private void ShowReduceMotion(bool on) => Show(ON_ReduceMotionButton, Off_ReduceMotionButton, on);
 
     private static void Show(GameObject onObject, GameObject offObject, bool on)
     {

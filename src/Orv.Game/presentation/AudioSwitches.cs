@@ -1,4 +1,4 @@
-using Orv.Engine.Audio;
+using Orv.Engine.Hosting;
 using Orv.Engine.Prefs;
 using Orv.Game.Core;
 
@@ -18,11 +18,7 @@ public static class AudioSwitches
 
     public static void ApplyStored()
     {
-        if (AudioMixer.Current is not { } mixer)
-        {
-            return;
-        }
-
+        var mixer = RunServices.Running.Audio;
         mixer.Volume = SoundOn ? 1f : 0f;
         mixer.MusicEnabled = MusicOn;
     }
@@ -30,18 +26,12 @@ public static class AudioSwitches
     public static void SetSound(bool on)
     {
         Prefs.SetInt(PrefKeys.pfSound, on ? 0 : 1);
-        if (AudioMixer.Current is { } mixer)
-        {
-            mixer.Volume = on ? 1f : 0f;
-        }
+        RunServices.Running.Audio.Volume = on ? 1f : 0f;
     }
 
     public static void SetMusic(bool on)
     {
         Prefs.SetInt(PrefKeys.pfMusic, on ? 0 : 1);
-        if (AudioMixer.Current is { } mixer)
-        {
-            mixer.MusicEnabled = on;
-        }
+        RunServices.Running.Audio.MusicEnabled = on;
     }
 }

@@ -14,7 +14,7 @@ namespace Orv.Game.Presentation;
 public sealed class GameSounds : Behaviour
 {
     /// <summary>The hammer table: the range of its explosion powers sets how big a blast sounds.</summary>
-    public MjollnirSettings? _s;
+    public MjollnirSettings _s = null!;
 
     public float musicVolume = 0.35f;
 
@@ -30,9 +30,12 @@ public sealed class GameSounds : Behaviour
 
     public float countdownVolume = 0.6f;
 
-    private AudioMixer? _mixer;
-    private GameSoundBank? _bank;
+    private AudioMixer _mixer = null!;
+    private GameSoundBank _bank = null!;
+
+    // Found when subscribing, dropped when unsubscribing.
     private EventSystem? _events;
+    private bool _started;
     private bool _subscribed;
     private uint _pitchNoise = 0x9E3779B9;
     private Action<float>? _onThrow;
@@ -44,10 +47,10 @@ public sealed class GameSounds : Behaviour
     private Action? _onFail;
     private Action<Button>? _onClick;
 
-    /// <summary>How big a blast of power <paramref name="power"/> is within the table's powers, 0..1 (0.5 without a table).</summary>
+    /// <summary>How big a blast of power <paramref name="power"/> is within the table's powers, 0..1 (0.5 without powers).</summary>
     public float Strength(float power)
     {
-        var powers = _s?.expPowers;
+        var powers = _s.expPowers;
         if (powers is null || powers.Length == 0)
         {
             return 0.5f;
@@ -80,14 +83,15 @@ public sealed class GameSounds : Behaviour
         _mixer = Services.Audio;
         _bank = GameSoundBank.Shared;
         AudioSwitches.ApplyStored();
-        _mixer?.PlayMusic(_bank.Music, musicVolume);
+        _mixer.PlayMusic(_bank.Music, musicVolume);
+        _started = true;
         Subscribe();
     }
 
     // Back on after a switch-off: the hub of this scene is long reset, so subscribing now is safe.
     protected override void OnEnable()
     {
-        if (_bank is not null)
+        if (_started)
         {
             Subscribe();
         }
@@ -141,34 +145,28 @@ public sealed class GameSounds : Behaviour
         }
     }
 
-    private void OnThrow(float staminaFraction) => Play(_bank?.Throw, throwVolume, 0.95f + (0.1f * NextUnit()));
+    private void OnThrow(float staminaFraction) => Play(_bank.Throw, throwVolume, 0.95f + (0.1f * NextUnit()));
 
     private void OnExplosion(float power)
     {
         var s = Strength(power);
-        Play(_bank?.Explosion, 0.55f + (0.45f * s), 1.15f - (0.3f * s));
+        Play(_bank.Explosion, 0.55f + (0.45f * s), 1.15f - (0.3f * s));
     }
 
     // Bricks come off in bursts of dozens; the clip's voice limit and spacing keep it a rattle.
-    private void OnKnock() => Play(_bank?.Knock, knockVolume, 0.85f + (0.35f * NextUnit()));
+    private void OnKnock() => Play(_bank.Knock, knockVolume, 0.85f + (0.35f * NextUnit()));
 
-    private void OnPoints() => Play(_bank?.CoinTick, coinVolume, 1f);
+    private void OnPoints() => Play(_bank.CoinTick, coinVolume, 1f);
 
-    private void OnCountdown() => Play(_bank?.CountdownTick, countdownVolume, 1f);
+    private void OnCountdown() => Play(_bank.CountdownTick, countdownVolume, 1f);
 
-    private void OnWin() => Play(_bank?.Win, stingVolume, 1f);
+    private void OnWin() => Play(_bank.Win, stingVolume, 1f);
 
-    private void OnFail() => Play(_bank?.Fail, stingVolume, 1f);
+    private void OnFail() => Play(_bank.Fail, stingVolume, 1f);
 
-    private void OnClick(Button button) => Play(_bank?.Click, clickVolume, 1f);
+    private void OnClick(Button button) => Play(_bank.Click, clickVolume, 1f);
 
-    private void Play(AudioClip? clip, float gain, float pitch)
-    {
-        if (clip is not null)
-        {
-            _mixer?.Play(clip, gain, pitch);
-        }
-    }
+    private void Play(AudioClip clip, float gain, float pitch) => _mixer.Play(clip, gain, pitch);
 
     // Pitch spread from its own sequence, so sounds never shift the game's seeded randomness.
     private float NextUnit()

@@ -1,6 +1,5 @@
 using System.Collections;
 using Orv.Engine.Logging;
-using Orv.Engine.Platform;
 using Orv.Engine.Scenes;
 using Orv.Engine.Timing;
 using Orv.Game.Core;
@@ -58,7 +57,7 @@ public sealed class InternetCheck : Behaviour
             noInternetPanel.SetActive(true);
         }
 
-        if (Network.IsReachable)
+        if (Services.Reachability.IsReachable)
         {
             ReachableInternet();
             NoInternet = null;
@@ -77,7 +76,7 @@ public sealed class InternetCheck : Behaviour
         while (true)
         {
             NoInternet = null;
-            if (!Network.IsReachable)
+            if (!Services.Reachability.IsReachable)
             {
                 NoInternet += _notReachable;
                 Log.Info("Error. Check internet connection!");

@@ -1,5 +1,4 @@
 using System.Collections;
-using Orv.Engine.Platform;
 using Orv.Engine.Timing;
 using Orv.Game.Core;
 
@@ -37,7 +36,7 @@ public sealed class InternetConnectionChecker : Singleton<InternetConnectionChec
         _defTimeScale = Time.TimeScale;
         while (true)
         {
-            var reachable = Network.IsReachable;
+            var reachable = Services.Reachability.IsReachable;
             if (reachable != _online)
             {
                 _online = reachable;

@@ -34,6 +34,6 @@ public static class Vibration
             amplitude = clamped;
         }
 
-        EngineRuntime.Current?.Services.Haptics.Vibrate(milliseconds, amplitude, cancel);
+        RunServices.Running.Haptics.Vibrate(milliseconds, amplitude, cancel);
     }
 }

@@ -11,7 +11,7 @@ public sealed class VibrationController : Behaviour
 {
     public const string pfIsVibrationEnable = PrefKeys.pfIsVibrationEnable;
 
-    public OrvEvents? _orvEvents;
+    public OrvEvents _orvEvents = null!;
     public GameObject openButtonGO = null!;
     public GameObject closeButtonGO = null!;
 
@@ -23,11 +23,7 @@ public sealed class VibrationController : Behaviour
 
     protected override void OnDisable() => HapticsSwitch.Changed -= _onChanged;
 
-    protected override void Start()
-    {
-        _orvEvents = FindObjectOfType<OrvEvents>();
-        UpdateButtons();
-    }
+    protected override void Start() => UpdateButtons();
 
     // After the frame's input has read the busy mark: a button that hid under the pointer sent
     // no exit, and the mark must not outlive every button that could clear it.
@@ -46,7 +42,7 @@ public sealed class VibrationController : Behaviour
     private void Switch(bool on)
     {
         Globals.vibrationButtonClicked = true;
-        _orvEvents?.VibrationButtonClickEvent();
+        _orvEvents.VibrationButtonClickEvent();
         HapticsSwitch.Set(on);
         UpdateButtons();
     }

@@ -4,6 +4,7 @@ using Orv.Engine.Physics;
 using Orv.Engine.Rendering;
 using Orv.Engine.Scenes;
 using Orv.Game.Core;
+using Orv.Game.Level;
 using Orv.Game.Presentation;
 
 namespace Orv.Game.Scenes;
@@ -24,7 +25,7 @@ public static class CameraRig
     /// <summary>Height the game cameras look at: the middle of a tall wall, with the ground a third of the way up the screen.</summary>
     public const float GameCamLookY = -2f;
 
-    public static CameraManager Create(Camera mainCamera, HeroRig hero)
+    public static CameraManager Create(Camera mainCamera, HeroRig hero, Builder builder)
     {
         var brain = mainCamera.gameObject.AddComponent<CameraBrain>();
         // Short blends between game cameras that all frame the wall: a pan reads as a nudge, not a search.
@@ -61,6 +62,15 @@ public static class CameraRig
         success.followDamping = 0.4f;
         success.lookAtDamping = 0.3f;
         manager.successCam = success;
+
+        // The poses above are for a wall of about 12 units; the framing fits them to the level's own wall.
+        var framing = manager.gameObject.AddComponent<WallFraming>();
+        framing.cameras = manager;
+        framing.builder = builder;
+        framing.hero = hero.Pelvis;
+        framing.heroStart = HeroRig.StartPelvis;
+        framing.startLookAt = firstLook;
+        framing.startOffset = firstAt - firstLook;
 
         brain.SetBlend(manager.firstCam, manager.sacmaCam, new CameraBlendDefinition(CameraBlendStyle.EaseInOut, 1f));
         brain.SetBlend(manager.sacmaCam, manager.gameCamL, new CameraBlendDefinition(CameraBlendStyle.EaseInOut, 0.25f));

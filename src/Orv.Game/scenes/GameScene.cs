@@ -19,10 +19,11 @@ public static class GameScene
 
         var camera = SceneEnvironment.CreateCamera();
         SceneEnvironment.CreateSun();
-        var play = PlayRig.Build(camera);
+        var play = PlayRig.Build();
 
         var hud = GameHud.Create();
-        LevelRig.Build(play, hud.Canvas);
+        var builder = LevelRig.Build(play, hud.Canvas);
+        CameraRig.Create(camera, play.Hero, builder);
 
         FlowRig.Build(hub, hud, play);
         ShopRig.Build(hud, play.Hero);

@@ -61,7 +61,7 @@ public static class LevelRig
         CreatePool(PoolSize);
         var builder = CreateBuilder(table, Resources.Load<LevelSettings>(LevelSettingsPath));
         var spheres = CreateSpheres(table);
-        CreateBacking();
+        CreateBacking(builder);
         ArmHammer(hammer.gameObject, table, spheres);
         LevelHud.Build(canvas);
         return builder;
@@ -112,17 +112,15 @@ public static class LevelRig
         return builder;
     }
 
-    /// <summary>The dark board the wall stands in front of.</summary>
-    internal static WallBacking CreateBacking()
+    /// <summary>The dark outline around the wall's picture.</summary>
+    internal static WallBacking CreateBacking(Builder builder)
     {
         var go = new GameObject("Wall Backing");
         var backing = go.AddComponent<WallBacking>();
-        var board = new GameObject("Board");
-        board.transform.SetParent(go.transform, false);
-        var renderer = board.AddComponent<MeshRenderer>();
-        renderer.mesh = PrimitiveMesh.Cube;
-        renderer.sharedMaterial = new Material("Wall Backing", new ColorRgba(0.16f, 0.19f, 0.27f, 0.72f));
-        backing.board = renderer;
+        backing.builder = builder;
+        backing.board = new GameObject("Outline").transform;
+        backing.board.SetParent(go.transform, false);
+        backing.material = new Material("Wall Outline", new ColorRgba(0.14f, 0.15f, 0.22f));
         return backing;
     }
 

@@ -1,16 +1,15 @@
 using Orv.Engine.Logging;
-using Orv.Engine.Rendering;
 using Orv.Engine.Resources;
 using Orv.Game.Core;
 
 namespace Orv.Game.Scenes;
 
-/// <summary>The play of the game scene: layers, side walls, the hero, the hammer with its throw controller, and the cameras.</summary>
+/// <summary>The play of the game scene: layers, side walls, the hero, and the hammer with its throw controller (the cameras come with the level, which they frame).</summary>
 public static class PlayRig
 {
     public const string MjollnirSettingsPath = "Settings/MjollnirSettings";
 
-    public static HammerRig Build(Camera mainCamera)
+    public static HammerRig Build()
     {
         PhysicsLayers.ConfigureCollisions();
         var settings = Resources.Load<MjollnirSettings>(MjollnirSettingsPath);
@@ -23,7 +22,6 @@ public static class PlayRig
         ArenaRig.Create();
         var hero = HeroRig.Create();
         var hammer = HammerRig.Create(settings, hero);
-        CameraRig.Create(mainCamera, hero);
         SceneEffects.Confetti(hero.Pelvis);
         SceneEffects.AmbientMotes();
         return hammer;

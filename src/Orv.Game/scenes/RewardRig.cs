@@ -55,7 +55,7 @@ public sealed class RewardRig
         var shade = UiFactory.Panel(canvas, "Leaderboard Panel", new ColorRgba(0.03f, 0.05f, 0.12f, 0.6f));
         var board = BuildBoard(shade);
 
-        var reward = HudStyle.Card(shade, "Reward Card", HudStyle.CardBack, UiAnchor.Center, new Vector2(0f, -290f), new Vector2(960f, 960f), 56f);
+        var reward = HudStyle.Card(shade, "Reward Card", HudStyle.CardBack.WithAlpha(1f), UiAnchor.Center, new Vector2(0f, -290f), new Vector2(960f, 960f), 56f);
         var menu = shade.gameObject.AddComponent<MenuManager>();
         menu.leaderboard = board;
         menu.ADVmultiple = (int[])Multipliers.Clone();
@@ -89,11 +89,11 @@ public sealed class RewardRig
         var noThanks = HudStyle.Pill(reward, "No Thanks Button", "NO THANKS", new ColorRgba(0.35f, 0.38f, 0.5f), UiAnchor.Center, new Vector2(0f, -425f), new Vector2(460f, 100f), null);
         menu.noTnxButton = noThanks.GetComponent<RectTransform>()!;
 
-        // Over the wallet's corner, hiding it while the screen shows the same total.
-        var totalBack = HudStyle.Card(shade, "Total Point", HudStyle.CardBack, UiAnchor.TopRight, new Vector2(-30f, -26f), new Vector2(400f, 110f), 55f);
-        menu.totalPointTMP = HudStyle.Text(totalBack, "0", 72f, "Total Point Text", UiAnchor.Center, new Vector2(40f, 0f), new Vector2(300f, 100f));
+        // Over the wallet (left of the settings gear), hiding it while the screen shows the same total.
+        var totalBack = HudStyle.Card(shade, "Total Point", HudStyle.CardBack.WithAlpha(1f), UiAnchor.TopRight, new Vector2(-150f, -36f), new Vector2(440f, 110f), 55f);
+        menu.totalPointTMP = HudStyle.Text(totalBack, "0", 72f, "Total Point Text", UiAnchor.Center, new Vector2(50f, 0f), new Vector2(320f, 100f));
         menu.totalPointTMP.alignment = TextAlignment.Left;
-        menu.coinIconTargetPoint = Coin(totalBack.rectTransform, "Coin Icon Target Point", new Vector2(-140f, 0f), 76f).rectTransform;
+        menu.coinIconTargetPoint = Coin(totalBack.rectTransform, "Coin Icon Target Point", new Vector2(-150f, 0f), 76f).rectTransform;
 
         collect.onClick.AddListener(menu.AdvertiesmentNextButton);
         noThanks.onClick.AddListener(menu.NextButton);
@@ -129,7 +129,7 @@ public sealed class RewardRig
 
     private static DashBoard BuildBoard(Image shade)
     {
-        var card = HudStyle.Card(shade, "Leaderboard", HudStyle.CardBack, UiAnchor.Center, new Vector2(0f, 510f), new Vector2(960f, 620f), 56f);
+        var card = HudStyle.Card(shade, "Leaderboard", HudStyle.CardBack.WithAlpha(1f), UiAnchor.Center, new Vector2(0f, 510f), new Vector2(960f, 620f), 56f);
         HudStyle.Headline(card, "LEADERBOARD", 84f, "Headline", new Vector2(0f, 250f), new Vector2(900f, 110f));
 
         // The player's place is always the middle row.

@@ -79,6 +79,13 @@ public static class ShopModels
         return root.gameObject;
     }
 
+    // A left and a right part, mirrored across the model's centre (x = 0); a mirrored tilt leans the left one the other way.
+    private static void Pair(string name, Transform r, PrimitiveMesh mesh, Vector3 right, Vector3 scale, Material m, Vector3 euler = default, bool mirrorTilt = false)
+    {
+        Mesh(name + " L", r, mesh, right with { X = -right.X }, scale, m, mirrorTilt ? euler with { Z = -euler.Z } : euler);
+        Mesh(name + " R", r, mesh, right, scale, m, euler);
+    }
+
     // Hammers: the handle runs from the grip (−z) to the head (+z), as the hit box expects.
     private static void Handle(Transform r, Material m, float length = 0.5f, float thickness = 0.15f) =>
         Mesh("Handle", r, PrimitiveMesh.Cylinder, new Vector3(0f, 0f, 0.25f), new Vector3(thickness, length, thickness), m, new Vector3(90f, 0f, 0f));
@@ -88,8 +95,7 @@ public static class ShopModels
         Handle(r, Wood);
         Mesh("Grip", r, PrimitiveMesh.Cube, new Vector3(0f, 0f, -0.22f), new Vector3(0.2f, 0.2f, 0.12f), Gold);
         Mesh("Head", r, PrimitiveMesh.Cube, new Vector3(0f, 0f, 0.85f), new Vector3(0.95f, 0.5f, 0.5f), Steel);
-        Mesh("Band L", r, PrimitiveMesh.Cube, new Vector3(-0.3f, 0f, 0.85f), new Vector3(0.08f, 0.54f, 0.54f), Gold);
-        Mesh("Band R", r, PrimitiveMesh.Cube, new Vector3(0.3f, 0f, 0.85f), new Vector3(0.08f, 0.54f, 0.54f), Gold);
+        Pair("Band", r, PrimitiveMesh.Cube, new Vector3(0.3f, 0f, 0.85f), new Vector3(0.08f, 0.54f, 0.54f), Gold);
     }
 
     private static void Sledge(Transform r)
@@ -97,16 +103,14 @@ public static class ShopModels
         Handle(r, DarkWood, 0.55f, 0.13f);
         Mesh("Grip", r, PrimitiveMesh.Cube, new Vector3(0f, 0f, -0.25f), new Vector3(0.18f, 0.18f, 0.2f), Black);
         Mesh("Head", r, PrimitiveMesh.Cube, new Vector3(0f, 0f, 0.85f), new Vector3(1f, 0.62f, 0.62f), Iron);
-        Mesh("Face L", r, PrimitiveMesh.Cube, new Vector3(-0.52f, 0f, 0.85f), new Vector3(0.06f, 0.5f, 0.5f), Silver);
-        Mesh("Face R", r, PrimitiveMesh.Cube, new Vector3(0.52f, 0f, 0.85f), new Vector3(0.06f, 0.5f, 0.5f), Silver);
+        Pair("Face", r, PrimitiveMesh.Cube, new Vector3(0.52f, 0f, 0.85f), new Vector3(0.06f, 0.5f, 0.5f), Silver);
     }
 
     private static void Mallet(Transform r)
     {
         Handle(r, LightWood, 0.5f, 0.12f);
         Mesh("Head", r, PrimitiveMesh.Cylinder, new Vector3(0f, 0f, 0.85f), new Vector3(0.6f, 0.48f, 0.6f), Wood, new Vector3(0f, 0f, 90f));
-        Mesh("Ring L", r, PrimitiveMesh.Cylinder, new Vector3(-0.4f, 0f, 0.85f), new Vector3(0.64f, 0.04f, 0.64f), DarkWood, new Vector3(0f, 0f, 90f));
-        Mesh("Ring R", r, PrimitiveMesh.Cylinder, new Vector3(0.4f, 0f, 0.85f), new Vector3(0.64f, 0.04f, 0.64f), DarkWood, new Vector3(0f, 0f, 90f));
+        Pair("Ring", r, PrimitiveMesh.Cylinder, new Vector3(0.4f, 0f, 0.85f), new Vector3(0.64f, 0.04f, 0.64f), DarkWood, new Vector3(0f, 0f, 90f));
     }
 
     private static void CrystalHammer(Transform r)
@@ -114,8 +118,7 @@ public static class ShopModels
         Handle(r, Silver, 0.5f, 0.12f);
         Mesh("Pommel", r, PrimitiveMesh.Sphere, new Vector3(0f, 0f, -0.28f), new Vector3(0.22f, 0.22f, 0.22f), Crystal);
         Mesh("Head", r, PrimitiveMesh.Cube, new Vector3(0f, 0f, 0.85f), new Vector3(0.5f, 0.5f, 0.5f), Crystal, new Vector3(0f, 0f, 45f));
-        Mesh("Point L", r, PrimitiveMesh.Cube, new Vector3(-0.38f, 0f, 0.85f), new Vector3(0.3f, 0.3f, 0.3f), Crystal, new Vector3(45f, 0f, 0f));
-        Mesh("Point R", r, PrimitiveMesh.Cube, new Vector3(0.38f, 0f, 0.85f), new Vector3(0.3f, 0.3f, 0.3f), Crystal, new Vector3(45f, 0f, 0f));
+        Pair("Point", r, PrimitiveMesh.Cube, new Vector3(0.38f, 0f, 0.85f), new Vector3(0.3f, 0.3f, 0.3f), Crystal, new Vector3(45f, 0f, 0f));
         Mesh("Collar", r, PrimitiveMesh.Cube, new Vector3(0f, 0f, 0.56f), new Vector3(0.2f, 0.2f, 0.1f), Silver);
     }
 
@@ -135,8 +138,7 @@ public static class ShopModels
     {
         Handle(r, Pink, 0.5f, 0.16f);
         Mesh("Head", r, PrimitiveMesh.Cylinder, new Vector3(0f, 0f, 0.85f), new Vector3(0.55f, 0.4f, 0.55f), Toy, new Vector3(0f, 0f, 90f));
-        Mesh("End L", r, PrimitiveMesh.Cylinder, new Vector3(-0.45f, 0f, 0.85f), new Vector3(0.62f, 0.08f, 0.62f), ToyYellow, new Vector3(0f, 0f, 90f));
-        Mesh("End R", r, PrimitiveMesh.Cylinder, new Vector3(0.45f, 0f, 0.85f), new Vector3(0.62f, 0.08f, 0.62f), ToyYellow, new Vector3(0f, 0f, 90f));
+        Pair("End", r, PrimitiveMesh.Cylinder, new Vector3(0.45f, 0f, 0.85f), new Vector3(0.62f, 0.08f, 0.62f), ToyYellow, new Vector3(0f, 0f, 90f));
     }
 
     private static void Golden(Transform r)
@@ -145,8 +147,7 @@ public static class ShopModels
         Mesh("Grip", r, PrimitiveMesh.Cube, new Vector3(0f, 0f, -0.22f), new Vector3(0.22f, 0.22f, 0.14f), BrightGold);
         Mesh("Head", r, PrimitiveMesh.Cube, new Vector3(0f, 0f, 0.85f), new Vector3(1f, 0.56f, 0.56f), BrightGold);
         Mesh("Gem", r, PrimitiveMesh.Cube, new Vector3(0f, 0f, 0.85f), new Vector3(0.2f, 0.6f, 0.2f), Ruby, new Vector3(0f, 45f, 0f));
-        Mesh("Band L", r, PrimitiveMesh.Cube, new Vector3(-0.34f, 0f, 0.85f), new Vector3(0.08f, 0.6f, 0.6f), Gold);
-        Mesh("Band R", r, PrimitiveMesh.Cube, new Vector3(0.34f, 0f, 0.85f), new Vector3(0.08f, 0.6f, 0.6f), Gold);
+        Pair("Band", r, PrimitiveMesh.Cube, new Vector3(0.34f, 0f, 0.85f), new Vector3(0.08f, 0.6f, 0.6f), Gold);
     }
 
     // Hats sit on the crown of the head, their base at the anchor.
@@ -154,8 +155,7 @@ public static class ShopModels
     {
         Mesh("Dome", r, PrimitiveMesh.Sphere, new Vector3(0f, 0.02f, 0f), new Vector3(0.74f, 0.5f, 0.7f), Steel);
         Mesh("Rim", r, PrimitiveMesh.Cube, new Vector3(0f, -0.04f, 0f), new Vector3(0.76f, 0.1f, 0.72f), Gold);
-        Mesh("Horn L", r, PrimitiveMesh.Cube, new Vector3(-0.44f, 0.14f, 0f), new Vector3(0.12f, 0.36f, 0.12f), Horn, new Vector3(0f, 0f, 35f));
-        Mesh("Horn R", r, PrimitiveMesh.Cube, new Vector3(0.44f, 0.14f, 0f), new Vector3(0.12f, 0.36f, 0.12f), Horn, new Vector3(0f, 0f, -35f));
+        Pair("Horn", r, PrimitiveMesh.Cube, new Vector3(0.44f, 0.14f, 0f), new Vector3(0.12f, 0.36f, 0.12f), Horn, new Vector3(0f, 0f, -35f), mirrorTilt: true);
     }
 
     private static void Crown(Transform r)
@@ -179,18 +179,15 @@ public static class ShopModels
     // Glasses: their lenses level with the eyes, just before the face.
     private static void Shades(Transform r)
     {
-        Mesh("Lens L", r, PrimitiveMesh.Cube, new Vector3(-0.15f, 0f, 0f), new Vector3(0.22f, 0.15f, 0.04f), Black);
-        Mesh("Lens R", r, PrimitiveMesh.Cube, new Vector3(0.15f, 0f, 0f), new Vector3(0.22f, 0.15f, 0.04f), Black);
+        Pair("Lens", r, PrimitiveMesh.Cube, new Vector3(0.15f, 0f, 0f), new Vector3(0.22f, 0.15f, 0.04f), Black);
         Mesh("Bridge", r, PrimitiveMesh.Cube, new Vector3(0f, 0.04f, 0f), new Vector3(0.62f, 0.04f, 0.04f), Black);
     }
 
     private static void RoundGlasses(Transform r)
     {
-        Mesh("Lens L", r, PrimitiveMesh.Cylinder, new Vector3(-0.15f, 0f, 0f), new Vector3(0.2f, 0.02f, 0.2f), Ruby, new Vector3(90f, 0f, 0f));
-        Mesh("Lens R", r, PrimitiveMesh.Cylinder, new Vector3(0.15f, 0f, 0f), new Vector3(0.2f, 0.02f, 0.2f), Ruby, new Vector3(90f, 0f, 0f));
+        Pair("Lens", r, PrimitiveMesh.Cylinder, new Vector3(0.15f, 0f, 0f), new Vector3(0.2f, 0.02f, 0.2f), Ruby, new Vector3(90f, 0f, 0f));
         Mesh("Bridge", r, PrimitiveMesh.Cube, new Vector3(0f, 0.02f, 0f), new Vector3(0.12f, 0.03f, 0.03f), Gold);
-        Mesh("Arm L", r, PrimitiveMesh.Cube, new Vector3(-0.3f, 0.02f, 0.02f), new Vector3(0.06f, 0.03f, 0.03f), Gold);
-        Mesh("Arm R", r, PrimitiveMesh.Cube, new Vector3(0.3f, 0.02f, 0.02f), new Vector3(0.06f, 0.03f, 0.03f), Gold);
+        Pair("Arm", r, PrimitiveMesh.Cube, new Vector3(0.3f, 0.02f, 0.02f), new Vector3(0.06f, 0.03f, 0.03f), Gold);
     }
 
     private static void Goggles(Transform r)

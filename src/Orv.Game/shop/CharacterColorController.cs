@@ -1,9 +1,5 @@
-using Orv.Engine.Input;
-using Orv.Engine.Logging;
-using Orv.Engine.Prefs;
 using Orv.Engine.Rendering;
 using Orv.Engine.Resources;
-using Orv.Engine.Scenes;
 using Orv.Game.Core;
 using ORV.ShopButtons;
 
@@ -14,7 +10,7 @@ namespace Orv.Game.Shop;
 /// <see cref="materialAdress"/>. The choice is saved; a choice whose material cannot be found is
 /// refused and the hero keeps his colour.
 /// </summary>
-public sealed class CharacterColorController : Behaviour
+public sealed class CharacterColorController : SavedLookController<Material>
 {
     public const string pfCharacterMaterial = PrefKeys.pfCharacterMaterial;
 
@@ -27,69 +23,19 @@ public sealed class CharacterColorController : Behaviour
 
     public SkinnedMeshRenderer _smrBody = null!;
 
-    private string _characterMaterialName = string.Empty;
-    private Material? _currentMaterial;
+    public CharacterColorController()
+        : base(pfCharacterMaterial, DefaultChoice)
+    {
+    }
 
     /// <summary>The material on the hero now.</summary>
-    public Material? CurrentMaterial => _currentMaterial;
+    public Material? CurrentMaterial => Look;
 
-    /// <summary>Whether <paramref name="modelName"/> is the saved colour.</summary>
-    public bool IsAlreadySelected(string modelName) => string.Equals(modelName, Prefs.GetString(pfCharacterMaterial), StringComparison.Ordinal);
+    protected override bool Has(string choice) => Resources.Load<Material>(materialAdress + choice) is not null;
 
-    protected override void Start()
+    protected override Material? PutOn(string choice)
     {
-        _characterMaterialName = Prefs.GetString(pfCharacterMaterial);
-        if (_characterMaterialName.Length == 0)
-        {
-            _characterMaterialName = DefaultChoice;
-            Prefs.SetString(pfCharacterMaterial, DefaultChoice);
-        }
-
-        _currentMaterial = CreateMaterial(_characterMaterialName);
-        if (_currentMaterial is null && _characterMaterialName != DefaultChoice)
-        {
-            // The saved name stays: a later version may bring that colour back.
-            Log.Warning("CharacterColorController: the saved colour '" + _characterMaterialName + "' has no material; wearing '" + DefaultChoice + "'.");
-            _currentMaterial = CreateMaterial(DefaultChoice);
-        }
-
-        SubscribeEvents();
-    }
-
-    protected override void Update()
-    {
-        var keys = ShopDigitKeys.Keys;
-        for (var i = 0; i < keys.Length; i++)
-        {
-            if (Input.GetKeyDown(keys[i]))
-            {
-                ChangeCharacterMaterial(ShopDigitKeys.Names[i]);
-            }
-        }
-    }
-
-    protected override void OnDisable() => UnsubscribeEvents();
-
-    private void ChangeCharacterMaterial(string characterMaterialName)
-    {
-        if (IsAlreadySelected(characterMaterialName))
-        {
-            return;
-        }
-
-        if (Resources.Load<Material>(materialAdress + characterMaterialName) is null)
-        {
-            Log.Warning("CharacterColorController: no colour '" + characterMaterialName + "' under '" + materialAdress + "'; the hero keeps his colour.");
-            return;
-        }
-
-        Prefs.SetString(pfCharacterMaterial, characterMaterialName);
-        _currentMaterial = CreateMaterial(characterMaterialName);
-    }
-
-    private Material? CreateMaterial(string characterMaterialName)
-    {
-        var material = Resources.Load<Material>(materialAdress + characterMaterialName);
+        var material = Resources.Load<Material>(materialAdress + choice);
         if (material is not null)
         {
             _smrHead.sharedMaterial = material;
@@ -99,13 +45,21 @@ public sealed class CharacterColorController : Behaviour
         return material;
     }
 
-    private void SubscribeEvents() => ShopButtonController.ShopButtonClicked += ShopButtonClickedOneTime;
-
-    private void UnsubscribeEvents()
+    protected override void ListenToShop(Action<string> change, bool listen)
     {
-        ShopButtonController.ShopButtonClicked -= ShopButtonClickedOneTime;
-        ShopButtonEvents.CharacterMaterialChange -= ChangeCharacterMaterial;
+        if (listen)
+        {
+            ShopButtonEvents.CharacterMaterialChange += change;
+        }
+        else
+        {
+            ShopButtonEvents.CharacterMaterialChange -= change;
+        }
     }
 
-    private void ShopButtonClickedOneTime() => ShopButtonEvents.CharacterMaterialChange += ChangeCharacterMaterial;
+    protected override string RefusedLine(string choice) =>
+        "CharacterColorController: no colour '" + choice + "' under '" + materialAdress + "'; the hero keeps his colour.";
+
+    protected override string SavedMissingLine(string saved, string fallback) =>
+        "CharacterColorController: the saved colour '" + saved + "' has no material; wearing '" + fallback + "'.";
 }

@@ -30,12 +30,12 @@ public sealed class EquipmentController : Behaviour
     public Transform glovesTr = null!;
 
     /// <summary>The left hand: a pair of gloves puts its second, mirrored glove here.</summary>
-    public Transform? glovesLeftTr;
+    public Transform glovesLeftTr = null!;
 
     /// <summary>The feet; no shoes are sold yet.</summary>
-    public Transform? shoesLTr;
+    public Transform shoesLTr = null!;
 
-    public Transform? shoesRTr;
+    public Transform shoesRTr = null!;
 
     public string hatAdress = string.Empty;
 
@@ -193,5 +193,5 @@ public sealed class EquipmentController : Behaviour
 
     /// <summary>The pair's second glove, the same model on the other hand.</summary>
     private GameObject? CreateLeftGlove(string modelName) =>
-        glovesLeftTr is null ? null : Create(glovesAdress, modelName, glovesLeftTr);
+        Create(glovesAdress, modelName, glovesLeftTr);
 }

@@ -1,6 +1,4 @@
-using Orv.Engine.Input;
 using Orv.Engine.Logging;
-using Orv.Engine.Prefs;
 using Orv.Engine.Resources;
 using Orv.Engine.Scenes;
 using Orv.Game.Core;
@@ -13,7 +11,7 @@ namespace Orv.Game.Shop;
 /// into the hammer, and swaps in the golden model "-1" while the golden hammer lasts. The choice is
 /// saved; a choice whose model cannot be found is refused and the hammer keeps its model.
 /// </summary>
-public sealed class HammerModelController : Behaviour
+public sealed class HammerModelController : SavedLookController<GameObject>
 {
     public const string pfHammerModel = PrefKeys.pfHammerModel;
 
@@ -23,88 +21,81 @@ public sealed class HammerModelController : Behaviour
 
     public string modelAdress = "Buttons/Hammer Models/";
 
-    private string _hammerModelName = string.Empty;
-    private GameObject? _currentHammer;
     private GameObject? _goldenHammer;
     private bool _golden;
 
+    public HammerModelController()
+        : base(pfHammerModel, DefaultChoice)
+    {
+    }
+
     /// <summary>The chosen model's instance (hidden while the golden one shows).</summary>
-    public GameObject? CurrentHammer => _currentHammer;
+    public GameObject? CurrentHammer => Look;
 
     public GameObject? GoldenHammer => _goldenHammer;
 
-    /// <summary>Whether <paramref name="modelName"/> is the saved model.</summary>
-    public bool IsAlreadySelected(string modelName) => string.Equals(modelName, Prefs.GetString(pfHammerModel), StringComparison.Ordinal);
+    public void ChangeHammer(string modelName) => Change(modelName);
 
-    public void ChangeHammer(string modelName)
+    protected override void Start()
     {
-        if (IsAlreadySelected(modelName))
-        {
-            return;
-        }
+        base.Start();
+        OrvEvents.GoldenHammerAdWatched += ChangeToGolden;
+        OrvEvents.GoldenHammerTimeEnd += GoldenTimeEnd;
+    }
 
-        if (Resources.Load<Template>(modelAdress + modelName) is null)
-        {
-            Log.Warning("HammerModelController: no hammer model '" + modelName + "' under '" + modelAdress + "'; the hammer keeps its model.");
-            return;
-        }
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        OrvEvents.GoldenHammerAdWatched -= ChangeToGolden;
+        OrvEvents.GoldenHammerTimeEnd -= GoldenTimeEnd;
+    }
 
-        Destroy(_currentHammer);
-        Prefs.SetString(pfHammerModel, modelName);
-        _currentHammer = CreateHammer(modelName);
+    protected override bool Has(string choice) => Resources.Load<Template>(modelAdress + choice) is not null;
+
+    protected override GameObject? PutOn(string choice)
+    {
+        var template = Resources.Load<Template>(modelAdress + choice);
+        return template is null ? null : Instantiate(template, transform.position, transform.rotation, transform);
+    }
+
+    protected override GameObject? Swap(string choice)
+    {
+        Destroy(Look);
+        var hammer = PutOn(choice);
 
         // While the golden hammer shows, the new choice waits hidden for its end.
         if (_golden && IsAlive(_goldenHammer))
         {
-            _currentHammer?.SetActive(false);
+            hammer?.SetActive(false);
         }
+
+        return hammer;
     }
 
-    protected override void Start()
+    protected override void ListenToShop(Action<string> change, bool listen)
     {
-        _hammerModelName = Prefs.GetString(pfHammerModel);
-        if (_hammerModelName.Length == 0)
+        if (listen)
         {
-            _hammerModelName = DefaultChoice;
-            Prefs.SetString(pfHammerModel, DefaultChoice);
+            ShopButtonEvents.WeaponChange += change;
         }
-
-        _currentHammer = CreateHammer(_hammerModelName);
-        if (_currentHammer is null && _hammerModelName != DefaultChoice)
+        else
         {
-            Log.Warning("HammerModelController: the saved hammer '" + _hammerModelName + "' has no model; holding '" + DefaultChoice + "'.");
-            _currentHammer = CreateHammer(DefaultChoice);
-        }
-
-        SubscribeEvents();
-    }
-
-    protected override void Update()
-    {
-        var keys = ShopDigitKeys.Keys;
-        for (var i = 0; i < keys.Length; i++)
-        {
-            if (Input.GetKeyDown(keys[i]))
-            {
-                ChangeHammer(ShopDigitKeys.Names[i]);
-            }
+            ShopButtonEvents.WeaponChange -= change;
         }
     }
 
-    protected override void OnDisable() => UnsubscribeEvents();
+    protected override string RefusedLine(string choice) =>
+        "HammerModelController: no hammer model '" + choice + "' under '" + modelAdress + "'; the hammer keeps its model.";
 
-    private GameObject? CreateHammer(string modelName)
-    {
-        var template = Resources.Load<Template>(modelAdress + modelName);
-        return template is null ? null : Instantiate(template, transform.position, transform.rotation, transform);
-    }
+    protected override string SavedMissingLine(string saved, string fallback) =>
+        "HammerModelController: the saved hammer '" + saved + "' has no model; holding '" + fallback + "'.";
 
     private void ChangeToGolden()
     {
         // One golden instance for the scene: a second boost shows it again rather than adding another.
         if (!IsAlive(_goldenHammer))
         {
-            _goldenHammer = CreateHammer(GoldenModel);
+            _goldenHammer = PutOn(GoldenModel);
         }
 
         if (_goldenHammer is null)
@@ -114,7 +105,7 @@ public sealed class HammerModelController : Behaviour
         }
 
         _golden = true;
-        _currentHammer?.SetActive(false);
+        Look?.SetActive(false);
         _goldenHammer.SetActive(true);
     }
 
@@ -122,22 +113,6 @@ public sealed class HammerModelController : Behaviour
     {
         _golden = false;
         _goldenHammer?.SetActive(false);
-        _currentHammer?.SetActive(true);
+        Look?.SetActive(true);
     }
-
-    private void SubscribeEvents()
-    {
-        OrvEvents.GoldenHammerAdWatched += ChangeToGolden;
-        OrvEvents.GoldenHammerTimeEnd += GoldenTimeEnd;
-        ShopButtonController.ShopButtonClicked += ShopButtonClickedOneTime;
-    }
-
-    private void UnsubscribeEvents()
-    {
-        OrvEvents.GoldenHammerAdWatched -= ChangeToGolden;
-        OrvEvents.GoldenHammerTimeEnd -= GoldenTimeEnd;
-        ShopButtonEvents.WeaponChange -= ChangeHammer;
-    }
-
-    private void ShopButtonClickedOneTime() => ShopButtonEvents.WeaponChange += ChangeHammer;
 }

@@ -8,7 +8,7 @@ public sealed class MenuButton : Behaviour
 {
     public GameObject itemPanelGO = null!;
 
-    /// <summary>The tab's own mark, shown while its panel is.</summary>
+    /// <summary>The tab's own mark, shown while its panel is; a tab made in code may have none.</summary>
     public GameObject? selectedImgGO;
 
     private ShopMenuController _shopMenuController = null!;

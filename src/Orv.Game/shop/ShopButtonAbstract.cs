@@ -22,7 +22,7 @@ public abstract class ShopButtonAbstract : Behaviour
     /// <summary>The count a purchase writes, as the original shop did; never less than the item needs.</summary>
     public const int BoughtAdCount = 10;
 
-    /// <summary>The record shown; set by the pager.</summary>
+    /// <summary>The record shown; set by the pager, null while the slot shows none.</summary>
     public ShopButton_Info? info;
 
     public Image img = null!;
@@ -46,10 +46,10 @@ public abstract class ShopButtonAbstract : Behaviour
     public Label remainingAdTMP = null!;
 
     /// <summary>The buy button's object, shown for items with a price.</summary>
-    public GameObject? buyButtonGO;
+    public GameObject buyButtonGO = null!;
 
     /// <summary>The buy button's price, "n$".</summary>
-    public Label? costTMP;
+    public Label costTMP = null!;
 
     public int numberOfAdsWatched;
 
@@ -212,8 +212,8 @@ public abstract class ShopButtonAbstract : Behaviour
     private void ShowPrice()
     {
         var forSale = info!.cost > 0;
-        buyButtonGO?.SetActive(forSale);
-        if (forSale && costTMP is not null)
+        buyButtonGO.SetActive(forSale);
+        if (forSale)
         {
             costTMP.text = info.cost.ToString(CultureInfo.InvariantCulture) + "$";
         }

@@ -13,7 +13,7 @@ public sealed class ShopButtonController : Behaviour
     public GameObject mainCanvasGO = null!;
 
     /// <summary>The canvas over the play (the upgrade cards); hidden with the main one.</summary>
-    public GameObject? panelCanvasGO;
+    public GameObject panelCanvasGO = null!;
 
     public GameObject shopCanvasGO = null!;
 
@@ -30,7 +30,7 @@ public sealed class ShopButtonController : Behaviour
     public void ShopButtonFunction()
     {
         mainCanvasGO.SetActive(false);
-        panelCanvasGO?.SetActive(false);
+        panelCanvasGO.SetActive(false);
         shopCanvasGO.SetActive(true);
         if (!isShopOpenedOneTime)
         {
@@ -42,7 +42,7 @@ public sealed class ShopButtonController : Behaviour
     public void ShopExitButtonFunction()
     {
         mainCanvasGO.SetActive(true);
-        panelCanvasGO?.SetActive(true);
+        panelCanvasGO.SetActive(true);
         shopCanvasGO.SetActive(false);
         ShopExitButtonClickedEvent();
     }

@@ -6,21 +6,18 @@ using Orv.Engine.UI;
 using Orv.Game.Core;
 using Orv.Game.Economy;
 
+using Orv.Game.Tests.Support;
+
 namespace Orv.Game.Tests.Economy;
 
 /// <summary>
 /// The hub, the wallet and the three upgrade buttons over small tables: first-level prices 1, 2, 3, …
 /// (stamina ×1, radius ×10, power ×100) and later prices ten times those, and one bound row.
 /// </summary>
-internal sealed class UpgradeScene : IDisposable
+internal sealed class UpgradeScene : SceneRun
 {
     private UpgradeScene(HeadlessHost host, MjollnirSettings table)
-    {
-        Host = host;
-        Table = table;
-    }
-
-    public HeadlessHost Host { get; }
+        : base(host) => Table = table;
 
     public MjollnirSettings Table { get; }
 
@@ -30,15 +27,12 @@ internal sealed class UpgradeScene : IDisposable
 
     public StaminaButton Stamina => EngineObject.FindObjectOfType<StaminaButton>()!;
 
-    public PointPopUpManager Wallet => PointPopUpManager.Instance!;
-
     public OrvEvents Hub => EngineObject.FindObjectOfType<OrvEvents>()!;
 
     public static int FirstLevelPrice(int step, int factor) => (step + 1) * factor;
 
     public static UpgradeScene Boot(PreferenceStore prefs, int cap, int points)
     {
-        GameStatics.ResetForTests();
         prefs.SetInt("point", points);
         var table = new MjollnirSettings
         {
@@ -48,20 +42,7 @@ internal sealed class UpgradeScene : IDisposable
             expPowerCosts = Prices(1000),
         };
         var firstLevel = new Level1Costs { staminaCosts = Prices(1), expRadAndScaleCosts = Prices(10), expPowerCosts = Prices(100) };
-        var host = new HeadlessHost(new EngineSettings
-        {
-            Preferences = prefs,
-            Scenes = [new SceneDefinition("upgrades", () => Build(table, firstLevel))],
-        });
-        host.Boot();
-        host.Step();
-        return new UpgradeScene(host, table);
-    }
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        GameStatics.ResetForTests();
+        return new UpgradeScene(Booted(NewHost(prefs, "upgrades", () => Build(table, firstLevel))), table);
     }
 
     private static int[] Prices(int factor) => [.. Enumerable.Range(0, 10).Select(i => FirstLevelPrice(i, factor))];
@@ -70,8 +51,7 @@ internal sealed class UpgradeScene : IDisposable
     {
         new GameObject("OrvEvents").AddComponent<OrvEvents>();
         var canvas = UiFactory.Canvas();
-        var wallet = new GameObject("Wallet").AddComponent<PointPopUpManager>();
-        wallet.pointTMP = UiFactory.Label(canvas, string.Empty, 40f, "Points");
+        AddWallet(canvas, 40f);
         Button<StaminaButton>(canvas, table, firstLevel);
         Button<RadiusAndScaleButton>(canvas, table, firstLevel);
         Button<PowerButton>(canvas, table, firstLevel);

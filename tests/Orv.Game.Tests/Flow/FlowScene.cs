@@ -7,6 +7,8 @@ using Orv.Game.Core;
 using Orv.Game.Tests.Services.Support;
 using Vantor.Analytics;
 
+using Orv.Game.Tests.Support;
+
 namespace Orv.Game.Tests.Flow;
 
 /// <summary>
@@ -14,15 +16,10 @@ namespace Orv.Game.Tests.Flow;
 /// platforms, sky materials, a hammer table with the given number of bound rows, and level
 /// events that record what they publish.
 /// </summary>
-internal sealed class FlowScene : IDisposable
+internal sealed class FlowScene : SceneRun
 {
     private FlowScene(HeadlessHost host, RecordingProxy events)
-    {
-        Host = host;
-        Events = events;
-    }
-
-    public HeadlessHost Host { get; }
+        : base(host) => Events = events;
 
     /// <summary>What the three level events published, in order.</summary>
     public RecordingProxy Events { get; }
@@ -33,22 +30,8 @@ internal sealed class FlowScene : IDisposable
 
     public static FlowScene Boot(PreferenceStore prefs, int platforms = 3, int skies = 3, int boundRows = 10, Action<GameManager>? configure = null)
     {
-        GameStatics.ResetForTests();
         var events = new RecordingProxy();
-        var host = new HeadlessHost(new EngineSettings
-        {
-            Preferences = prefs,
-            Scenes = [new SceneDefinition("flow", () => Build(events, platforms, skies, boundRows, configure))],
-        });
-        host.Boot();
-        host.Step();
-        return new FlowScene(host, events);
-    }
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        GameStatics.ResetForTests();
+        return new FlowScene(Booted(NewHost(prefs, "flow", () => Build(events, platforms, skies, boundRows, configure))), events);
     }
 
     private static void Build(RecordingProxy events, int platforms, int skies, int boundRows, Action<GameManager>? configure)

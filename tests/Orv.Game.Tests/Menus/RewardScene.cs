@@ -16,15 +16,10 @@ namespace Orv.Game.Tests.Menus;
 /// The leaderboard panel with the reward screen, a wallet and a level flow, on a headless host
 /// with a quick simulated ad network. <see cref="Open"/> shows the panel as the level flow does after a win.
 /// </summary>
-internal sealed class RewardScene : IDisposable
+internal sealed class RewardScene : SceneRun
 {
     private RewardScene(HeadlessHost host, RewardRig rig)
-    {
-        Host = host;
-        Rig = rig;
-    }
-
-    public HeadlessHost Host { get; }
+        : base(host) => Rig = rig;
 
     public RewardRig Rig { get; }
 
@@ -32,21 +27,11 @@ internal sealed class RewardScene : IDisposable
 
     public DashBoard Board => Rig.Board;
 
-    public PointPopUpManager Wallet => PointPopUpManager.Instance!;
-
     public static RewardScene Boot(PreferenceStore prefs)
     {
-        GameStatics.ResetForTests();
         RewardRig? rig = null;
         var ads = new AdSimulatorSettings { FillRate = 1, LoadLatencySeconds = 0.1, InitializationSeconds = 0.1, RewardedSeconds = 1 };
-        var host = new HeadlessHost(new EngineSettings
-        {
-            Preferences = prefs,
-            Scenes = [new SceneDefinition("reward", () => rig = Build())],
-            Services = GameServices.For(new GameStartOptions(), ServiceFactory.Of<IAdMediation>(r => new SimulatedAdNetwork(r, ads))),
-        });
-        host.Boot();
-        host.Step();
+        var host = Booted(NewHost(prefs, "reward", () => rig = Build(), GameServices.For(new GameStartOptions(), ServiceFactory.Of<IAdMediation>(r => new SimulatedAdNetwork(r, ads)))));
         return new RewardScene(host, rig!);
     }
 
@@ -66,18 +51,11 @@ internal sealed class RewardScene : IDisposable
         return row.nameText!.text + "|" + row.ArrangementText!.text + "|" + row.ScoreText!.text;
     }
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        GameStatics.ResetForTests();
-    }
-
     private static RewardRig Build()
     {
         var hub = new GameObject("OrvEvents").AddComponent<OrvEvents>();
         var canvas = UiFactory.Canvas();
-        var wallet = new GameObject("Wallet").AddComponent<PointPopUpManager>();
-        wallet.pointTMP = UiFactory.Label(canvas, string.Empty, 60f, "Points");
+        AddWallet(canvas, 60f);
         var manager = new GameObject("GameManager").AddComponent<GameManager>();
         manager._orvEvents = hub;
         manager._s = new MjollnirSettings { levelBounds = new int[3] };

@@ -8,21 +8,24 @@ using Orv.Game.Scenes;
 using Orv.Game.Shop;
 using ORV.ShopButtons;
 
+using Orv.Game.Tests.Support;
+
 namespace Orv.Game.Tests.Shop;
 
 /// <summary>
 /// The shop as the game scene builds it (shipped records, models, colours and icons), around the
 /// hero, a hammer model holder, the hub and the wallet; booted and past its first frame, shop closed.
 /// </summary>
-internal sealed class ShopScene : IDisposable
+internal sealed class ShopScene : SceneRun
 {
     public const int Colours = 0;
     public const int Hammers = 1;
     public const int Gear = 2;
 
-    private ShopScene(HeadlessHost host) => Host = host;
-
-    public HeadlessHost Host { get; }
+    private ShopScene(HeadlessHost host)
+        : base(host)
+    {
+    }
 
     public ShopRig Rig { get; private set; } = null!;
 
@@ -36,24 +39,15 @@ internal sealed class ShopScene : IDisposable
 
     public EquipmentController Equipment => EngineObject.FindObjectOfType<EquipmentController>()!;
 
-    public PointPopUpManager Wallet => PointPopUpManager.Instance!;
-
     public OrvEvents Hub => EngineObject.FindObjectOfType<OrvEvents>()!;
 
     /// <param name="records">Replaces a panel's records before the shop first opens (panel index, records).</param>
     public static ShopScene Boot(PreferenceStore prefs, int points = 0, (int Panel, ShopButton_Info[] Records)? records = null)
     {
-        GameStatics.ResetForTests();
         prefs.SetInt(PrefKeys.pfTotalPoint, points);
         ShopScene? scene = null;
-        var host = new HeadlessHost(new EngineSettings
-        {
-            Preferences = prefs,
-            Scenes = [new SceneDefinition("shop", () => scene!.Build(records))],
-        });
-        scene = new ShopScene(host);
-        host.Boot();
-        host.Step();
+        scene = new ShopScene(NewHost(prefs, "shop", () => scene!.Build(records)));
+        Booted(scene.Host);
         return scene;
     }
 
@@ -97,19 +91,12 @@ internal sealed class ShopScene : IDisposable
 
     public bool[] Highlights(int panel) => [.. Rig.Pagers[panel].shopButtons.Select(s => s.highlightedImgGO.activeSelf)];
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        GameStatics.ResetForTests();
-    }
-
     private void Build((int Panel, ShopButton_Info[] Records)? records)
     {
         ShopModels.Register();
         new GameObject("OrvEvents").AddComponent<OrvEvents>();
         Hud = GameHud.Create();
-        var wallet = new GameObject("Wallet").AddComponent<PointPopUpManager>();
-        wallet.pointTMP = UiFactory.Label(Hud.Canvas, string.Empty, 40f, "Points");
+        AddWallet(Hud.Canvas, 40f);
         Hero = HeroRig.Create();
         Hero.Anim.ligthningParticle = new GameObject("Lightning"); // the hammer rig's, which this scene leaves out
         new GameObject("Hammer Model").AddComponent<HammerModelController>();

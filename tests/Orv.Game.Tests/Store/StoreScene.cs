@@ -8,20 +8,17 @@ using Orv.Game.Core;
 using Orv.Game.Economy;
 using Orv.Game.Scenes;
 
+using Orv.Game.Tests.Support;
+
 namespace Orv.Game.Tests.Store;
 
 /// <summary>The model store as the game scene builds it, with the hub, a world camera and the wallet; booted and past its first frame.</summary>
-internal sealed class StoreScene : IDisposable
+internal sealed class StoreScene : SceneRun
 {
     private readonly IDisposable _sink;
 
     private StoreScene(HeadlessHost host, IDisposable sink)
-    {
-        Host = host;
-        _sink = sink;
-    }
-
-    public HeadlessHost Host { get; }
+        : base(host) => _sink = sink;
 
     public StoreRig Rig { get; private set; } = null!;
 
@@ -31,7 +28,6 @@ internal sealed class StoreScene : IDisposable
 
     public static StoreScene Boot(PreferenceStore prefs)
     {
-        GameStatics.ResetForTests();
         StoreScene? scene = null;
         var sink = Log.AddSink((level, text) =>
         {
@@ -40,14 +36,8 @@ internal sealed class StoreScene : IDisposable
                 scene?.Warnings.Add(text);
             }
         });
-        var host = new HeadlessHost(new EngineSettings
-        {
-            Preferences = prefs,
-            Scenes = [new SceneDefinition("store", () => scene!.Build())],
-        });
-        scene = new StoreScene(host, sink);
-        host.Boot();
-        host.Step();
+        scene = new StoreScene(NewHost(prefs, "store", () => scene!.Build()), sink);
+        Booted(scene.Host);
         return scene;
     }
 
@@ -58,10 +48,14 @@ internal sealed class StoreScene : IDisposable
         Host.Step();
     }
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        Host.Dispose();
-        _sink.Dispose();
+        if (disposing)
+        {
+            Host.Dispose();
+            _sink.Dispose();
+        }
+
         GameStatics.ResetForTests();
     }
 
@@ -70,8 +64,7 @@ internal sealed class StoreScene : IDisposable
         new GameObject("OrvEvents").AddComponent<OrvEvents>();
         World = SceneEnvironment.CreateCamera();
         var hud = GameHud.Create();
-        var wallet = new GameObject("Wallet").AddComponent<PointPopUpManager>();
-        wallet.pointTMP = UiFactory.Label(hud.Canvas, string.Empty, 40f, "Points");
+        AddWallet(hud.Canvas, 40f);
         Rig = StoreRig.Build(hud, World);
     }
 }

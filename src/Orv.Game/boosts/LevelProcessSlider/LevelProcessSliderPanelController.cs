@@ -48,7 +48,7 @@ public sealed class LevelProcessSliderPanelController : Behaviour
     public Image questionMarkImg = null!;
 
     /// <summary>The glyph drawn on the question mark; it fades with it.</summary>
-    public Label? questionMarkTMP;
+    public Label questionMarkTMP = null!;
 
     public GameObject originalImageGO = null!;
 
@@ -267,10 +267,7 @@ public sealed class LevelProcessSliderPanelController : Behaviour
         var fade = ColorRgba.White.WithAlpha(rest / 255f);
         questionMarkImg.color = fade;
 
-        if (questionMarkTMP is not null)
-        {
-            questionMarkTMP.color = questionMarkTMP.color.WithAlpha(fade.a);
-        }
+        questionMarkTMP.color = questionMarkTMP.color.WithAlpha(fade.a);
 
         percentTMP.color = fade;
         fullParticleGO.SetActive(true);

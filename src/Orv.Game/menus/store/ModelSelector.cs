@@ -23,9 +23,9 @@ public sealed class ModelSelector : Singleton<ModelSelector>
     /// <summary>Where the preview model turns.</summary>
     public Transform createPointUI = null!;
 
-    public Template? particlePrefab;
+    public Template particlePrefab = null!;
 
-    public Transform? particlePoint;
+    public Transform particlePoint = null!;
 
     /// <summary>The model on the stage, or null when the category holds none.</summary>
     public GameObject? StageModel { get; private set; }
@@ -63,12 +63,9 @@ public sealed class ModelSelector : Singleton<ModelSelector>
         PreviewModel = Instantiate(model, createPointUI.position, Quaternion.Identity, createPointUI);
         SetLayer(PreviewModel, layer);
 
-        if (particlePrefab is not null && particlePoint is not null)
-        {
-            var burst = Instantiate(particlePrefab, particlePoint.position + Vector3.UnitY, Quaternion.Identity, particlePoint);
-            SetLayer(burst, layer);
-            Destroy(burst, BurstSeconds);
-        }
+        var burst = Instantiate(particlePrefab, particlePoint.position + Vector3.UnitY, Quaternion.Identity, particlePoint);
+        SetLayer(burst, layer);
+        Destroy(burst, BurstSeconds);
     }
 
     protected override void Start() => creatPlayer();

@@ -15,7 +15,7 @@ namespace Orv.Game.Menus;
 /// through the random-unlock button's rewarded ad. The free-coins button's rewarded ad pays
 /// <see cref="FreeCoins"/> points through the wallet and showers coins onto the store's total.
 /// </summary>
-public sealed class NewPanelManager : Singleton<NewPanelManager>
+public sealed class NewPanelManager : StorePanel<NewPanelManager>
 {
     public const int FreeCoins = 250;
     public const int ShowerCoins = 70;
@@ -47,27 +47,20 @@ public sealed class NewPanelManager : Singleton<NewPanelManager>
     /// <summary>The plate shown where the random-unlock button was once every new model is unlocked.</summary>
     public Button unlockModelButton = null!;
 
-    /// <summary>Sparkles where the coins land; optional.</summary>
-    public UiParticles? coinBurst;
+    /// <summary>Sparkles where the coins land.</summary>
+    public UiParticles coinBurst = null!;
 
     public bool RandomSelector = true;
 
     /// <summary>Coins of the shower still in the air.</summary>
     public int CoinsInFlight { get; private set; }
 
+    public NewPanelManager()
+        : base(ModelChoice.New, PrefKeys.pfNewModel)
+    {
+    }
+
     public static bool IsUnlocked(int i) => Prefs.GetInt(PrefKeys.NewButton(i)) == 1;
-
-    public void button1() => Choose(1);
-
-    public void button2() => Choose(2);
-
-    public void button3() => Choose(3);
-
-    public void button4() => Choose(4);
-
-    public void button5() => Choose(5);
-
-    public void button6() => Choose(6);
 
     /// <summary>Open or locked look of each button; the random unlock makes way for its plate once nothing is left to unlock.</summary>
     public void checkButtons()
@@ -174,7 +167,7 @@ public sealed class NewPanelManager : Singleton<NewPanelManager>
     {
         StoreFrames.Show(newButtonsDefault, false);
         StoreFrames.HideInteractable(newButtons);
-        if (ModelChoice.Category() != ModelChoice.New)
+        if (!IsChosenCategory)
         {
             return;
         }
@@ -183,19 +176,14 @@ public sealed class NewPanelManager : Singleton<NewPanelManager>
         StoreFrames.Show(index == 0 ? newButtonsDefault : newButtons[index - 1], true);
     }
 
-    public void selectCheckButton(Button button)
+    public override void selectCheckButton(Button button)
     {
-        StoreFrames.HideInteractable(newButtons);
         if (newButtonsDefault.interactable)
         {
             StoreFrames.Show(newButtonsDefault, false);
         }
 
-        if (ModelChoice.Category() == ModelChoice.New)
-        {
-            StoreFrames.Show(button, true);
-        }
-
+        Frame(newButtons, button);
         starPanelManager.Instance?.RefreshFrame();
     }
 
@@ -205,13 +193,7 @@ public sealed class NewPanelManager : Singleton<NewPanelManager>
         RefreshFrame();
     }
 
-    private void Choose(int k)
-    {
-        Prefs.SetInt(PrefKeys.pfNewModel, k - 1);
-        Prefs.SetInt(PrefKeys.pfCategory, ModelChoice.New);
-        ModelSelector.Instance?.creatPlayer();
-        selectCheckButton(k == 1 ? newButtonsDefault : newButtons[k - 2]);
-    }
+    protected override Button ButtonOf(int k) => k == 1 ? newButtonsDefault : newButtons[k - 2];
 
     private void SetFreeInteractable(bool on)
     {
@@ -247,22 +229,12 @@ public sealed class NewPanelManager : Singleton<NewPanelManager>
         CoinsInFlight++;
         try
         {
-            while (true)
+            while (!CoinFlight.Step(coin, moneyTargetIcon, CoinSpeed, CoinArrival))
             {
-                scale = MathF.Max(1e-6f, coin.GetScreenScale().X);
-                var delta = (moneyTargetIcon.GetScreenRect().center - coin.GetScreenRect().center) / scale;
-                var distance = delta.Length();
-                if (distance <= CoinArrival)
-                {
-                    break;
-                }
-
-                var step = MathF.Min(distance, CoinSpeed * Time.DeltaTime);
-                coin.anchoredPosition += delta * (step / distance);
                 yield return null;
             }
 
-            coinBurst?.system.Emit(2);
+            coinBurst.system.Emit(2);
         }
         finally
         {

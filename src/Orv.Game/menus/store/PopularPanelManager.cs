@@ -15,7 +15,7 @@ namespace Orv.Game.Menus;
 /// by one <see cref="fillFactorImage"/>-th for each level played, and on the level that fills it the
 /// model shows, with a rewarded claim that unlocks and chooses that very model, or no thanks.
 /// </summary>
-public sealed class PopularPanelManager : Singleton<PopularPanelManager>
+public sealed class PopularPanelManager : StorePanel<PopularPanelManager>
 {
     public const float FillSeconds = 2f;
     public const float FailedCloseSeconds = 1f;
@@ -37,7 +37,7 @@ public sealed class PopularPanelManager : Singleton<PopularPanelManager>
     public GameObject fillImagePoint = null!;
 
     /// <summary>How far the cover has filled, "%n".</summary>
-    public Label? ratioText;
+    public Label ratioText = null!;
 
     /// <summary>Levels it takes to fill the cover once; 0 or less never fills it.</summary>
     public int fillFactorImage = 2;
@@ -46,9 +46,9 @@ public sealed class PopularPanelManager : Singleton<PopularPanelManager>
 
     public GameObject loseButton = null!;
 
-    public Template? fxParticle;
+    public Template fxParticle = null!;
 
-    public GameObject? fxParticlePoint;
+    public GameObject fxParticlePoint = null!;
 
     /// <summary>The pictures of the popular models, in button order, for the reveal.</summary>
     public List<Orv.Engine.Rendering.Texture2D?> modelPictures = [];
@@ -61,22 +61,15 @@ public sealed class PopularPanelManager : Singleton<PopularPanelManager>
     /// <summary>The reveal passed: the model shows and the claim is offered.</summary>
     public bool RevealPassed { get; private set; }
 
+    public PopularPanelManager()
+        : base(ModelChoice.Popular, PrefKeys.pfPopularModel)
+    {
+    }
+
     public static bool IsUnlocked(int i) => Prefs.GetInt(PrefKeys.PopularButton(i)) == 1;
 
     /// <summary>The reveal's progress: the levels played so far.</summary>
     public static int Progress => Math.Max(0, Prefs.GetInt(PrefKeys.pfLevelIndex));
-
-    public void button1() => Choose(1);
-
-    public void button2() => Choose(2);
-
-    public void button3() => Choose(3);
-
-    public void button4() => Choose(4);
-
-    public void button5() => Choose(5);
-
-    public void button6() => Choose(6);
 
     public void popularPAnelActive() => checkButtons();
 
@@ -87,13 +80,13 @@ public sealed class PopularPanelManager : Singleton<PopularPanelManager>
             StoreFrames.Activation(popularButtons[i], IsUnlocked(i));
         }
 
-        FramePart();
+        FrameSaved(popularButtons);
     }
 
     /// <summary>The frame refresh, with the reveal put away.</summary>
     public void RefreshFrame()
     {
-        FramePart();
+        FrameSaved(popularButtons);
         fillImagePanel.SetActive(false);
         claimButtonAdv.SetActive(false);
         loseButton.SetActive(false);
@@ -186,14 +179,9 @@ public sealed class PopularPanelManager : Singleton<PopularPanelManager>
         RevealPassed = false;
     }
 
-    public void selectCheckButton(Button button)
+    public override void selectCheckButton(Button button)
     {
-        StoreFrames.HideInteractable(popularButtons);
-        if (ModelChoice.Category() == ModelChoice.Popular)
-        {
-            StoreFrames.Show(button, true);
-        }
-
+        Frame(popularButtons, button);
         NewPanelManager.Instance?.RefreshFrame();
         starPanelManager.Instance?.RefreshFrame();
     }
@@ -206,10 +194,7 @@ public sealed class PopularPanelManager : Singleton<PopularPanelManager>
 
     private void ShowRatio(float ratio)
     {
-        if (ratioText is not null)
-        {
-            ratioText.text = string.Format(CultureInfo.InvariantCulture, "%{0}", (int)MathF.Round(ratio * 100f));
-        }
+        ratioText.text = string.Format(CultureInfo.InvariantCulture, "%{0}", (int)MathF.Round(ratio * 100f));
     }
 
     private IEnumerator Reveal(Image cover)
@@ -246,10 +231,7 @@ public sealed class PopularPanelManager : Singleton<PopularPanelManager>
             picture.enabled = true;
         }
 
-        if (fxParticle is not null && fxParticlePoint is not null)
-        {
-            Instantiate(fxParticle, fxParticlePoint.transform.position, Quaternion.Identity, fxParticlePoint.transform);
-        }
+        Instantiate(fxParticle, fxParticlePoint.transform.position, Quaternion.Identity, fxParticlePoint.transform);
 
         yield return ClaimWait;
         claimButtonAdv.SetActive(true);
@@ -272,22 +254,5 @@ public sealed class PopularPanelManager : Singleton<PopularPanelManager>
         return -1;
     }
 
-    private void FramePart()
-    {
-        StoreFrames.HideInteractable(popularButtons);
-        if (ModelChoice.Category() != ModelChoice.Popular)
-        {
-            return;
-        }
-
-        StoreFrames.Show(popularButtons[ModelChoice.Index(ModelChoice.Popular, popularButtons.Count)], true);
-    }
-
-    private void Choose(int k)
-    {
-        Prefs.SetInt(PrefKeys.pfPopularModel, k - 1);
-        Prefs.SetInt(PrefKeys.pfCategory, ModelChoice.Popular);
-        ModelSelector.Instance?.creatPlayer();
-        selectCheckButton(popularButtons[k - 1]);
-    }
+    protected override Button ButtonOf(int k) => popularButtons[k - 1];
 }

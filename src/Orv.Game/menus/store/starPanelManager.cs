@@ -11,7 +11,7 @@ namespace Orv.Game.Menus;
 /// The store's star models: each opens after three rewarded ads watched on its own ad button,
 /// counted in the saves ("n/3"). A count of three or more opens the model and retires its ad button.
 /// </summary>
-public sealed class starPanelManager : Singleton<starPanelManager>
+public sealed class starPanelManager : StorePanel<starPanelManager>
 #pragma warning restore IDE1006
 {
     public List<Button> starButtons = [];
@@ -19,17 +19,10 @@ public sealed class starPanelManager : Singleton<starPanelManager>
     /// <summary>One ad button per star model; its second child is the "n/3" label.</summary>
     public List<Button> advButtons = [];
 
-    public void button1() => Choose(1);
-
-    public void button2() => Choose(2);
-
-    public void button3() => Choose(3);
-
-    public void button4() => Choose(4);
-
-    public void button5() => Choose(5);
-
-    public void button6() => Choose(6);
+    public starPanelManager()
+        : base(ModelChoice.Star, PrefKeys.pfStarModel)
+    {
+    }
 
     public void starPAnelActive() => checkButtons();
 
@@ -54,16 +47,7 @@ public sealed class starPanelManager : Singleton<starPanelManager>
     }
 
     /// <summary>The frame on the stored choice when the star category is chosen.</summary>
-    public void RefreshFrame()
-    {
-        StoreFrames.HideInteractable(starButtons);
-        if (ModelChoice.Category() != ModelChoice.Star)
-        {
-            return;
-        }
-
-        StoreFrames.Show(starButtons[ModelChoice.Index(ModelChoice.Star, starButtons.Count)], true);
-    }
+    public void RefreshFrame() => FrameSaved(starButtons);
 
     public void adv1() => Press(1);
 
@@ -89,14 +73,9 @@ public sealed class starPanelManager : Singleton<starPanelManager>
 
     public void _adv6() => Count(6);
 
-    public void selectCheckButton(Button button)
+    public override void selectCheckButton(Button button)
     {
-        StoreFrames.HideInteractable(starButtons);
-        if (ModelChoice.Category() == ModelChoice.Star)
-        {
-            StoreFrames.Show(button, true);
-        }
-
+        Frame(starButtons, button);
         NewPanelManager.Instance?.RefreshFrame();
     }
 
@@ -137,11 +116,5 @@ public sealed class starPanelManager : Singleton<starPanelManager>
         }
     }
 
-    private void Choose(int k)
-    {
-        Prefs.SetInt(PrefKeys.pfStarModel, k - 1);
-        Prefs.SetInt(PrefKeys.pfCategory, ModelChoice.Star);
-        ModelSelector.Instance?.creatPlayer();
-        selectCheckButton(starButtons[k - 1]);
-    }
+    protected override Button ButtonOf(int k) => starButtons[k - 1];
 }
