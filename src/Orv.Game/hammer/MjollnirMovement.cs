@@ -335,9 +335,11 @@ public sealed partial class MjollnirMovement : Behaviour
         animThor.TargettingTrigger();
     }
 
+    // A press whose aim a pause ended (settings, lost focus, no network) is not an aim any more:
+    // the finger held through it neither moves the hero nor throws when it comes up.
     private void OnPointerPressing(Vector3 delta)
     {
-        if (_isSlowed)
+        if (_isSlowed || !_aiming)
         {
             return;
         }
@@ -349,7 +351,7 @@ public sealed partial class MjollnirMovement : Behaviour
 
     private void OnPointerRemoved(Vector3 position)
     {
-        if (_isSlowed)
+        if (_isSlowed || !_aiming)
         {
             return;
         }

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Orv.Engine.Timing;
 using Orv.Engine.UI;
+using Orv.Engine.Scenes;
 using Orv.Game.Core;
+using Orv.Game.Menus;
 using Orv.Game.Tests.Services.Support;
 using Orv.Sdk.Ads;
 
@@ -173,6 +175,31 @@ public sealed class FailPathTests : IDisposable
         Assert.Equal((0, 0), (armed, _run.Movement.throwCount));
         Assert.True(_run.Movement.isCatch);
         Assert.True(Time.ElapsedAsDouble > before);
+
+        _run.Throw();
+        Assert.Equal((1, 1), (armed, _run.Movement.throwCount));
+    }
+
+    [Fact]
+    public void APauseDuringAnAimWithTheFingerStillDownAfterItThrowsNothingOnTheRelease()
+    {
+        _run = BoostRun.Start();
+        var armed = 0;
+        OrvEvents.HammerCollisionActivate += () => armed++;
+        var settings = EngineObject.FindObjectOfType<SettingsManager>()!;
+        _run.Aim();
+
+        // The pause key mid-aim, then resume, the finger held throughout and moved before it comes up.
+        settings.settingsPanelOn();
+        _run.Host.RunFrames(10);
+        settings.settingsPanelOff();
+        _run.Host.RunFrames(5);
+        _run.Host.PointerMove(BoostRun.Middle + new Vector2(40f, 120f));
+        _run.Host.Step();
+        _run.Host.PointerUp();
+        _run.Run.Run(1.5);
+        Assert.Equal((0, 0), (armed, _run.Movement.throwCount));
+        Assert.True(_run.Movement.isCatch);
 
         _run.Throw();
         Assert.Equal((1, 1), (armed, _run.Movement.throwCount));
