@@ -252,6 +252,8 @@ public sealed partial class MjollnirMovement : Behaviour
     protected override void Start()
     {
         Time.TimeScale = 1f;
+        // Each load of the scene is a fresh try at its level; a run killed after its continue never cleared the mark.
+        Prefs.SetInt(PrefKeys.pfContinueAdWatched, 0);
         _orvEvents = FindObjectOfType<OrvEvents>();
         _camTr = Camera.main?.transform;
         lineRenderer.positionCount = 2;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orv.Engine.Timing;
 using Orv.Engine.UI;
+using Orv.Engine.Prefs;
 using Orv.Engine.Scenes;
 using Orv.Game.Core;
 using Orv.Game.Menus;
@@ -148,6 +149,18 @@ public sealed class FailPathTests : IDisposable
         _run.Tap(BoostRun.Named(manager.failPanel, "Retry Button"));
         _run.StartLevel();
         Assert.Equal(0, _run.Movement.throwCount);
+    }
+
+    [Fact]
+    public void AContinueUsedBeforeTheGameWasKilledIsOfferedAgainInTheNextRun()
+    {
+        // A killed run never reaches its quit, so its "used" mark is still in the saved file.
+        var prefs = new PreferenceStore();
+        prefs.SetInt(PrefKeys.pfContinueAdWatched, 1);
+        _run = BoostRun.Start(prefs);
+        var cont = BoostRun.Named(_run.Manager.failPanelWithAd!, "Continue Button");
+        RunOutOfThrows();
+        Assert.True(cont.interactable);
     }
 
     [Fact]
