@@ -31,6 +31,9 @@ public sealed class Builder : Behaviour
     /// <summary>Raised when a wall stands complete, with its brick count (benchmarks wait for it).</summary>
     public static event Action<int>? WallBuilt;
 
+    /// <summary>Forgets every listener: a run that ended without destroying its wall backing must not hear the next run's walls.</summary>
+    internal static void ClearForTests() => WallBuilt = null;
+
     /// <summary>The level-order table; optional, since a missing table is reported and builds no wall.</summary>
     public LevelSettings? _settings;
 
