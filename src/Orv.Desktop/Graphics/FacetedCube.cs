@@ -22,20 +22,47 @@ public static class FacetedCube
         (-Vector3.UnitZ, 2),
     ];
 
+    /// <summary>Every face: +X, -X, +Y, -Y, +Z, -Z are bits 0 to 5 of a face mask, in that order.</summary>
+    public const int AllFaces = 0b111111;
+
+    /// <summary>The bit of a face mask for the face whose outward normal is <paramref name="normal"/> (a unit axis).</summary>
+    public static int FaceBit(Vector3 normal)
+    {
+        for (var i = 0; i < Faces.Length; i++)
+        {
+            if (Faces[i].Normal == normal)
+            {
+                return 1 << i;
+            }
+        }
+
+        throw new ArgumentException("Not a unit axis: " + normal, nameof(normal));
+    }
+
     public static Vector3 Corner(int index) => new(
         (index & 4) != 0 ? 0.5f : -0.5f,
         (index & 2) != 0 ? 0.5f : -0.5f,
         (index & 1) != 0 ? 0.5f : -0.5f);
 
-    /// <summary>The 8 corner normals (a face's normal at the corner it owns) and 36 indices, counter-clockwise seen from outside.</summary>
-    public static (Vector3[] Normals, ushort[] Indices) Build()
+    /// <summary>
+    /// The 8 corner normals (a face's normal at the corner it owns) and 6 indices per face of
+    /// <paramref name="faceMask"/>, counter-clockwise seen from outside. Normals of the faces left
+    /// out stay at their corners, so every subset lights its faces as the whole cube does.
+    /// </summary>
+    public static (Vector3[] Normals, ushort[] Indices) Build(int faceMask = AllFaces)
     {
         var normals = new Vector3[8];
-        var indices = new ushort[36];
+        var indices = new ushort[6 * int.PopCount(faceMask & AllFaces)];
         var next = 0;
-        foreach (var (normal, owner) in Faces)
+        for (var f = 0; f < Faces.Length; f++)
         {
+            var (normal, owner) = Faces[f];
             normals[owner] = normal;
+            if ((faceMask & (1 << f)) == 0)
+            {
+                continue;
+            }
+
             var quad = FaceCornersCounterClockwise(normal);
 
             // Rotate the quad so the owner comes first, then end both triangles on it: (q1, q2, q0)

@@ -40,6 +40,18 @@ public sealed unsafe class InstancedMeshBatch : IDisposable
         _material = LitShader.CreateMaterial(_faceted ? shader.Faceted : shader.Instanced);
     }
 
+    /// <summary>A batch of a faceted mesh of the caller's (a cube with some faces left out); needs the faceted program.</summary>
+    public InstancedMeshBatch(Mesh facetedMesh, LitShader shader, Color colour, int initialCapacity = 64)
+    {
+        ArgumentNullException.ThrowIfNull(shader);
+        _faceted = true;
+        Mesh = facetedMesh;
+        _shader = shader;
+        Colour = colour;
+        _instances = new Matrix4x4[Math.Max(1, initialCapacity)];
+        _material = LitShader.CreateMaterial(shader.Faceted);
+    }
+
     /// <summary>
     /// A batch drawn through <paramref name="program"/>, an instanced program that reads the same
     /// packed layout. It always blends and never writes depth: such programs fade their edges.
@@ -53,6 +65,9 @@ public sealed unsafe class InstancedMeshBatch : IDisposable
     }
 
     public Mesh Mesh { get; }
+
+    /// <summary>Drawn with the faceted program (flat faces lit per face).</summary>
+    public bool IsFaceted => _faceted;
 
     /// <summary>Material colour; alpha below 255 makes the whole batch translucent.</summary>
     public Color Colour { get; set; }

@@ -10,7 +10,7 @@ namespace Orv.Desktop.Graphics;
 public sealed unsafe class PrimitiveMeshes : IDisposable
 {
     private readonly Dictionary<PrimitiveMesh, Mesh> _meshes = [];
-    private Mesh? _facetedCube;
+    private readonly Mesh?[] _facetedCubeFaces = new Mesh?[FacetedCube.AllFaces + 1];
 
     /// <summary>Shapes made of flat faces only, which the faceted program can light per face.</summary>
     public static bool IsFaceted(PrimitiveMesh shape) => shape is PrimitiveMesh.Cube or PrimitiveMesh.Plane or PrimitiveMesh.Quad;
@@ -37,8 +37,15 @@ public sealed unsafe class PrimitiveMeshes : IDisposable
             return Get(shape);
         }
 
-        _facetedCube ??= BuildFacetedCube();
-        return _facetedCube.Value;
+        return GetFacetedCube(FacetedCube.AllFaces);
+    }
+
+    /// <summary>The faceted cube with only the faces of <paramref name="faceMask"/> (see <see cref="FacetedCube"/>), for bricks whose other faces cannot be seen.</summary>
+    public Mesh GetFacetedCube(int faceMask)
+    {
+        faceMask &= FacetedCube.AllFaces;
+        _facetedCubeFaces[faceMask] ??= BuildFacetedCube(faceMask);
+        return _facetedCubeFaces[faceMask]!.Value;
     }
 
     public void Dispose()
@@ -51,14 +58,17 @@ public sealed unsafe class PrimitiveMeshes : IDisposable
                 Raylib.UnloadMesh(mesh);
             }
 
-            if (_facetedCube is { } cube)
+            foreach (var cube in _facetedCubeFaces)
             {
-                Raylib.UnloadMesh(cube);
+                if (cube is { } built)
+                {
+                    Raylib.UnloadMesh(built);
+                }
             }
         }
 
         _meshes.Clear();
-        _facetedCube = null;
+        Array.Clear(_facetedCubeFaces);
     }
 
     private static Mesh Build(PrimitiveMesh shape) => shape switch
@@ -74,9 +84,9 @@ public sealed unsafe class PrimitiveMeshes : IDisposable
         _ => Raylib.GenMeshCube(1f, 1f, 1f),
     };
 
-    private static Mesh BuildFacetedCube()
+    private static Mesh BuildFacetedCube(int faceMask)
     {
-        var (normals, indices) = FacetedCube.Build();
+        var (normals, indices) = FacetedCube.Build(faceMask);
         var mesh = new Mesh
         {
             VertexCount = normals.Length,

@@ -15,6 +15,8 @@ namespace Orv.Desktop.Graphics;
 /// transparent ones back to front. The 3D view fills the window rather than the letterboxed
 /// canvas, because the game's camera maths (aiming, world-to-screen) work in window pixels.
 /// GPU batches and their instance arrays are kept per engine batch and reused every frame.
+/// In the main view, opaque cubes standing square (the wall's bricks) draw only the faces that
+/// can be seen, in one instanced draw per set of faces; turned cubes (tumbling bricks) draw whole.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -24,6 +26,11 @@ public sealed class SceneRenderer : IDisposable
     private readonly Dictionary<RenderBatch, GpuBatch> _gpuBatches = [];
     private readonly List<TransparentDraw> _transparent = new(16);
     private readonly List<RenderBatch> _stale = new(16);
+    private readonly List<GpuBatch> _cubeBatches = new(16);
+    private readonly CubeFaceCulling _faces = new();
+    private int _squareCount = -1;
+    private bool _squareMoved;
+    private int _pass;
     private int _frame;
     private bool _disposed;
 
@@ -120,7 +127,7 @@ public sealed class SceneRenderer : IDisposable
         _effects.Dispose();
         foreach (var gpu in _gpuBatches.Values)
         {
-            gpu.Batch.Dispose();
+            gpu.Dispose();
         }
 
         _gpuBatches.Clear();
@@ -138,10 +145,21 @@ public sealed class SceneRenderer : IDisposable
         _shader.SetEye(eye);
         View3D.Begin(view, projection, viewport);
         var batches = registry.Batches;
+        _pass++;
+        _squareMoved = false;
+        var squares = 0;
+        var cullFaces = viewport is null;
         for (var i = 0; i < batches.Count; i++)
         {
             var batch = batches[i];
-            var gpu = Fill(batch, camera, eye, out var centre);
+            var gpu = Fill(batch, camera, eye, cullFaces, out var centre);
+            if (gpu.CullsFaces)
+            {
+                _cubeBatches.Add(gpu);
+                squares += gpu.Squares;
+                continue;
+            }
+
             if (gpu.Batch.Count == 0)
             {
                 continue;
@@ -156,6 +174,19 @@ public sealed class SceneRenderer : IDisposable
             Submit(gpu.Batch, batch.Material.unlit);
         }
 
+        // The wall changed (a brick left it, came back, or moved): who covers whom is looked at again.
+        if (_cubeBatches.Count > 0 && (_squareMoved || squares != _squareCount))
+        {
+            _squareCount = squares;
+            FindCoveredFaces();
+        }
+
+        for (var i = 0; i < _cubeBatches.Count; i++)
+        {
+            SubmitCubes(_cubeBatches[i], eye);
+        }
+
+        _cubeBatches.Clear();
         CollectionsMarshal.AsSpan(_transparent).Sort(default(FarthestFirst));
         for (var i = 0; i < _transparent.Count; i++)
         {
@@ -229,7 +260,7 @@ public sealed class SceneRenderer : IDisposable
         _shader.SetLight(WorldConvention.ToRender(sun.Direction), ColorConversion.ToVector(sun.color, MathF.Max(0f, sun.intensity)), ambient);
     }
 
-    private GpuBatch Fill(RenderBatch batch, Camera camera, Vector3 eye, out Vector3 centre)
+    private GpuBatch Fill(RenderBatch batch, Camera camera, Vector3 eye, bool cullFaces, out Vector3 centre)
     {
         if (!_gpuBatches.TryGetValue(batch, out var gpu))
         {
@@ -243,6 +274,10 @@ public sealed class SceneRenderer : IDisposable
         target.Colour = ColorConversion.ToRaylib(batch.Material.color);
         var renderers = batch.Slots;
         var cache = gpu.Reserve(renderers.Length);
+
+        // Only opaque lit cubes leave faces out: through a translucent one the hidden faces show.
+        gpu.CullsFaces = cullFaces && batch.Mesh == PrimitiveMesh.Cube && target.IsFaceted && !batch.Material.IsTransparent && !batch.Material.unlit;
+        gpu.Squares = 0;
         for (var i = 0; i < renderers.Length; i++)
         {
             var renderer = renderers[i];
@@ -260,10 +295,20 @@ public sealed class SceneRenderer : IDisposable
             {
                 var local = transform.localToWorldMatrix;
                 var world = WorldConvention.ToRender(drawScale == 1f ? local : Matrix4x4.CreateScale(drawScale) * local);
+                var wasSquare = slot.Square && slot.Owner is not null;
                 slot.Owner = renderer;
                 slot.Version = transform.Version;
                 slot.DrawScale = drawScale;
                 slot.Packed = InstancedMeshBatch.Pack(world, Color.White);
+                slot.Square = CubeFaceCulling.IsSquare(slot.Packed);
+                _squareMoved |= gpu.CullsFaces && (slot.Square || wasSquare);
+            }
+
+            slot.Pass = _pass;
+            if (gpu.CullsFaces && slot.Square)
+            {
+                gpu.Squares++;
+                continue;
             }
 
             target.AddPacked(slot.Packed);
@@ -272,6 +317,75 @@ public sealed class SceneRenderer : IDisposable
         // Only translucent batches are ordered by their centre.
         centre = batch.Material.IsTransparent ? target.Centre(eye) : eye;
         return gpu;
+    }
+
+    private void FindCoveredFaces()
+    {
+        _faces.Clear();
+        for (var b = 0; b < _cubeBatches.Count; b++)
+        {
+            var gpu = _cubeBatches[b];
+            var slots = gpu.Slots;
+            for (var i = 0; i < gpu.Used; i++)
+            {
+                if (slots[i].Pass == _pass && slots[i].Square)
+                {
+                    _faces.Add(slots[i].Packed);
+                }
+            }
+        }
+
+        for (var b = 0; b < _cubeBatches.Count; b++)
+        {
+            var gpu = _cubeBatches[b];
+            var slots = gpu.Slots;
+            for (var i = 0; i < gpu.Used; i++)
+            {
+                ref var slot = ref slots[i];
+                if (slot.Pass == _pass && slot.Square)
+                {
+                    slot.Covered = _faces.Covered(slot.Packed);
+                }
+            }
+        }
+    }
+
+    /// <summary>The turned cubes whole, then the square ones grouped by the faces they show.</summary>
+    private void SubmitCubes(GpuBatch gpu, Vector3 eye)
+    {
+        var colour = gpu.Batch.Colour;
+        var slots = gpu.Slots;
+        for (var i = 0; i < gpu.Used; i++)
+        {
+            ref readonly var slot = ref slots[i];
+            if (slot.Pass != _pass || !slot.Square)
+            {
+                continue;
+            }
+
+            var faces = CubeFaceCulling.FacingEye(slot.Packed, eye) & ~slot.Covered;
+            if (faces == 0)
+            {
+                continue; // buried in the wall, or seen edge on
+            }
+
+            gpu.FaceBatch(faces, _meshes, _shader, colour).AddPacked(slot.Packed);
+        }
+
+        if (gpu.Batch.Count > 0)
+        {
+            Submit(gpu.Batch, unlit: false);
+        }
+
+        var sets = gpu.FaceBatches;
+        for (var f = 0; f < sets.Length; f++)
+        {
+            if (sets[f] is { Count: > 0 } set)
+            {
+                Submit(set, unlit: false);
+                set.Clear();
+            }
+        }
     }
 
     private void Submit(InstancedMeshBatch batch, bool unlit)
@@ -297,14 +411,14 @@ public sealed class SceneRenderer : IDisposable
         {
             if (_gpuBatches.Remove(_stale[i], out var gone))
             {
-                gone.Batch.Dispose();
+                gone.Dispose();
             }
         }
 
         _stale.Clear();
     }
 
-    private sealed class GpuBatch(InstancedMeshBatch batch)
+    private sealed class GpuBatch(InstancedMeshBatch batch) : IDisposable
     {
         private CachedInstance[] _slots = new CachedInstance[Math.Max(16, batch.Count)];
         private int _used;
@@ -312,6 +426,35 @@ public sealed class SceneRenderer : IDisposable
         public InstancedMeshBatch Batch { get; } = batch;
 
         public int LastFrame { get; set; }
+
+        /// <summary>Square cubes of this batch draw only their seen faces (see <see cref="CubeFaceCulling"/>).</summary>
+        public bool CullsFaces { get; set; }
+
+        /// <summary>Square cubes among this pass's instances.</summary>
+        public int Squares { get; set; }
+
+        public CachedInstance[] Slots => _slots;
+
+        public int Used => _used;
+
+        /// <summary>One batch per set of faces shown, made when a set is first needed.</summary>
+        public InstancedMeshBatch?[] FaceBatches { get; } = new InstancedMeshBatch?[FacetedCube.AllFaces + 1];
+
+        public InstancedMeshBatch FaceBatch(int faces, PrimitiveMeshes meshes, LitShader shader, Color colour)
+        {
+            var set = FaceBatches[faces] ??= new InstancedMeshBatch(meshes.GetFacetedCube(faces), shader, colour, 64);
+            set.Colour = colour;
+            return set;
+        }
+
+        public void Dispose()
+        {
+            Batch.Dispose();
+            foreach (var set in FaceBatches)
+            {
+                set?.Dispose();
+            }
+        }
 
         /// <summary>The per-slot cache, grown (rarely) to hold <paramref name="slots"/> entries.</summary>
         public CachedInstance[] Reserve(int slots)
@@ -338,6 +481,15 @@ public sealed class SceneRenderer : IDisposable
         public int Version;
         public float DrawScale;
         public Matrix4x4 Packed;
+
+        /// <summary>The view pass it was last drawn in.</summary>
+        public int Pass;
+
+        /// <summary>Standing square (see <see cref="CubeFaceCulling.IsSquare"/>).</summary>
+        public bool Square;
+
+        /// <summary>The faces another square cube sits against, found when the wall last changed.</summary>
+        public int Covered;
     }
 
     private readonly record struct TransparentDraw(float DistanceSquared, InstancedMeshBatch Batch, bool Unlit);

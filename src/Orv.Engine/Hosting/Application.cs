@@ -15,6 +15,9 @@ public static class Application
 
     public static bool IsFocused => EngineRuntime.Require().IsFocused;
 
+    /// <summary>Logs this frame's engine work when it ends (for frames that must stay short).</summary>
+    public static void ReportFrameWork(string label) => EngineRuntime.Require().ReportFrameWork(label);
+
     /// <summary>Asks the host to quit after this frame.</summary>
     public static void Quit() => EngineRuntime.Require().QuitRequested = true;
 }

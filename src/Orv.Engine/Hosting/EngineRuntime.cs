@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using Orv.Engine.Input;
 using Orv.Engine.Logging;
 using Orv.Engine.Prefs;
@@ -25,6 +27,8 @@ public sealed class EngineRuntime : IDisposable
     private int _requestedScene = -1;
     private readonly object _focusPause = new();
     private bool _quitDone;
+    private string? _reportFrame;
+    private bool _saveAfterLoad;
     private bool _focused = true;
 
     public EngineRuntime(EngineSettings settings)
@@ -154,10 +158,45 @@ public sealed class EngineRuntime : IDisposable
         _requestedScene = buildIndex;
     }
 
+    /// <summary>Milliseconds of engine work (the whole of <see cref="RunFrame"/>) in the last frame.</summary>
+    public double LastFrameWorkMilliseconds { get; private set; }
+
+    /// <summary>
+    /// Logs this frame's engine work at its end, as "Frame work (label): 3.21 ms", for the frames
+    /// that must stay short (the first frame of play). Frames that load a scene log theirs anyway.
+    /// </summary>
+    public void ReportFrameWork(string label) => _reportFrame = label;
+
     /// <summary>Runs one frame that took <paramref name="realDeltaSeconds"/> of real time.</summary>
     public void RunFrame(double realDeltaSeconds)
     {
+        var started = Stopwatch.GetTimestamp();
+        var collections = GC.CollectionCount(0);
+        var deep = GC.CollectionCount(1);
+        RunFrameCore(realDeltaSeconds);
+        LastFrameWorkMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        if (_reportFrame is { } label)
+        {
+            // A collection in the frame is named: its pause is the runtime's, not the frame's own work.
+            _reportFrame = null;
+            var collected = GC.CollectionCount(0) - collections;
+            var note = collected == 0 ? string.Empty : GC.CollectionCount(1) > deep ? ", with a deep garbage collection" : ", with a young garbage collection";
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"Frame work ({label}): {LastFrameWorkMilliseconds:F2} ms{note}"));
+        }
+    }
+
+    private void RunFrameCore(double realDeltaSeconds)
+    {
         _current = this;
+
+        // The save that follows a scene load runs first thing in the next frame: the load's own
+        // frame is the long one, the one after it is short.
+        if (_saveAfterLoad)
+        {
+            _saveAfterLoad = false;
+            Preferences.Save();
+        }
+
         Time.BeginFrame(realDeltaSeconds);
 
         World.FlushStarts();
@@ -201,6 +240,7 @@ public sealed class EngineRuntime : IDisposable
             var index = _requestedScene;
             _requestedScene = -1;
             LoadSceneNow(index);
+            _reportFrame ??= "load of " + Scenes[index].Name;
 
             // The host draws right after this: the new scene's objects must have started, or its
             // first picture shows them half set up.
@@ -272,7 +312,7 @@ public sealed class EngineRuntime : IDisposable
             World.EndBatch();
         }
 
-        Preferences.Save();
+        _saveAfterLoad = true;
         Log.Info("Scene loaded: " + definition.Name);
         SceneLoaded?.Invoke(ActiveScene);
     }

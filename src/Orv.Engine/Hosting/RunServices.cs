@@ -61,6 +61,9 @@ public sealed class RunServices
     /// </summary>
     public PhysicsWorld Physics => _physics ?? MakePhysics();
 
+    /// <summary>The physics world if something made it already (nothing is made by asking).</summary>
+    internal PhysicsWorld? PhysicsIfMade => _physics;
+
     public IHaptics Haptics { get; }
 
     /// <summary>The run's sound: effect voices, the music channel, the global volume and the switches. The host pulls its mix.</summary>

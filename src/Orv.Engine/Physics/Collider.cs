@@ -111,6 +111,22 @@ public abstract class Collider : Component
     /// <summary>For triggers: the pair of every collider currently inside.</summary>
     internal Dictionary<Collider, ContactPair>? Inside { get; set; }
 
+    /// <summary>
+    /// For a trigger that will take in many colliders at once (a blast sphere over the wall): room
+    /// for <paramref name="colliders"/> overlaps is made now, at load, instead of at its first blast.
+    /// </summary>
+    public void ReserveOverlaps(int colliders)
+    {
+        if (colliders <= 0)
+        {
+            return;
+        }
+
+        (Inside ??= new Dictionary<Collider, ContactPair>(colliders)).EnsureCapacity(colliders);
+        Pairs.Capacity = Math.Max(Pairs.Capacity, colliders);
+        (World ??= Services.Physics).ReserveContacts(colliders);
+    }
+
     internal int TriggerSlot = -1;
 
     /// <summary>Contact listeners on this collider's object (see <see cref="ListenerProbe"/>).</summary>

@@ -11,4 +11,5 @@ internal enum ContactEvent
     TriggerEnter = 8,
     TriggerStay = 16,
     TriggerExit = 32,
+    Collisions = CollisionEnter | CollisionStay | CollisionExit,
 }

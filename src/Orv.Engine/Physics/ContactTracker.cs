@@ -54,6 +54,18 @@ internal sealed class ContactTracker
 
     public Action<Arbiter> OnEnd { get; }
 
+    /// <summary>Fills the pair pool up to <paramref name="pairs"/> at load, so a big blast's first overlaps make no garbage.</summary>
+    public void Reserve(int pairs)
+    {
+        for (var i = _pool.Count + _pairs.Count; i < pairs; i++)
+        {
+            _pool.Push(new ContactPair());
+        }
+
+        _pairs.Capacity = Math.Max(_pairs.Capacity, pairs);
+        _byArbiter.EnsureCapacity(Math.Min(pairs, _byArbiter.Count + 256));
+    }
+
     /// <summary>Pairs tracked now, including ones whose Exit is still to be reported.</summary>
     public int Count => _pairs.Count;
 
@@ -147,20 +159,35 @@ internal sealed class ContactTracker
         }
     }
 
+    /// <summary>Books the contacts <paramref name="body"/> is in that no heard body booked; they go on as staying.</summary>
+    public void TakeUp(RigidBody body)
+    {
+        foreach (var arbiter in body.Contacts)
+        {
+            if (!_byArbiter.ContainsKey(arbiter) && Book(arbiter) is { } pair)
+            {
+                pair.Began = false;
+            }
+        }
+    }
+
     private void Begin(Arbiter arbiter)
     {
         // Jitter raises the event on both bodies; the first call books the pair.
-        if (_byArbiter.ContainsKey(arbiter))
+        if (!_byArbiter.ContainsKey(arbiter))
         {
-            return;
+            Book(arbiter);
         }
+    }
 
+    private ContactPair? Book(Arbiter arbiter)
+    {
         ref var data = ref arbiter.Handle.Data;
         var a = FindCollider(arbiter.Body1, data.Key.Key1, data.Key.Key2);
         var b = FindCollider(arbiter.Body2, data.Key.Key1, data.Key.Key2);
         if (a is null || b is null)
         {
-            return;
+            return null;
         }
 
         var pair = Rent(a, b, trigger: false);
@@ -168,6 +195,7 @@ internal sealed class ContactTracker
         pair.Began = true;
         pair.RelativeVelocityAtBegin = JitterMath.ToEngine(arbiter.Body2.Velocity - arbiter.Body1.Velocity);
         _byArbiter[arbiter] = pair;
+        return pair;
     }
 
     private void End(Arbiter arbiter)
@@ -406,7 +434,7 @@ internal sealed class ContactTracker
     /// The callbacks that behaviours on the collider's object, or on its rigid body's object,
     /// override: the two places <see cref="Deliver"/> reports to.
     /// </summary>
-    private static ContactEvent ListenersOf(Collider c)
+    internal static ContactEvent ListenersOf(Collider c)
     {
         var go = c.gameObject;
         var mask = c.OwnListeners.Of(go);

@@ -49,6 +49,9 @@ internal sealed class PhysicsBody : ITransformWatcher
     /// <summary>Live non-trigger colliders carried by this body.</summary>
     public List<Collider> Colliders { get; } = new(1);
 
+    /// <summary>Its contact events are booked: something on its objects listens for contacts.</summary>
+    public bool Heard;
+
     /// <summary>In the simulation (its owner is active).</summary>
     public bool Live { get; private set; }
 

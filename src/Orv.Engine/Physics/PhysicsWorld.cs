@@ -150,6 +150,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         _contacts.Dispatch();
     }
 
+    /// <summary>Makes room for <paramref name="pairs"/> contact and trigger pairs at load (see <see cref="Collider.ReserveOverlaps"/>).</summary>
+    internal void ReserveContacts(int pairs) => _contacts.Reserve(pairs);
+
     /// <summary>The body's transform changed; it is looked at in the next step.</summary>
     internal void NoteChanged(PhysicsBody body) => _changed.Add(body);
 
@@ -287,14 +290,54 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     internal RigidBody CreateJitterBody(PhysicsBody owner)
     {
         var body = Jitter.CreateRigidBody();
+        JitterBodyReserve.Reserve(body);
         body.Tag = owner;
         body.MotionType = MotionType.Static;
         body.DeactivationTime = TimeSpan.FromSeconds(Math.Max(0f, Settings.SleepTime));
         var rest = Math.Max(0f, Settings.SleepVelocity);
         body.DeactivationThreshold = (rest, rest);
-        body.BeginCollide += _contacts.OnBegin;
-        body.EndCollide += _contacts.OnEnd;
         return body;
+    }
+
+    /// <summary>
+    /// Jitter's contact events are heard only on bodies whose objects have contact callbacks:
+    /// debris on the ground, which nobody listens to, is never booked. A body heard later takes
+    /// up the contacts it is already in (reported as staying, their start heard by nobody).
+    /// </summary>
+    internal void Hear(PhysicsBody body)
+    {
+        if (body.Heard || body.Removed)
+        {
+            return;
+        }
+
+        body.Heard = true;
+        body.Jitter.BeginCollide += _contacts.OnBegin;
+        body.Jitter.EndCollide += _contacts.OnEnd;
+        _contacts.TakeUp(body.Jitter);
+    }
+
+    /// <summary>A behaviour with contact callbacks came on <paramref name="go"/>: the bodies it listens to are heard from now on.</summary>
+    internal void NoteListener(Scenes.GameObject go)
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Collider { Body: { } body }:
+                    Hear(body);
+                    break;
+                case Rigidbody { Body: { } body }:
+                    Hear(body);
+                    break;
+            }
+        }
     }
 
     internal void RemoveJitterBody(PhysicsBody owner)
@@ -304,8 +347,13 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
             return;
         }
 
-        owner.Jitter.BeginCollide -= _contacts.OnBegin;
-        owner.Jitter.EndCollide -= _contacts.OnEnd;
+        if (owner.Heard)
+        {
+            owner.Heard = false;
+            owner.Jitter.BeginCollide -= _contacts.OnBegin;
+            owner.Jitter.EndCollide -= _contacts.OnEnd;
+        }
+
         Jitter.Remove(owner.Jitter);
     }
 
@@ -594,6 +642,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         }
 
         body.MassDirty = true;
+        if (!body.Heard && (ContactTracker.ListenersOf(c) & ContactEvent.Collisions) != 0)
+        {
+            Hear(body);
+        }
+
         if (body.Rigidbody is null)
         {
             body.SetLive(true);

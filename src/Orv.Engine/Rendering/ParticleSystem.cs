@@ -214,7 +214,12 @@ public sealed class ParticleSystem : Component
 
         if (op is ChildOp.Stop or ChildOp.StopAndClear)
         {
-            _awakePending = false; // stopped before it ever started
+            if (_awakePending)
+            {
+                // Stopped before it ever started: its store is still made now, at load.
+                _awakePending = false;
+                EnsurePool();
+            }
         }
         else
         {
@@ -271,6 +276,9 @@ public sealed class ParticleSystem : Component
         }
 
         _awakePending = false;
+
+        // The particle store is made on the first frame the system is on (the load), not at its first play.
+        EnsurePool();
         if (main.playOnAwake)
         {
             ApplySelf(ChildOp.Play);

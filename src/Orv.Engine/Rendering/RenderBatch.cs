@@ -20,6 +20,9 @@ public sealed class RenderBatch
 
     public int Count => _renderers.Count;
 
+    /// <summary>Frames in a row this batch has had no renderer (see <see cref="RenderRegistry"/>).</summary>
+    internal int EmptyFrames { get; set; }
+
     /// <summary>Slots may be null (removed renderers); skip them.</summary>
     public IReadOnlyList<MeshRenderer?> Renderers => _renderers.SlotView;
 

@@ -6,14 +6,21 @@ namespace Orv.Engine.Rendering;
 /// Per-run list of what to draw: mesh renderers grouped into batches by mesh and material, the
 /// lights, the cameras and the sky. The desktop host reads it each frame; nothing here draws.
 /// </summary>
-public sealed class RenderRegistry : IAfterLateUpdateSystem
+public sealed class RenderRegistry : IAfterLateUpdateSystem, ISceneUnloadSystem
 {
+    /// <summary>
+    /// Frames an empty batch is kept: an object switched off and on again in play (the aim's
+    /// arrow) finds its batch, and the desktop's GPU batch, still there.
+    /// </summary>
+    internal const int EmptyBatchFrames = 600;
+
     internal static readonly Material DefaultMaterial = new("Default", new ColorRgba(0.8f, 0.8f, 0.8f));
 
     private readonly Dictionary<(PrimitiveMesh, Material), RenderBatch> _byKey = [];
     private readonly List<RenderBatch> _batches = [];
     private readonly List<Light> _lights = [];
     private readonly List<Camera> _cameras = [];
+    private bool _sceneUnloaded;
 
     public IReadOnlyList<RenderBatch> Batches => _batches;
 
@@ -56,18 +63,29 @@ public sealed class RenderRegistry : IAfterLateUpdateSystem
 
     public void AfterLateUpdate()
     {
+        var unloaded = _sceneUnloaded;
+        _sceneUnloaded = false;
         for (var i = _batches.Count - 1; i >= 0; i--)
         {
             var b = _batches[i];
             b.Compact();
-            if (b.Count == 0)
+            if (b.Count > 0)
             {
-                // Materials made per scene would otherwise pile up across reloads.
+                b.EmptyFrames = 0;
+                continue;
+            }
+
+            // Materials made per scene would otherwise pile up across reloads; a batch emptied
+            // only for a moment in play is kept for its next use.
+            if (unloaded || ++b.EmptyFrames > EmptyBatchFrames)
+            {
                 _byKey.Remove((b.Mesh, b.Material));
                 _batches.RemoveAt(i);
             }
         }
     }
+
+    public void BeforeSceneUnload() => _sceneUnloaded = true;
 
     internal void Add(MeshRenderer r) => BatchFor(r.Key.Mesh, r.Key.Material ?? DefaultMaterial).Add(r);
 

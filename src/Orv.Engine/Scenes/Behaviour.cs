@@ -73,9 +73,9 @@ public abstract class Behaviour : Component
 
     public void StopCoroutine(Coroutine? coroutine)
     {
-        if (coroutine is not null)
+        if (coroutine is { } c)
         {
-            gameObject.World.Coroutines.Stop(coroutine);
+            gameObject.World.Coroutines.Stop(c);
         }
     }
 

@@ -178,6 +178,12 @@ internal sealed class World
             _pendingStart.Add(b);
         }
 
+        // A contact listener makes the physics world hear the bodies of its object from now on.
+        if ((Physics.ContactCallbackMask.Of(b.GetType()) & Physics.ContactEvent.Collisions) != 0)
+        {
+            Hosting.EngineRuntime.Current?.Services.PhysicsIfMade?.NoteListener(b.gameObject);
+        }
+
         Guard(b, static x => x.CallOnEnable());
     }
 

@@ -1,51 +1,37 @@
-using System.Collections;
-using Orv.Engine.Scenes;
-
 namespace Orv.Engine.Timing;
 
-/// <summary>A running routine of a behaviour. Yield it from another routine to wait for its end.</summary>
-public sealed class Coroutine
+/// <summary>
+/// A handle to a running routine of a behaviour. Yield it from another routine to wait for its
+/// end. The runner reuses its records, and a handle remembers which use it was made for: once the
+/// routine is over the handle reads as not running and stopping it does nothing, even after the
+/// record serves another routine.
+/// </summary>
+public readonly struct Coroutine : IEquatable<Coroutine>
 {
-    private List<IEnumerator>? _nested;
+    private readonly CoroutineState? _state;
+    private readonly int _generation;
 
-    internal Coroutine(Behaviour? owner, IEnumerator routine)
+    internal Coroutine(CoroutineState state)
     {
-        Owner = owner;
-        Root = routine;
+        _state = state;
+        _generation = state.Generation;
     }
 
     /// <summary>False once the routine ran to its end, threw, or was stopped.</summary>
-    public bool IsRunning { get; internal set; } = true;
+    public bool IsRunning => _state is { IsRunning: true } s && s.Generation == _generation;
 
-    internal Behaviour? Owner { get; }
+    /// <summary>The record while this handle's routine still runs.</summary>
+    internal CoroutineState? Live => IsRunning ? _state : null;
 
-    internal IEnumerator Root { get; }
+    public static bool operator ==(Coroutine left, Coroutine right) => left.Equals(right);
 
-    internal WaitKind Wait { get; set; }
+    public static bool operator !=(Coroutine left, Coroutine right) => !left.Equals(right);
 
-    internal double WaitUntilTime { get; set; }
+    public bool Equals(Coroutine other) => ReferenceEquals(_state, other._state) && _generation == other._generation;
 
-    internal Func<bool>? WaitCondition { get; set; }
+    public override bool Equals(object? obj) => obj is Coroutine other && Equals(other);
 
-    internal Coroutine? WaitFor { get; set; }
-
-    internal int StartedFrame { get; set; }
-
-    internal IEnumerator Top => _nested is { Count: > 0 } ? _nested[^1] : Root;
-
-    internal void Push(IEnumerator routine) => (_nested ??= []).Add(routine);
-
-    /// <summary>Drops the innermost routine; false when the root itself finished.</summary>
-    internal bool Pop()
-    {
-        if (_nested is { Count: > 0 })
-        {
-            _nested.RemoveAt(_nested.Count - 1);
-            return true;
-        }
-
-        return false;
-    }
+    public override int GetHashCode() => HashCode.Combine(_state, _generation);
 
     internal enum WaitKind
     {

@@ -7,12 +7,14 @@ namespace Orv.Engine.Timing;
 /// <summary>
 /// Steps the coroutines once per frame after Update. A routine runs to its first yield when
 /// started; a routine started during the frame's pass resumes next frame. Waits are stored on the
-/// coroutine, so wait objects themselves can be shared and nothing allocates per frame.
+/// coroutine, so wait objects themselves can be shared and nothing allocates per frame. Records
+/// of ended routines are kept for reuse; they go back to the pool only at the end of a pass, so
+/// no record is reused while a routine that ended in the same pass is still being looked at.
 /// </summary>
 internal sealed class CoroutineRunner(TimeState time, World world)
 {
-    private readonly List<Coroutine> _running = [];
-    private bool _stepping;
+    private readonly List<CoroutineState> _running = [];
+    private readonly Stack<CoroutineState> _pool = new();
     private bool _needsCompact;
 
     public int Count
@@ -35,28 +37,27 @@ internal sealed class CoroutineRunner(TimeState time, World world)
     public Coroutine Start(Behaviour owner, IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var coroutine = new Coroutine(owner, routine) { StartedFrame = time.FrameCount };
         if (owner.IsDestroyed || !owner.gameObject.activeInHierarchy)
         {
             Log.Warning("Coroutine couldn't be started because the game object '" + owner.name + "' is inactive.");
-            coroutine.IsRunning = false;
-            return coroutine;
+            return default;
         }
 
-        _running.Add(coroutine);
+        var state = _pool.Count > 0 ? _pool.Pop() : new CoroutineState();
+        state.Begin(owner, routine, time.FrameCount);
+        var handle = new Coroutine(state);
+        _running.Add(state);
         owner.RunningCoroutines++;
-        Advance(coroutine);
-        return coroutine;
+        Advance(state);
+        return handle;
     }
 
     public void Stop(Coroutine coroutine)
     {
-        if (!coroutine.IsRunning)
+        if (coroutine.Live is { } state)
         {
-            return;
+            Finish(state);
         }
-
-        Finish(coroutine);
     }
 
     public void StopAll(Behaviour owner)
@@ -80,37 +81,49 @@ internal sealed class CoroutineRunner(TimeState time, World world)
     /// <summary>Resumes every coroutine whose wait is over.</summary>
     public void Step()
     {
-        _stepping = true;
-        try
+        var count = _running.Count;
+        for (var i = 0; i < count; i++)
         {
-            var count = _running.Count;
-            for (var i = 0; i < count; i++)
+            var c = _running[i];
+            if (!c.IsRunning || c.StartedFrame == time.FrameCount)
             {
-                var c = _running[i];
-                if (!c.IsRunning || c.StartedFrame == time.FrameCount)
-                {
-                    continue;
-                }
-
-                if (Ready(c))
-                {
-                    Advance(c);
-                }
+                continue;
             }
-        }
-        finally
-        {
-            _stepping = false;
+
+            if (Ready(c))
+            {
+                Advance(c);
+            }
         }
 
         if (_needsCompact)
         {
-            _running.RemoveAll(static c => !c.IsRunning);
-            _needsCompact = false;
+            Compact();
         }
     }
 
-    private bool Ready(Coroutine c)
+    private void Compact()
+    {
+        _needsCompact = false;
+        var write = 0;
+        for (var read = 0; read < _running.Count; read++)
+        {
+            var c = _running[read];
+            if (c.IsRunning)
+            {
+                _running[write++] = c;
+            }
+            else
+            {
+                c.Recycle();
+                _pool.Push(c);
+            }
+        }
+
+        _running.RemoveRange(write, _running.Count - write);
+    }
+
+    private bool Ready(CoroutineState c)
     {
         switch (c.Wait)
         {
@@ -125,13 +138,13 @@ internal sealed class CoroutineRunner(TimeState time, World world)
             case Coroutine.WaitKind.Until:
                 return Evaluate(c);
             case Coroutine.WaitKind.Coroutine:
-                return c.WaitFor is null || !c.WaitFor.IsRunning;
+                return !c.WaitFor.IsRunning;
             default:
                 return true;
         }
     }
 
-    private bool Evaluate(Coroutine c)
+    private bool Evaluate(CoroutineState c)
     {
         try
         {
@@ -145,7 +158,7 @@ internal sealed class CoroutineRunner(TimeState time, World world)
         }
     }
 
-    private void Advance(Coroutine c)
+    private void Advance(CoroutineState c)
     {
         while (c.IsRunning)
         {
@@ -186,10 +199,10 @@ internal sealed class CoroutineRunner(TimeState time, World world)
     }
 
     /// <summary>Sets the wait for a yielded value; false when the routine should continue at once.</summary>
-    private bool Interpret(Coroutine c, object? yielded)
+    private bool Interpret(CoroutineState c, object? yielded)
     {
         c.WaitCondition = null;
-        c.WaitFor = null;
+        c.WaitFor = default;
         switch (yielded)
         {
             case null:
@@ -224,7 +237,7 @@ internal sealed class CoroutineRunner(TimeState time, World world)
         }
     }
 
-    private void Finish(Coroutine c)
+    private void Finish(CoroutineState c)
     {
         c.IsRunning = false;
         if (c.Owner is not null)
@@ -232,13 +245,7 @@ internal sealed class CoroutineRunner(TimeState time, World world)
             c.Owner.RunningCoroutines--;
         }
 
-        if (_stepping)
-        {
-            _needsCompact = true;
-        }
-        else
-        {
-            _running.Remove(c);
-        }
+        // Recycled at the end of the next pass: the record may still be on the stack of a caller.
+        _needsCompact = true;
     }
 }

@@ -5,14 +5,25 @@ namespace Orv.Engine.Tweening;
 
 internal sealed class TransformVectorTweener : ValueTweener<Vector3>
 {
-    private readonly Transform _transform;
-    private readonly TransformChannel _channel;
+    private Transform _transform;
+    private TransformChannel _channel;
 
     public TransformVectorTweener(Transform transform, TransformChannel channel, Vector3 to, float duration)
         : base(to, duration)
     {
         _transform = transform;
         _channel = channel;
+        Bound = transform;
+        SetTargetCore(transform);
+    }
+
+    /// <summary>Sets a pooled tween up for its next use.</summary>
+    internal void Reuse(Transform transform, TransformChannel channel, Vector3 to, float duration)
+    {
+        ResetForReuse(duration);
+        _transform = transform;
+        _channel = channel;
+        End = to;
         Bound = transform;
         SetTargetCore(transform);
     }

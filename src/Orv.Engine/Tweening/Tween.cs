@@ -100,6 +100,36 @@ public static class Tween
         return Started(call);
     }
 
+    /// <summary>
+    /// Like <see cref="Scale(Transform, Vector3, float)"/>, but the tween comes from the runner's
+    /// pool and goes back when it stops: for tweens started again and again in play.
+    /// </summary>
+    public static PooledTween PooledScale(Transform transform, Vector3 to, float duration)
+    {
+        if (transform is null)
+        {
+            Log.Error("A transform tween was given no transform; no tween was started.");
+            return default;
+        }
+
+        return new PooledTween(Runner.RentVector(transform, TransformChannel.LocalScale, to, duration));
+    }
+
+    public static PooledTween PooledScale(Transform transform, float to, float duration) =>
+        PooledScale(transform, new Vector3(to), duration);
+
+    /// <summary>Like <see cref="DelayedCall"/>, from the runner's pool; pass a cached delegate.</summary>
+    public static PooledTween PooledDelayedCall(float seconds, Action callback, bool ignoreTimeScale = false)
+    {
+        if (callback is null)
+        {
+            Log.Error("Tween.DelayedCall needs a callback; no tween was started.");
+            return default;
+        }
+
+        return new PooledTween(Runner.RentCall(seconds, callback, ignoreTimeScale));
+    }
+
     /// <summary>An empty sequence to fill with Append, Join, AppendInterval and AppendCallback.</summary>
     public static Sequence Sequence()
     {

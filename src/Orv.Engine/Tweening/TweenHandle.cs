@@ -6,7 +6,9 @@ namespace Orv.Engine.Tweening;
 
 /// <summary>
 /// A running tween or sequence. Handles are never reused: once killed or completed a handle stays
-/// inactive, so a stale reference kept by game code can never stop somebody else's tween.
+/// inactive, so a stale reference kept by game code can never stop somebody else's tween. Only
+/// the runner's pooled tweens are reused, and those are reached through <see cref="PooledTween"/>
+/// handles that check the use they were made for.
 /// Settings are made with the fluent extensions in <see cref="TweenSettings"/>.
 /// Time model: the handle waits out its delay, then captures its start value and plays
 /// <see cref="Duration"/> seconds per loop. The first advance comes on the frame after the one
@@ -92,7 +94,13 @@ public abstract class TweenHandle
     internal double Played { get; private set; } = -1;
 
     /// <summary>The object the tween writes to; a destroyed one kills the tween.</summary>
-    internal EngineObject? Bound { get; init; }
+    internal EngineObject? Bound { get; set; }
+
+    /// <summary>Owned by the runner's pool: it goes back there once it has stopped.</summary>
+    internal bool Pooled { get; set; }
+
+    /// <summary>Counts the uses of a pooled tween, so handles to an earlier use go stale.</summary>
+    internal int Generation { get; private set; }
 
     internal abstract double LoopDuration { get; }
 
@@ -348,6 +356,29 @@ public abstract class TweenHandle
     }
 
     internal void InvokeUpdate() => _onUpdate?.Invoke();
+
+    /// <summary>Makes a stopped pooled tween like new for its next use; handles to the last use go stale.</summary>
+    internal virtual void ResetForReuse()
+    {
+        Generation++;
+        _time = 0;
+        _delay = 0f;
+        _loops = 1;
+        _paused = false;
+        _ending = false;
+        _onUpdate = null;
+        _onComplete = null;
+        _onKill = null;
+        IsActive = true;
+        IsComplete = false;
+        Target = null;
+        LoopType = LoopType.Restart;
+        IgnoreTimeScale = false;
+        Owner = null;
+        Started = false;
+        Played = -1;
+        Bound = null;
+    }
 
     /// <summary>Marks a tween rejected at creation as dead without calling anything.</summary>
     internal void MarkDead() => IsActive = false;

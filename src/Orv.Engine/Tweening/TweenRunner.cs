@@ -13,6 +13,8 @@ public sealed class TweenRunner(TimeState time) : IAfterLateUpdateSystem
 {
     private readonly List<TweenHandle?> _tweens = [];
     private readonly List<TweenHandle> _pending = [];
+    private readonly Stack<TransformVectorTweener> _freeVectors = new();
+    private readonly Stack<DelayTweener> _freeCalls = new();
     private int _walking;
 
     /// <summary>Top-level tweens and sequences still active (nested tweens count with their sequence).</summary>
@@ -111,6 +113,77 @@ public sealed class TweenRunner(TimeState time) : IAfterLateUpdateSystem
         }
     }
 
+    /// <summary>Fills the pools with <paramref name="vectors"/> transform tweens and <paramref name="calls"/> delayed calls, at load time.</summary>
+    public void Reserve(int vectors, int calls)
+    {
+        while (_freeVectors.Count < vectors)
+        {
+            _freeVectors.Push(NewPooledVector());
+        }
+
+        while (_freeCalls.Count < calls)
+        {
+            var call = new DelayTweener(0f, null) { Pooled = true };
+            call.MarkDead();
+            _freeCalls.Push(call);
+        }
+
+        _tweens.Capacity = Math.Max(_tweens.Capacity, vectors + calls);
+        _pending.Capacity = Math.Max(_pending.Capacity, vectors + calls);
+    }
+
+    internal TransformVectorTweener RentVector(Scenes.Transform transform, TransformChannel channel, System.Numerics.Vector3 to, float duration)
+    {
+        var tween = _freeVectors.Count > 0 ? _freeVectors.Pop() : NewPooledVector();
+        tween.Reuse(transform, channel, to, duration);
+        Add(tween);
+        return tween;
+    }
+
+    internal DelayTweener RentCall(float seconds, Action callback, bool ignoreTimeScale)
+    {
+        DelayTweener call;
+        if (_freeCalls.Count > 0)
+        {
+            call = _freeCalls.Pop();
+        }
+        else
+        {
+            call = new DelayTweener(0f, null) { Pooled = true };
+        }
+
+        call.Reuse(seconds, callback, ignoreTimeScale);
+        Add(call);
+        return call;
+    }
+
+    private static TransformVectorTweener NewPooledVector()
+    {
+        var tween = new TransformVectorTweener(null!, TransformChannel.LocalScale, default, 0f) { Pooled = true };
+        tween.MarkDead();
+        return tween;
+    }
+
+    /// <summary>A stopped tween has left the lists; a pooled one goes back to its pool.</summary>
+    private void Release(TweenHandle tween)
+    {
+        if (!tween.Pooled)
+        {
+            return;
+        }
+
+        tween.ResetForReuse();
+        tween.MarkDead();
+        if (tween is TransformVectorTweener vector)
+        {
+            _freeVectors.Push(vector);
+        }
+        else if (tween is DelayTweener call)
+        {
+            _freeCalls.Push(call);
+        }
+    }
+
     private static bool IsLive(TweenHandle? t) => t is { IsActive: true, Owner: null };
 
     private int KillWhere(object? target, bool matchAll, bool complete)
@@ -168,6 +241,10 @@ public sealed class TweenRunner(TimeState time) : IAfterLateUpdateSystem
             {
                 _tweens[write++] = t;
             }
+            else if (t is not null)
+            {
+                Release(t);
+            }
         }
 
         if (write < _tweens.Count)
@@ -182,6 +259,10 @@ public sealed class TweenRunner(TimeState time) : IAfterLateUpdateSystem
                 if (IsLive(t))
                 {
                     _tweens.Add(t);
+                }
+                else
+                {
+                    Release(t);
                 }
             }
 

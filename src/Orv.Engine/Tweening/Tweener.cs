@@ -5,7 +5,7 @@ namespace Orv.Engine.Tweening;
 /// <summary>A tween of one value (a transform property, a number, a colour) or a delayed call.</summary>
 public abstract class Tweener : TweenHandle
 {
-    private readonly float _duration;
+    private float _duration;
     private Func<float, float>? _curve;
     private bool _curveWarned;
 
@@ -14,6 +14,15 @@ public abstract class Tweener : TweenHandle
     public Ease Ease { get; private set; } = EaseCurves.Default;
 
     internal override double LoopDuration => _duration;
+
+    internal void ResetForReuse(float duration)
+    {
+        ResetForReuse();
+        _duration = ValidSeconds(duration, "duration");
+        Ease = EaseCurves.Default;
+        _curve = null;
+        _curveWarned = false;
+    }
 
     internal void SetEaseCore(Ease ease)
     {

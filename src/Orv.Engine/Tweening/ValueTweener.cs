@@ -6,6 +6,13 @@ internal abstract class ValueTweener<T>(T end, float duration) : Tweener(duratio
 {
     private T _start;
 
+    /// <summary>The value the tween ends on; a pooled tween gets a new one for each use.</summary>
+    protected T End
+    {
+        get => end;
+        set => end = value;
+    }
+
     internal override void Startup() => _start = Read();
 
     // Exactly 0 and 1 write the stored ends, so float rounding in the blend never shows up there.

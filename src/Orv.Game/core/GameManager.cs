@@ -78,6 +78,7 @@ public sealed class GameManager : Singleton<GameManager>
     private int _bonusLevelIndex;
     private int _retryButtonInt;
     private bool _subscribed;
+    private int _firstPlayFrame = -1;
     private Action? _onGameStart;
     private Action? _onGameSuccess;
     private Action? _onGameFail;
@@ -114,6 +115,8 @@ public sealed class GameManager : Singleton<GameManager>
         levelStartedEvent.Raise(LevelRecord(), false, string.Empty);
         _orvEvents.GameStartEvent();
         HapticPulse();
+        Application.ReportFrameWork("start of play");
+        _firstPlayFrame = Time.FrameCount + 1;
     }
 
     /// <summary>The continue and claim buttons of the bonus progress panel: on to the leaderboard.</summary>
@@ -258,6 +261,15 @@ public sealed class GameManager : Singleton<GameManager>
         OrvEvents.GameFail -= _onGameFail;
         OrvEvents.OutOfStaminaPanelPopped -= _onOutOfStamina;
         OrvEvents.OutOfStaminaPanelAdWatched -= _onOutOfStaminaAdWatched;
+    }
+
+    protected override void Update()
+    {
+        // The frame after the tap runs what the start of play left for the next frame.
+        if (_firstPlayFrame == Time.FrameCount)
+        {
+            Application.ReportFrameWork("first frame of play");
+        }
     }
 
     private void GameStart()

@@ -1,5 +1,3 @@
-using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Orv.Engine.Input;
 using Orv.Engine.Mathematics;
@@ -53,8 +51,15 @@ public sealed class PointPopUpManager : Singleton<PointPopUpManager>
 
     public float maxDelay = 2f;
 
-    private Tweener? _tween0;
-    private Tweener? _tween1;
+    /// <summary>Wallet values ahead of the current one whose label texts are made at load.</summary>
+    private const int WarmedPoints = 4096;
+
+    // Kept across reloads: the wallet only grows, and each text is made once per run.
+    private static readonly NumberStrings PointTexts = new("$", WarmedPoints);
+
+    private readonly List<PendingPopUp> _pending = new(256);
+    private PooledTween _tween0;
+    private PooledTween _tween1;
     private Action? _settleText;
     private Action? _settleImage;
 
@@ -70,7 +75,7 @@ public sealed class PointPopUpManager : Singleton<PointPopUpManager>
 
         var popUp = popUps[popUpIndex % popUpCount];
         popUpIndex++;
-        StartCoroutine(PlayPopUp(popUp, tr));
+        _pending.Add(new PendingPopUp(Time.ElapsedAsDouble + GameRandom.Range(minDelay, maxDelay), popUp, tr));
     }
 
     public bool CanAffordUpgradeCost(int upgradePoint) => (long)point - upgradePoint >= 0;
@@ -88,19 +93,19 @@ public sealed class PointPopUpManager : Singleton<PointPopUpManager>
     {
         if (pointTMP is not null)
         {
-            pointTMP.text = string.Format(CultureInfo.InvariantCulture, "${0}", p);
+            pointTMP.text = PointTexts.Get(p);
         }
 
-        _tween0?.Kill();
-        _tween1?.Kill();
+        _tween0.Kill();
+        _tween1.Kill();
         if (pointTextGO is not null)
         {
-            _tween0 = Tween.Scale(pointTextGO.transform, targetScale1, 0.1f).OnComplete(_settleText ??= SettleText);
+            _tween0 = Tween.PooledScale(pointTextGO.transform, targetScale1, 0.1f).OnComplete(_settleText ??= SettleText);
         }
 
         if (pointImageGO is not null)
         {
-            _tween1 = Tween.Scale(pointImageGO.transform, targetScale1, 0.1f).OnComplete(_settleImage ??= SettleImage);
+            _tween1 = Tween.PooledScale(pointImageGO.transform, targetScale1, 0.1f).OnComplete(_settleImage ??= SettleImage);
         }
     }
 
@@ -118,6 +123,11 @@ public sealed class PointPopUpManager : Singleton<PointPopUpManager>
     {
         popUpCount = popUps.Length;
         point = StoredValues.Counter(PrefKeys.pfTotalPoint);
+        PointTexts.Warm(point, WarmedPoints);
+
+        // Each pop-up punches the label and its coin and settles them (four tweens at most); a
+        // throw's delayed steps and a blast sphere take a few more.
+        Tween.Runner.Reserve(8, 8);
         UpdatePointTMP(point);
     }
 
@@ -127,21 +137,38 @@ public sealed class PointPopUpManager : Singleton<PointPopUpManager>
         {
             AddMoneyButton();
         }
+
+        PlayDuePopUps();
     }
 
-    private IEnumerator PlayPopUp(ParticleSystem popUp, Transform tr)
+    protected override void OnDisable() => _pending.Clear();
+
+    private void PlayDuePopUps()
     {
-        yield return new WaitForSeconds(GameRandom.Range(minDelay, maxDelay));
+        var now = Time.ElapsedAsDouble;
+        for (var i = _pending.Count - 1; i >= 0; i--)
+        {
+            var p = _pending[i];
+            if (now < p.Due)
+            {
+                continue;
+            }
 
-        // The brick may have flown on or gone back to the pool meanwhile: its last place is used.
-        popUp.transform.position = tr.position;
-        popUp.Stop(true, ParticleStopBehavior.StopEmittingAndClear);
-        popUp.Play();
-        UpdatePointTMP(point);
-        GameCues.PointsLandedEvent();
+            _pending[i] = _pending[^1];
+            _pending.RemoveAt(_pending.Count - 1);
+
+            // The brick may have flown on or gone back to the pool meanwhile: its last place is used.
+            p.PopUp.transform.position = p.Brick.position;
+            p.PopUp.Stop(true, ParticleStopBehavior.StopEmittingAndClear);
+            p.PopUp.Play();
+            UpdatePointTMP(point);
+            GameCues.PointsLandedEvent();
+        }
     }
 
-    private void SettleText() => Tween.Scale(pointTextGO!.transform, targetScale0, 0.05f);
+    private void SettleText() => Tween.PooledScale(pointTextGO!.transform, targetScale0, 0.05f);
 
-    private void SettleImage() => Tween.Scale(pointImageGO!.transform, targetScale0, 0.05f);
+    private void SettleImage() => Tween.PooledScale(pointImageGO!.transform, targetScale0, 0.05f);
+
+    private readonly record struct PendingPopUp(double Due, ParticleSystem PopUp, Transform Brick);
 }

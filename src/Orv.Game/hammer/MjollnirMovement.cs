@@ -9,6 +9,7 @@ using Orv.Engine.Prefs;
 using Orv.Engine.Rendering;
 using Orv.Engine.Scenes;
 using Orv.Engine.Timing;
+using Orv.Engine.Tweening;
 using Orv.Game.Core;
 using EngineInput = Orv.Engine.Input.Input;
 
@@ -139,6 +140,11 @@ public sealed partial class MjollnirMovement : Behaviour
     private int _cachedPowerIndex;
     private int _cachedRadiusAndScaleIndex;
 
+    // Cached once, so the delayed steps of a throw start no routine and allocate nothing.
+    private Action? _emitTrails;
+    private Action? _throwNow;
+    private Action? _targetLegs;
+
     private Action<Vector3>? _onPressed;
     private Action<Vector3>? _onPressing;
     private Action<Vector3>? _onRemoved;
@@ -263,6 +269,8 @@ public sealed partial class MjollnirMovement : Behaviour
 
     protected override void OnDisable()
     {
+        // The delayed steps of a throw end with the object, as routines would.
+        Tween.Kill(this);
         OrvEvents.GameStart -= OnGameStart;
         OrvEvents.GameTimeOut -= OnTimeOut;
         OrvEvents.GameSuccess -= OnSuccess;
@@ -311,7 +319,7 @@ public sealed partial class MjollnirMovement : Behaviour
 
         isCatch = false;
         StopTrails();
-        StartCoroutine(EmitTrailsSoon());
+        Tween.PooledDelayedCall(TrailDelay, _emitTrails ??= EmitTrails).SetTarget(this);
 
         _thorRb.useGravity = false;
 
@@ -363,7 +371,7 @@ public sealed partial class MjollnirMovement : Behaviour
         rightAttach.StopRotating();
         leftAttach.StopRotating();
         SetRigWeights(0f);
-        StartCoroutine(Release());
+        Release();
     }
 
     // ---- aim -----------------------------------------------------------------------------------
@@ -471,7 +479,7 @@ public sealed partial class MjollnirMovement : Behaviour
                 _jumpedFromTheFloor = true;
                 animThor.IdleTrigger();
                 cachedVelo = Vector3.UnitY;
-                StartCoroutine(TargetLegsSoon());
+                Tween.PooledDelayedCall(FloorPushSeconds, _targetLegs ??= TargetLegs).SetTarget(this);
             }
         }
         else if (p.Y > CeilingY)
@@ -544,16 +552,20 @@ public sealed partial class MjollnirMovement : Behaviour
 
     // ---- shot ----------------------------------------------------------------------------------
 
-    private IEnumerator Release()
+    private void Release()
     {
         if (Globals.endlessStaminaAdClicked || Globals.goldenHammerAdClicked || Globals.outOfStaminaAdClicked)
         {
-            yield break;
+            return;
         }
 
         _isSlowed = true;
-        yield return new WaitForSeconds(_s.shootDelay);
+        Tween.PooledDelayedCall(_s.shootDelay, _throwNow ??= ThrowNow).SetTarget(this);
+    }
 
+    /// <summary>The throw itself, once the short shooting delay after the release is over.</summary>
+    private void ThrowNow()
+    {
         isCatch = false;
         _orvEvents?.HammerCollisionActivateEvent();
         hammerCollActive = true;
@@ -674,15 +686,10 @@ public sealed partial class MjollnirMovement : Behaviour
 
     // ---- sequences -------------------------------------------------------------------------------
 
-    private IEnumerator EmitTrailsSoon()
-    {
-        yield return new WaitForSeconds(TrailDelay);
-        SetTrailsEmitting(true);
-    }
+    private void EmitTrails() => SetTrailsEmitting(true);
 
-    private IEnumerator TargetLegsSoon()
+    private void TargetLegs()
     {
-        yield return new WaitForSeconds(FloorPushSeconds);
         _jumpedFromTheFloor = false;
         animThor.FallingFalse();
         animThor.TargettingTrigger();

@@ -59,7 +59,7 @@ public static class BlastWarmUp
         return prepared;
     }
 
-    private static int Prepare(Type type)
+    internal static int Prepare(Type type)
     {
         if (type.ContainsGenericParameters)
         {

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Orv.Engine.Physics;
 using Orv.Engine.Scenes;
@@ -33,12 +32,14 @@ public sealed class CollisionSphere : Behaviour
 
     private Builder? _builder;
     private OrvEvents? _orvEvents;
-    private Tweener? _tween;
+    private PooledTween _tween;
     private bool _levelFinished;
     private float _closeAfter;
+    private float _openFor;
     private Action? _onGrown;
     private Action<Collider>? _onTriggerEnter;
     private IDisposable? _triggerEntries;
+    private Action<int>? _onWallBuilt;
 
     /// <summary>The explosion radius r in world units.</summary>
     public float Radius => _s.expRads[_s.expRadAndScaleIndex];
@@ -49,12 +50,12 @@ public sealed class CollisionSphere : Behaviour
     /// <summary>Grows from nothing at <paramref name="pos"/> to the radius in 0.05 × r seconds, then closes.</summary>
     public void OnCreate(Vector3 pos)
     {
-        _tween?.Kill();
+        _tween.Kill();
         transform.localScale = Vector3.Zero;
         transform.position = pos;
         var r = Radius;
         _closeAfter = 0.05f * r;
-        _tween = Tween.Scale(transform, 2f * r, 0.05f * r).OnComplete(_onGrown ??= OnGrown);
+        _tween = Tween.PooledScale(transform, 2f * r, 0.05f * r).OnComplete(_onGrown ??= OnGrown);
         GameCues.ExplodedEvent(Power);
     }
 
@@ -99,34 +100,52 @@ public sealed class CollisionSphere : Behaviour
         _orvEvents = FindObjectOfType<OrvEvents>();
         _onTriggerEnter = Obs_OnTriggerEnter;
         _triggerEntries = this.OnTriggerEnterAsObservable().Subscribe(_onTriggerEnter);
+        _onWallBuilt = ReserveForWall;
+        Builder.WallBuilt += _onWallBuilt;
+    }
+
+    /// <summary>Holds the grown sphere open a little over the closing time, then deactivates it.</summary>
+    protected override void Update()
+    {
+        if (!a)
+        {
+            return;
+        }
+
+        CountOpen();
     }
 
     protected override void OnDisable()
     {
-        _tween?.Kill();
+        _tween.Kill();
         a = false;
     }
 
-    protected override void OnDestroy() => _triggerEntries?.Dispose();
+    protected override void OnDestroy()
+    {
+        _triggerEntries?.Dispose();
+        Builder.WallBuilt -= _onWallBuilt;
+    }
 
-    private void OnGrown() => StartCoroutine(Closing(_closeAfter));
+    // A blast at the largest radius takes in the whole wall: room for it is made while the level
+    // loads, not at its first blast.
+    private void ReserveForWall(int bricks) => GetComponent<SphereCollider>()?.ReserveOverlaps(bricks);
 
-    /// <summary>Holds the sphere open a little over <paramref name="t"/> seconds, then deactivates it.</summary>
-    private IEnumerator Closing(float t)
+    // The frame it has grown counts as the first of its open time.
+    private void OnGrown()
     {
         a = true;
-        var elapsed = 0f;
-        while (a)
-        {
-            elapsed += Time.DeltaTime;
-            if (elapsed > t)
-            {
-                a = false;
-                gameObject.SetActive(false);
-                yield break;
-            }
+        _openFor = 0f;
+        CountOpen();
+    }
 
-            yield return null;
+    private void CountOpen()
+    {
+        _openFor += Time.DeltaTime;
+        if (_openFor > _closeAfter)
+        {
+            a = false;
+            gameObject.SetActive(false);
         }
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Orv.Engine.Physics;
 using Orv.Engine.Prefs;
@@ -58,10 +57,14 @@ public sealed class HammerCollision : Behaviour
     /// <summary>Colour of the chips a ground or wall hit throws up.</summary>
     public static readonly ColorRgba GroundChipColour = new(0.5f, 0.4f, 0.28f);
 
-    private readonly WaitForSeconds _w = new(0.15f);
+    /// <summary>Seconds after a throw before the ground and walls count.</summary>
+    private const float WallContactDelay = 0.15f;
+
     private OrvEvents? _orvEvents;
     private bool _active;
     private bool _wallCanColl;
+    private bool _wallPending;
+    private double _wallFrom;
     private Action? _activate;
     private Action? _setCamShakeValue;
     private IDisposable? _enter;
@@ -79,7 +82,8 @@ public sealed class HammerCollision : Behaviour
     {
         _active = true;
         _wallCanColl = false;
-        StartCoroutine(AllowWallContact());
+        _wallPending = true;
+        _wallFrom = Time.ElapsedAsDouble + WallContactDelay;
     }
 
     public void SetCamShakeValue() => shakeValue = _s.camShakeValues[StoredValues.Level(PrefKeys.pfExpPowerIndex, _s.camShakeValues.Length)];
@@ -194,6 +198,8 @@ public sealed class HammerCollision : Behaviour
 
     protected override void OnDisable()
     {
+        // Like a routine, the pending wait ends with the object.
+        _wallPending = false;
         OrvEvents.HammerCollisionActivate -= _activate;
         OrvEvents.OnHammerPowerChanged -= _setCamShakeValue;
     }
@@ -203,6 +209,15 @@ public sealed class HammerCollision : Behaviour
         _enter?.Dispose();
         _stay?.Dispose();
         _exit?.Dispose();
+    }
+
+    protected override void Update()
+    {
+        if (_wallPending && Time.ElapsedAsDouble >= _wallFrom)
+        {
+            _wallPending = false;
+            _wallCanColl = true;
+        }
     }
 
     private static void Stop(ParticleSystem? dust)
@@ -231,11 +246,5 @@ public sealed class HammerCollision : Behaviour
         {
             dustParticle0.transform.position = collision.GetContact(0).point;
         }
-    }
-
-    private IEnumerator AllowWallContact()
-    {
-        yield return _w;
-        _wallCanColl = true;
     }
 }

@@ -1,11 +1,13 @@
 using Orv.Engine.Hosting;
 using Orv.Engine.Logging;
 using Orv.Engine.Physics;
+using Vantor.Analytics;
 
 namespace Orv.Game.Level;
 
 /// <summary>
-/// The first load's warm-up of the blast paths (the physics warm-up and the game's blast code).
+/// The first load's warm-up of the blast paths (the physics warm-up and the game's blast code)
+/// and of the analytics serialisers the start of play uses.
 /// It takes most of a second, and the start panel needs none of it: a run that steps physics on
 /// worker threads (the window) does it on a background thread while the start panel shows, since
 /// no throw can land within its first second. Other runs (headless tests and benchmarks, which
@@ -21,6 +23,7 @@ public static class LoadWarmUp
         {
             world.Warm();
             BlastWarmUp.Run();
+            PayloadWarmUp.Run();
             return;
         }
 
@@ -36,6 +39,8 @@ public static class LoadWarmUp
             {
                 var contacts = world.RunWarmUp(multiThreaded: false);
                 var methods = BlastWarmUp.PrepareAll();
+                PayloadWarmUp.Run();
+                methods += GameCodeWarmUp.PrepareAll();
                 queue.Post(() => Log.Info("Blast paths warmed in the background (" + contacts + " contacts, " + methods + " methods)."));
             }
             catch (Exception e)

@@ -55,6 +55,20 @@ public sealed class ContactBookkeepingTests : IDisposable
         Assert.All(boxes, b => Assert.Equal(2, groundLog.Count("Enter:" + b.name)));
     }
 
+    [Fact]
+    public void Only_contacts_that_somebody_listens_to_are_booked()
+    {
+        PhysicsScene.Ground();
+        var quiet = PhysicsScene.Box("quiet", new Vector3(-2f, 0.52f, 0f), Vector3.One, BodyKind.Dynamic);
+        var heard = PhysicsScene.Box("heard", new Vector3(2f, 0.52f, 0f), Vector3.One, BodyKind.Dynamic);
+        var log = heard.AddComponent<ContactLog>();
+        _scene.Steps(8);
+
+        Assert.Equal(1, _scene.World.PairCount);
+        Assert.Empty(quiet.GetComponent<Collider>()!.Pairs);
+        Assert.Equal(1, log.Count("Enter:ground"));
+    }
+
     [Theory]
     [InlineData("ground")]
     [InlineData("body of a child collider")]
@@ -68,7 +82,7 @@ public sealed class ContactBookkeepingTests : IDisposable
         child.AddComponent<BoxCollider>();
         body.AddComponent<Rigidbody>().freezeRotation = true;
         _scene.Steps(8);
-        Assert.Equal(1, _scene.World.PairCount); // booked while nobody listens
+        Assert.Equal(0, _scene.World.PairCount); // nobody listens: not booked
 
         var log = (where == "ground" ? ground : body).AddComponent<ContactLog>();
         _scene.Steps(2);

@@ -41,6 +41,26 @@ public sealed class RenderRegistryTests : IDisposable
     }
 
     [Fact]
+    public void A_batch_emptied_for_a_moment_is_kept_and_one_left_empty_goes_after_a_while()
+    {
+        var arrow = new Material("arrow", ColorRgba.Red);
+        var go = new GameObject("arrow");
+        go.AddComponent<MeshRenderer>().sharedMaterial = arrow;
+        _host.Step();
+        var batch = Registry.Batches.Single(b => b.Material == arrow);
+
+        // Hidden and shown again, as the aim's arrow is on every throw: the same batch, no new one.
+        go.SetActive(false);
+        _host.RunFrames(30);
+        go.SetActive(true);
+        Assert.Same(batch, Registry.Batches.Single(b => b.Material == arrow));
+
+        go.SetActive(false);
+        _host.RunFrames(RenderRegistry.EmptyBatchFrames + 2);
+        Assert.DoesNotContain(Registry.Batches, b => b.Material == arrow);
+    }
+
+    [Fact]
     public void MaterialPropertyCopiesSoOthersKeepTheirColour()
     {
         var shared = new Material("shared", ColorRgba.White);

@@ -1,6 +1,8 @@
+using System.Runtime.CompilerServices;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Orv.Engine.Logging;
 using Orv.Engine.Resources;
 
@@ -14,11 +16,14 @@ public abstract class Event<T> : Asset
 {
     // Compact; public fields and properties in declaration order; nulls as null. A NaN or an
     // infinity is written as a quoted name rather than failing the event.
+    // Payload types of the game's events are written by the generated serialisers; any other
+    // falls back to reflection.
     private static readonly JsonSerializerOptions PayloadJson = new()
     {
         IncludeFields = true,
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
         NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(AnalyticsPayloadJson.Default, new DefaultJsonTypeInfoResolver()),
     };
 
     /// <summary>The event's name on the stream (asset data).</summary>
@@ -59,4 +64,14 @@ public abstract class Event<T> : Asset
     }
 
     protected override void OnEnable() => eventStreamProxy = new AndroidEventStreamProxy();
+
+    /// <summary>
+    /// Writes a blank payload once, so the serialiser's first use (some milliseconds of compiling)
+    /// is not paid by the frame that raises the first event. Safe on any thread.
+    /// </summary>
+    internal static void WarmSerializer()
+    {
+        var blank = typeof(T) == typeof(string) ? string.Empty : RuntimeHelpers.GetUninitializedObject(typeof(T));
+        JsonSerializer.Serialize((T)blank, PayloadJson);
+    }
 }

@@ -1,0 +1,48 @@
+using System.Globalization;
+
+namespace Orv.Engine.UI;
+
+/// <summary>
+/// The texts of a counting label ("$1234"), each formatted once and kept, so a label that counts
+/// in play hands out strings it already has. Values go to slots by their remainder, so any run
+/// of up to <c>capacity</c> consecutive values is held at once; <see cref="Warm"/> formats a run
+/// ahead, at load time.
+/// </summary>
+public sealed class NumberStrings
+{
+    private readonly string _prefix;
+    private readonly string?[] _texts;
+    private readonly int[] _values;
+
+    public NumberStrings(string prefix, int capacity = 4096)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
+        _prefix = prefix;
+        _texts = new string?[capacity];
+        _values = new int[capacity];
+    }
+
+    public string Get(int value)
+    {
+        var slot = (int)((uint)value % (uint)_texts.Length);
+        if (_texts[slot] is { } cached && _values[slot] == value)
+        {
+            return cached;
+        }
+
+        var text = _prefix + value.ToString(CultureInfo.InvariantCulture);
+        _texts[slot] = text;
+        _values[slot] = value;
+        return text;
+    }
+
+    /// <summary>Formats the <paramref name="count"/> values from <paramref name="from"/> on (at most the capacity).</summary>
+    public void Warm(int from, int count)
+    {
+        count = Math.Min(count, _texts.Length);
+        for (var i = 0; i < count && from + i >= from; i++)
+        {
+            Get(from + i);
+        }
+    }
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Orv.Engine.Tweening;
+
+namespace Orv.Engine.Tests.Tweening;
+
+public sealed class PooledTweenTests : IDisposable
+{
+    private readonly TweenScene _scene = new();
+
+    public void Dispose() => _scene.Dispose();
+
+    [Fact]
+    public void A_stale_handle_neither_kills_nor_changes_the_next_use_of_its_tween()
+    {
+        var t = _scene.Transform;
+        var stale = Tween.PooledScale(t, 2f, 0.1f);
+        _scene.Frames(12);
+        Assert.False(stale.IsActive);
+
+        var completed = 0;
+        var fresh = Tween.PooledScale(t, 3f, 0.5f).OnComplete(() => completed++);
+        stale.Kill(complete: true);
+        stale.OnComplete(() => completed += 100).SetEase(Ease.Linear);
+        Assert.True(fresh.IsActive);
+
+        _scene.Frames(40);
+        Assert.False(fresh.IsActive);
+        Assert.Equal(1, completed);
+        Assert.Equal(new Vector3(3f), t.localScale);
+    }
+
+    [Fact]
+    public void Pooled_scales_and_delayed_calls_started_again_and_again_allocate_nothing()
+    {
+        var t = _scene.Transform;
+        var calls = 0;
+        Action call = () => calls++;
+        var current = default(PooledTween);
+        _scene.Hook(() =>
+        {
+            // Restarted every frame: the last use is killed and its tween goes back to the pool.
+            current.Kill();
+            current = Tween.PooledScale(t, 1.5f, 0.2f).SetEase(Ease.OutBack);
+            Tween.PooledDelayedCall(0.05f, call);
+        });
+        Tween.Runner.Reserve(4, 8);
+        _scene.Frames(30); // the pools reach their steady size
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _scene.Frames(300);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(calls > 250);
+    }
+}
