@@ -14,7 +14,7 @@ public static class GameStatics
     /// lists and the presentation cues, zeroes <see cref="Globals"/>, forgets every singleton instance (the ad service and the
     /// persistent banner among them) and the remote-configuration tracker, drops loaded assets
     /// (tables and ad units come back with their shipped values), forgets which settings groups
-    /// were loaded, the event stream's plug-in handle and the shop's event lists. The ad network, the remote-configuration
+    /// were loaded, the event stream's plug-in handle and the shop's event lists and the builder's wall listeners. The ad network, the remote-configuration
     /// service and the other outside services belong to a run, so a new host brings fresh ones.
     /// </summary>
     public static void ResetForTests()
@@ -37,6 +37,7 @@ public static class GameStatics
         ShopMenuController.ClearEvents();
         Presentation.HapticsSwitch.ClearForTests();
         Menus.LevelPanel.ClearForTests();
+        Level.Builder.ClearForTests();
         Presentation.UtilScript.ResetForTests();
         Presentation.VibButton.ResetForTests();
     }

@@ -34,6 +34,13 @@ public sealed class Builder : Behaviour
     /// <summary>Raised when a brick of the standing wall is knocked off, with its picture column and row.</summary>
     public static event Action<int, int>? BrickKnockedOff;
 
+    /// <summary>Forgets every listener: a run that ended without destroying its wall backing must not hear the next run's walls.</summary>
+    internal static void ClearForTests()
+    {
+        WallBuilt = null;
+        BrickKnockedOff = null;
+    }
+
     /// <summary>The level-order table; optional, since a missing table is reported and builds no wall.</summary>
     public LevelSettings? _settings;
 

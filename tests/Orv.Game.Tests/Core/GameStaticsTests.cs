@@ -1,3 +1,4 @@
+using System.Linq.Expressions;
 using System.Reflection;
 using Orv.Game.Core;
 
@@ -31,6 +32,38 @@ public sealed class GameStaticsTests
         Assert.Null(ListOf(typeof(OrvEvents), nameof(OrvEvents.VibrationButtonClick)));
         Assert.Null(ListOf(typeof(OrvEvents), nameof(OrvEvents.GameStart)));
         Assert.Null(ListOf(typeof(InputHandler), nameof(InputHandler.PointerPressed)));
+    }
+
+    [Fact]
+    public void ResetForTestsEmptiesEveryClassWideEventOfTheGame()
+    {
+        // A host is disposed without destroying its objects, so a listener the reset leaves
+        // behind hears the next run (its wall, its bricks) from a dead scene.
+        const BindingFlags Static = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.DeclaredOnly;
+        var lists = new List<FieldInfo>();
+        foreach (var type in typeof(Globals).Assembly.GetTypes())
+        {
+            foreach (var e in type.GetEvents(Static))
+            {
+                if (type.GetField(e.Name, Static) is { } list)
+                {
+                    list.SetValue(null, NoOp(e.EventHandlerType!));
+                    lists.Add(list);
+                }
+            }
+        }
+
+        Assert.NotEmpty(lists);
+        GameStatics.ResetForTests();
+
+        Assert.All(lists, list => Assert.True(list.GetValue(null) is null, list.DeclaringType!.Name + "." + list.Name + " kept its listeners"));
+    }
+
+    private static Delegate NoOp(Type delegateType)
+    {
+        var invoke = delegateType.GetMethod("Invoke")!;
+        var parameters = Array.ConvertAll(invoke.GetParameters(), p => Expression.Parameter(p.ParameterType));
+        return Expression.Lambda(delegateType, Expression.Default(invoke.ReturnType), parameters).Compile();
     }
 
     private static object? ListOf(Type type, string eventName) =>
