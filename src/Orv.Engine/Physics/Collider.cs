@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Orv.Engine.Logging;
 using Orv.Engine.Scenes;
 
 namespace Orv.Engine.Physics;
@@ -146,7 +147,32 @@ public abstract class Collider : Component
 
     internal static float Extent(float value) => MathF.Max(MinimumExtent, value);
 
-    internal Vector3 AbsoluteScale() => Vector3.Abs(transform.lossyScale);
+    internal Vector3 AbsoluteScale()
+    {
+        var scale = Vector3.Abs(transform.lossyScale);
+        if (JitterMath.IsFinite(scale))
+        {
+            _lastFiniteScale = scale;
+            return scale;
+        }
+
+        ReportNonFinite("scale");
+        return _lastFiniteScale;
+    }
+
+    // A NaN reaching Jitter's shapes throws inside its step and stops physics for good (a parent
+    // scaled through 0, say): the shape keeps its last good size or placement instead.
+    private Vector3 _lastFiniteScale = Vector3.One;
+    private bool _nonFiniteReported;
+
+    private void ReportNonFinite(string what)
+    {
+        if (!_nonFiniteReported)
+        {
+            _nonFiniteReported = true;
+            Log.Warning("Physics: '" + gameObject.name + "' has a non-finite " + what + "; its collider keeps its last good one.");
+        }
+    }
 
     internal void GetWorldPose(out Vector3 position, out Quaternion rotation)
     {
@@ -208,6 +234,12 @@ public abstract class Collider : Component
         var inverse = Quaternion.Conjugate(bodyTransform.rotation);
         var offset = Vector3.Transform(position - bodyTransform.position, inverse);
         var turn = Quaternion.Normalize(inverse * rotation);
+        if (!JitterMath.IsFinite(offset) || !JitterMath.IsFinite(turn))
+        {
+            ReportNonFinite("pose");
+            return _offsetShape ?? CoreShape;
+        }
+
         var needsOffset = offset.LengthSquared() > 1e-10f || MathF.Abs(turn.W) < 0.999999f;
         if (!needsOffset)
         {

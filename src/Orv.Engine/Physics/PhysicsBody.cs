@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Orv.Engine.Logging;
 using Orv.Engine.Scenes;
 
 namespace Orv.Engine.Physics;
@@ -183,14 +184,28 @@ internal sealed class PhysicsBody : ITransformWatcher
             OwnerCollider!.GetWorldPose(out position, out rotation);
         }
 
+        SyncedVersion = t.Version;
+        if (!JitterMath.IsFinite(position) || !JitterMath.IsFinite(rotation))
+        {
+            // A NaN in Jitter throws inside its step: the body stays where it was.
+            if (!_nonFiniteReported)
+            {
+                _nonFiniteReported = true;
+                Log.Warning("Physics: '" + t.gameObject.name + "' was placed at a non-finite pose; its body stays where it was.");
+            }
+
+            return;
+        }
+
         Jitter.Position = JitterMath.ToJitter(position);
         Jitter.Orientation = JitterMath.ToJitter(rotation);
-        SyncedVersion = t.Version;
         if (Jitter.MotionType == MotionType.Dynamic)
         {
             World.NotePlaced(this);
         }
     }
+
+    private bool _nonFiniteReported;
 
     /// <summary>Placed by game code since the last step (see <see cref="PhysicsWorld.NotePlaced"/>).</summary>
     public bool Placed { get; set; }
