@@ -489,6 +489,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.AddedShape = shape;
         c.SyncedVersion = c.CachedTransform.Version;
+        body.RestIfStatic();
     }
 
     internal void RemoveShape(PhysicsBody body, Collider c)
@@ -518,6 +519,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
             body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
             c.AddedShape = shape;
             changed = true;
+            body.RestIfStatic();
         }
         else if (changed)
         {
