@@ -31,6 +31,9 @@ public sealed class Builder : Behaviour
     /// <summary>Raised when a wall stands complete, with its brick count (benchmarks wait for it).</summary>
     public static event Action<int>? WallBuilt;
 
+    /// <summary>Raised when a brick of the standing wall is knocked off, with its picture column and row.</summary>
+    public static event Action<int, int>? BrickKnockedOff;
+
     /// <summary>The level-order table; optional, since a missing table is reported and builds no wall.</summary>
     public LevelSettings? _settings;
 
@@ -75,6 +78,10 @@ public sealed class Builder : Behaviour
     public const float LeftoverSeconds = 0.9f;
 
     private readonly List<SendBack> _sendBacks = new(256);
+
+    // Which picture cell each standing brick was placed in, as row × width + column.
+    private readonly Dictionary<GameObject, int> _cells = new(1024);
+    private int _cellsWidth = 1;
     private BuildSettings? _currentBuildSettings;
     private int _levelIndex;
     private MaterialHolderInfo? _m;
@@ -237,6 +244,9 @@ public sealed class Builder : Behaviour
         var pool = _boxContainer!;
         var origin = transform.position;
         var half = textureWidth / 2;
+        _cells.Clear();
+        _cells.EnsureCapacity(pool.boxes.Length);
+        _cellsWidth = Math.Max(1, textureWidth);
         for (var r = 0; r < textureHeight; r++)
         {
             for (var c = 0; c < textureWidth; c++)
@@ -263,6 +273,7 @@ public sealed class Builder : Behaviour
                 }
 
                 Globals.currentLevelBrickCount++;
+                _cells[brick] = (r * _cellsWidth) + c;
                 SetRotBrick(tr);
                 brick.SetActive(true);
             }
@@ -293,7 +304,14 @@ public sealed class Builder : Behaviour
     }
 
     /// <summary>A knocked-off brick goes back to the pool 1 to 2 s from now.</summary>
-    public void BrickDestroy(GameObject brickGO) => SendBoxContainerBack(brickGO);
+    public void BrickDestroy(GameObject brickGO)
+    {
+        SendBoxContainerBack(brickGO);
+        if (_cells.Remove(brickGO, out var cell))
+        {
+            BrickKnockedOff?.Invoke(cell % _cellsWidth, cell / _cellsWidth);
+        }
+    }
 
     /// <summary>Resets the current material cache (the level flow calls it before a reload).</summary>
     public void SetMaterialHolderMatsAlphaZero() => _m?.SetAllMatsAplhasZero();

@@ -9,8 +9,10 @@ namespace Orv.Game.Level;
 /// <summary>
 /// A dark outline that follows the picture's silhouette just behind its edge bricks, so a white
 /// fish on snow or a yellow duck on sand still reads against any platform and sky, while a hole
-/// knocked into the wall shows the scene behind it. Built once per wall as one strip per row
-/// run; after a win it folds down with the last bricks, leaving the celebration shot open.
+/// knocked into the wall shows the scene behind it. Each outline cell stays while a brick within
+/// its reach still stands, so knocking off an edge takes its outline along instead of leaving an
+/// empty frame. Laid as one strip per row run, again only when a cell goes; after a win it folds
+/// down with the last bricks, leaving the celebration shot open.
 /// </summary>
 public sealed class WallBacking : Behaviour
 {
@@ -35,7 +37,17 @@ public sealed class WallBacking : Behaviour
 
     private readonly List<MeshRenderer> _strips = new(128);
     private Action<int>? _onBuilt;
+    private Action<int, int>? _onKnockedOff;
     private double _foldFrom = double.PositiveInfinity;
+
+    // Per outline cell, the standing bricks within reach; 0 for cells that are not outline.
+    // The grid spans columns -reach .. w+reach-1 and rows 0 .. h+reach-1.
+    private int[] _near = [];
+    private int _gridWidth;
+    private int _gridHeight;
+    private int _reach = 1;
+    private int _pictureWidth;
+    private bool _dirty;
 
     /// <summary>Strips in use for the current wall.</summary>
     public int StripCount { get; private set; }
@@ -47,35 +59,52 @@ public sealed class WallBacking : Behaviour
         int w = pixels.GetLength(0), h = pixels.GetLength(1);
         var d = builder.brickDistance;
         var reach = Math.Max(1, (int)MathF.Round(MinWidth / Math.Max(d.X, 1e-3f)));
-        var origin = builder.transform.position;
-        board.localScale = Vector3.One;
-        board.position = origin + new Vector3(0f, 0f, builder.brickSize * Depth);
-        StripCount = 0;
-        for (var r = 0; r < h + reach; r++)
+        _reach = reach;
+        _pictureWidth = w;
+        _gridWidth = w + (2 * reach);
+        _gridHeight = h + reach;
+        var cells = _gridWidth * _gridHeight;
+        if (_near.Length < cells)
         {
-            var start = int.MinValue;
-            for (var c = -reach; c <= w + reach; c++)
+            _near = new int[cells];
+        }
+
+        for (var r = 0; r < _gridHeight; r++)
+        {
+            for (var c = -reach; c < w + reach; c++)
             {
-                var ring = c < w + reach && IsRing(pixels, c, r, reach);
-                if (ring && start == int.MinValue)
-                {
-                    start = c;
-                }
-                else if (!ring && start != int.MinValue)
-                {
-                    Strip(start, c - 1, r, w, d);
-                    start = int.MinValue;
-                }
+                _near[Index(c, r)] = WallShape.IsBrick(pixels, c, r) ? 0 : BricksWithin(pixels, c, r, reach);
             }
         }
 
-        for (var i = StripCount; i < _strips.Count; i++)
-        {
-            _strips[i].enabled = false;
-        }
-
+        var origin = builder.transform.position;
+        board.localScale = Vector3.One;
+        board.position = origin + new Vector3(0f, 0f, builder.brickSize * Depth);
+        Lay();
         board.gameObject.SetActive(StripCount > 0);
         _foldFrom = double.PositiveInfinity;
+    }
+
+    /// <summary>The brick of cell (<paramref name="c"/>, <paramref name="r"/>) is gone: outline cells that only it held go too.</summary>
+    public void OnBrickKnockedOff(int c, int r)
+    {
+        for (var dr = -_reach; dr <= _reach; dr++)
+        {
+            for (var dc = -_reach; dc <= _reach; dc++)
+            {
+                int cc = c + dc, rr = r + dr;
+                if (cc < -_reach || cc >= _pictureWidth + _reach || rr < 0 || rr >= _gridHeight)
+                {
+                    continue;
+                }
+
+                ref var n = ref _near[Index(cc, rr)];
+                if (n > 0 && --n == 0)
+                {
+                    _dirty = true;
+                }
+            }
+        }
     }
 
     /// <summary>Folds the outline away, starting with the last bricks' shrink.</summary>
@@ -84,7 +113,9 @@ public sealed class WallBacking : Behaviour
     protected override void Awake()
     {
         _onBuilt = _ => Fit();
+        _onKnockedOff = OnBrickKnockedOff;
         Builder.WallBuilt += _onBuilt;
+        Builder.BrickKnockedOff += _onKnockedOff;
     }
 
     protected override void Start()
@@ -95,6 +126,12 @@ public sealed class WallBacking : Behaviour
 
     protected override void Update()
     {
+        if (_dirty)
+        {
+            _dirty = false;
+            Lay();
+        }
+
         var now = Time.ElapsedAsDouble;
         if (now < _foldFrom || !board.gameObject.activeSelf)
         {
@@ -113,28 +150,59 @@ public sealed class WallBacking : Behaviour
 
     protected override void OnDisable() => OrvEvents.GameSuccess -= OnSuccess;
 
-    protected override void OnDestroy() => Builder.WallBuilt -= _onBuilt;
-
-    /// <summary>An empty cell within <paramref name="reach"/> cells of a brick.</summary>
-    private static bool IsRing(ColorRgba[,] pixels, int c, int r, int reach)
+    protected override void OnDestroy()
     {
-        if (WallShape.IsBrick(pixels, c, r))
+        Builder.WallBuilt -= _onBuilt;
+        Builder.BrickKnockedOff -= _onKnockedOff;
+    }
+
+    private int Index(int c, int r) => (r * _gridWidth) + c + _reach;
+
+    /// <summary>One strip per run of outline cells that still hold a standing brick; spare strips are switched off.</summary>
+    private void Lay()
+    {
+        var d = builder.brickDistance;
+        StripCount = 0;
+        for (var r = 0; r < _gridHeight; r++)
         {
-            return false;
+            var start = int.MinValue;
+            for (var c = -_reach; c <= _pictureWidth + _reach; c++)
+            {
+                var live = c < _pictureWidth + _reach && _near[Index(c, r)] > 0;
+                if (live && start == int.MinValue)
+                {
+                    start = c;
+                }
+                else if (!live && start != int.MinValue)
+                {
+                    Strip(start, c - 1, r, _pictureWidth, d);
+                    start = int.MinValue;
+                }
+            }
         }
 
+        for (var i = StripCount; i < _strips.Count; i++)
+        {
+            _strips[i].enabled = false;
+        }
+    }
+
+    /// <summary>Bricks within <paramref name="reach"/> cells of the cell (<paramref name="c"/>, <paramref name="r"/>).</summary>
+    private static int BricksWithin(ColorRgba[,] pixels, int c, int r, int reach)
+    {
+        var n = 0;
         for (var dr = -reach; dr <= reach; dr++)
         {
             for (var dc = -reach; dc <= reach; dc++)
             {
                 if (WallShape.IsBrick(pixels, c + dc, r + dr))
                 {
-                    return true;
+                    n++;
                 }
             }
         }
 
-        return false;
+        return n;
     }
 
     private void Strip(int first, int last, int row, int width, Vector3 d)

@@ -72,8 +72,8 @@ public sealed class BoostRig
         offers.staminaAdButtonHolder = endlessSmall.gameObject;
         offers.goldenHammerAdButtonHolder = goldenSmall.gameObject;
 
-        var endlessPanel = BigOffer(hud.PanelCanvas, "Big Stamina Panel", "ENDLESS STAMINA", "Throw as much as you like for 15 seconds!", Endless, "\u221E", out var endlessWatch, out var endlessNo);
-        var goldenPanel = BigOffer(hud.PanelCanvas, "Big Golden Hammer Panel", "GOLDEN HAMMER", "A bigger, stronger hammer for 15 seconds!", HudStyle.Gold, "\u2605", out var goldenWatch, out var goldenNo);
+        var endlessPanel = BigOffer(hud.PanelCanvas, "Big Stamina Panel", "ENDLESS STAMINA", "Throw as much as you like\nfor 15 seconds!", Endless, "\u221E", out var endlessWatch, out var endlessNo);
+        var goldenPanel = BigOffer(hud.PanelCanvas, "Big Golden Hammer Panel", "GOLDEN HAMMER", "A bigger, stronger hammer\nfor 15 seconds!", HudStyle.Gold, "\u2605", out var goldenWatch, out var goldenNo);
         offers.bigStaminaPanel = endlessPanel;
         offers.bigGoldenHammerPanel = goldenPanel;
         endlessNo.onClick.AddListener(offers.NoThanksButtonClicked);
@@ -236,7 +236,7 @@ public sealed class BoostRig
     private static GameObject BigOffer(Canvas canvas, string name, string headline, string text, ColorRgba colour, string sign, out Button watch, out Button noThanks)
     {
         var shade = UiFactory.Panel(canvas, name, new ColorRgba(0.03f, 0.05f, 0.12f, 0.55f));
-        var card = HudStyle.Card(shade, "Card", HudStyle.CardBack, UiAnchor.Center, new Vector2(0f, 40f), new Vector2(920f, 1000f), 56f);
+        var card = HudStyle.Card(shade, "Card", HudStyle.CardBack.WithAlpha(1f), UiAnchor.Center, new Vector2(0f, 40f), new Vector2(920f, 1000f), 56f);
         HudStyle.Headline(card, headline, 92f, "Headline", new Vector2(0f, 360f), new Vector2(880f, 130f));
         var icon = HudStyle.Text(card, sign, 230f, "Sign", UiAnchor.Center, new Vector2(0f, 150f), new Vector2(400f, 260f));
         icon.color = colour;

@@ -106,7 +106,7 @@ public sealed class FlowPanels
     private static GameObject Modal(Canvas canvas, string name, string headline, string text, out RectTransform card)
     {
         var shade = UiFactory.Panel(canvas, name, new ColorRgba(0.03f, 0.05f, 0.12f, 0.55f));
-        var back = HudStyle.Card(shade, "Card", HudStyle.CardBack, UiAnchor.Center, new Vector2(0f, 40f), new Vector2(920f, 860f), 56f);
+        var back = HudStyle.Card(shade, "Card", HudStyle.CardBack.WithAlpha(1f), UiAnchor.Center, new Vector2(0f, 40f), new Vector2(920f, 860f), 56f);
         HudStyle.Headline(back, headline, 104f, "Headline", new Vector2(0f, 250f), new Vector2(880f, 140f));
         var line = HudStyle.Text(back, text, 52f, "Text", UiAnchor.Center, new Vector2(0f, 90f), new Vector2(800f, 150f));
         line.color = HudStyle.Cream;

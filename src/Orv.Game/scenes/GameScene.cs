@@ -25,12 +25,13 @@ public static class GameScene
         var builder = LevelRig.Build(play, hud.Canvas);
         CameraRig.Create(camera, play.Hero, builder);
 
-        FlowRig.Build(hub, hud, play);
-        ShopRig.Build(hud, play.Hero);
-        StoreRig.Build(hud, camera);
+        var manager = FlowRig.Build(hub, hud, play);
+        var shop = ShopRig.Build(hud, play.Hero);
+        var store = StoreRig.Build(hud, camera);
 
         ServicesRig.Build();
-        SettingsRig.Build(hub);
+        // The shop and the store keep their wallets in that corner; Escape still opens the settings there.
+        SettingsRig.Build(hub, manager.leaderboardPanel, shop.ShopCanvas.gameObject, store.Store.storePanel);
         PresentationRig.Build(hud, play);
 
         var sounds = new GameObject("GameSounds").AddComponent<GameSounds>();

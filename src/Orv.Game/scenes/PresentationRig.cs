@@ -104,7 +104,8 @@ public static class PresentationRig
         var popUps = new GameObject[PraiseWords.Length];
         for (var i = 0; i < popUps.Length; i++)
         {
-            var label = HudStyle.Text(canvas, PraiseWords[i], 140f, "Praise " + i, UiAnchor.Center, new Vector2(0f, 520f), new Vector2(1000f, 190f));
+            // Under the first level's hint card and clear of the bars above it.
+            var label = HudStyle.Text(canvas, PraiseWords[i], 140f, "Praise " + i, UiAnchor.Center, new Vector2(0f, 170f), new Vector2(1000f, 190f));
             label.outlineColor = HudStyle.Outline;
             label.color = i == 2 ? HudStyle.Gold : ColorRgba.White;
             label.gameObject.AddComponent<ColorGradient_UI>().thisTMP = label;

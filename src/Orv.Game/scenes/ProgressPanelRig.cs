@@ -24,7 +24,7 @@ public static class ProgressPanelRig
     public static LevelProcessSliderPanelController Build(Canvas canvas, GameManager manager)
     {
         var shade = UiFactory.Panel(canvas, "Level Process Panel", new ColorRgba(0.03f, 0.05f, 0.12f, 0.55f));
-        var card = HudStyle.Card(shade, "Card", HudStyle.CardBack, UiAnchor.Center, new Vector2(0f, 40f), new Vector2(920f, 1180f), 56f);
+        var card = HudStyle.Card(shade, "Card", HudStyle.CardBack.WithAlpha(1f), UiAnchor.Center, new Vector2(0f, 40f), new Vector2(920f, 1180f), 56f);
         HudStyle.Headline(card, "BONUS LEVEL", 104f, "Headline", new Vector2(0f, 470f), new Vector2(880f, 140f));
 
         // A light plate, so the dark silhouette of a bonus picture reads on the card.

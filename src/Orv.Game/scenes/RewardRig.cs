@@ -61,12 +61,14 @@ public sealed class RewardRig
         menu.ADVmultiple = (int[])Multipliers.Clone();
         Dial(reward, menu);
 
-        var first = Coin(reward, "Coin Icon First Point", new Vector2(-390f, 400f), 80f);
+        // The level's points in a row of their own above the dial's labels, room for seven digits.
+        var first = Coin(reward, "Coin Icon First Point", new Vector2(-120f, 405f), 80f);
         menu.coinIconFirstPoint = first.rectTransform;
         menu.coinIconTemplate = new Template("Flying Coin", () => CoinObject("Flying Coin", 80f));
         menu.pointText = HudStyle.Text(reward, "0", 80f, "Point Text", UiAnchor.Center, Vector2.Zero, new Vector2(300f, 110f));
         menu.pointText.alignment = TextAlignment.Left;
-        menu.pointText.rectTransform.SetAnchored(UiAnchor.Center, UiAnchor.Left, new Vector2(-330f, 400f), new Vector2(260f, 110f));
+        ShrinkToFit(menu.pointText);
+        menu.pointText.rectTransform.SetAnchored(UiAnchor.Center, UiAnchor.Left, new Vector2(-60f, 405f), new Vector2(500f, 110f));
 
         var collectPanel = UiFactory.Create(reward, "Button Collect Panel");
         collectPanel.GetComponent<RectTransform>()!.SetAnchorsStretch();
@@ -83,6 +85,7 @@ public sealed class RewardRig
         Coin(collect.GetComponent<RectTransform>()!, "Coin", new Vector2(160f, 0f), 64f);
         menu.pointADVtext = HudStyle.Text(collect, "0", 60f, "Point ADV Text", UiAnchor.Center, new Vector2(280f, 0f), new Vector2(170f, 90f));
         menu.pointADVtext.alignment = TextAlignment.Left;
+        ShrinkToFit(menu.pointADVtext);
         menu.buttonCollectPanel = collectPanel;
         menu.ADVButton = collect.GetComponent<RectTransform>()!;
 
@@ -93,6 +96,7 @@ public sealed class RewardRig
         var totalBack = HudStyle.Card(shade, "Total Point", HudStyle.CardBack.WithAlpha(1f), UiAnchor.TopRight, new Vector2(-150f, -36f), new Vector2(440f, 110f), 55f);
         menu.totalPointTMP = HudStyle.Text(totalBack, "0", 72f, "Total Point Text", UiAnchor.Center, new Vector2(50f, 0f), new Vector2(320f, 100f));
         menu.totalPointTMP.alignment = TextAlignment.Left;
+        ShrinkToFit(menu.totalPointTMP);
         menu.coinIconTargetPoint = Coin(totalBack.rectTransform, "Coin Icon Target Point", new Vector2(-150f, 0f), 76f).rectTransform;
 
         collect.onClick.AddListener(menu.AdvertiesmentNextButton);
@@ -106,6 +110,15 @@ public sealed class RewardRig
         return new RewardRig(menu, board, rewarded);
     }
 
+    /// <summary>A number on one line that shrinks instead of running past its box.</summary>
+    private static void ShrinkToFit(Label label)
+    {
+        label.wordWrap = false;
+        label.autoSize = true;
+        label.fontSizeMax = label.fontSize;
+        label.fontSizeMin = 28f;
+    }
+
     /// <summary>One row: rank on the left, name, score on the right, all in the row's text colour.</summary>
     public static GameObject ScoreLine()
     {
@@ -114,8 +127,8 @@ public sealed class RewardRig
         rect.SetAnchored(UiAnchor.Center, Vector2.Zero, new Vector2(860f, RowHeight));
         var row = go.AddComponent<PlayersPanel>();
         row.ArrangementText = RowLabel(rect, "Arrangement", -330f, 170f, TextAlignment.Left);
-        row.nameText = RowLabel(rect, "Name", -30f, 420f, TextAlignment.Left);
-        row.ScoreText = RowLabel(rect, "Score", 300f, 220f, TextAlignment.Right);
+        row.nameText = RowLabel(rect, "Name", -50f, 380f, TextAlignment.Left);
+        row.ScoreText = RowLabel(rect, "Score", 280f, 260f, TextAlignment.Right);
         return go;
     }
 
@@ -124,6 +137,7 @@ public sealed class RewardRig
         var label = HudStyle.Text(row, string.Empty, 56f, name, UiAnchor.Center, new Vector2(x, 0f), new Vector2(width, RowHeight));
         label.alignment = alignment;
         label.color = RowText;
+        ShrinkToFit(label);
         return label;
     }
 
@@ -159,8 +173,8 @@ public sealed class RewardRig
     private static void Dial(Image reward, MenuManager menu)
     {
         var pivot = UiFactory.Create(reward, "Dial").GetComponent<RectTransform>()!;
-        pivot.SetAnchored(UiAnchor.Center, new Vector2(0f, -140f), new Vector2(10f, 10f));
-        const float Radius = 420f;
+        pivot.SetAnchored(UiAnchor.Center, new Vector2(0f, -170f), new Vector2(10f, 10f));
+        const float Radius = 380f;
         var labels = new Label[BandCentres.Length];
         for (var i = 0; i < BandCentres.Length; i++)
         {

@@ -5,6 +5,7 @@ using Orv.Engine.UI;
 using Orv.Game.Core;
 using Orv.Game.Menus;
 using Orv.Game.Presentation;
+using ORV.UI;
 
 namespace Orv.Game.Scenes;
 
@@ -33,15 +34,24 @@ public sealed class SettingsRig
 
     public VibrationController Haptics { get; private init; } = null!;
 
-    public static SettingsRig Build(OrvEvents hub)
+    /// <summary>
+    /// Builds the gear, the toggle and the panel. While one of <paramref name="covering"/> is up
+    /// the gear and the toggle step aside: those panels fill the top of the screen themselves.
+    /// </summary>
+    public static SettingsRig Build(OrvEvents hub, params GameObject[] covering)
     {
         var canvas = UiFactory.Canvas("Settings", SortOrder);
+        var corner = UiFactory.Create(canvas, "Corner");
+        corner.GetComponent<RectTransform>()!.SetAnchorsStretch();
+        var hider = new GameObject("Corner Hider").AddComponent<HideUnderPanels>();
+        hider.target = corner;
+        hider.panels = covering;
 
-        var gear = HudStyle.Pill(canvas, "Settings Gear", "\u2699", HudStyle.CardBack, UiAnchor.TopRight, new Vector2(-30f - GearSize / 2f, -46f - GearSize / 2f), new Vector2(GearSize, GearSize), null);
+        var gear = HudStyle.Pill(corner.transform, "Settings Gear", "\u2699", HudStyle.CardBack, UiAnchor.TopRight, new Vector2(-30f - GearSize / 2f, -46f - GearSize / 2f), new Vector2(GearSize, GearSize), null);
         gear.GetComponentInChildren<Label>()!.fontSize = 86f;
         gear.gameObject.AddComponent<VibButton>();
 
-        var haptics = HapticsToggle(canvas, hub);
+        var haptics = HapticsToggle(corner.transform, hub);
 
         var manager = new GameObject("SettingsManager").AddComponent<SettingsManager>();
         var panel = Panel(canvas, manager);
@@ -54,7 +64,7 @@ public sealed class SettingsRig
     }
 
     /// <summary>Two buttons at one place: "VIB ON" while haptics are on (press to switch off), "VIB OFF" while off.</summary>
-    private static VibrationController HapticsToggle(Canvas canvas, OrvEvents hub)
+    private static VibrationController HapticsToggle(Component canvas, OrvEvents hub)
     {
         var controller = new GameObject("VibrationController").AddComponent<VibrationController>();
         controller._orvEvents = hub;

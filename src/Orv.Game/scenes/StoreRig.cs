@@ -26,8 +26,12 @@ public sealed class StoreRig
     public const string ClaimPlacement = "STORE_POPULAR_CLAIM";
     public const string StarPlacement = "STORE_STAR_MODEL";
 
-    /// <summary>Where the chosen model stands: on a pedestal between the hero and the wall, high enough that the upgrade cards leave it in view.</summary>
-    public static readonly Vector3 StagePoint = new(4.7f, SceneEnvironment.GroundTop + 1.1f, -1.5f);
+    /// <summary>
+    /// Where the chosen model stands: on a pedestal on the field behind the throwing line, between
+    /// the hero and the wall but well back from both, so it reads as a trophy in every shot without
+    /// ever standing in front of the hero, the hammer's flight or the bricks.
+    /// </summary>
+    public static readonly Vector3 StagePoint = new(8f, SceneEnvironment.GroundTop + 0.5f, 3.5f);
 
     /// <summary>Where the preview turns, far below the ground, where only the preview camera looks.</summary>
     public static readonly Vector3 PreviewPoint = new(0f, -60f, 0f);
@@ -81,7 +85,7 @@ public sealed class StoreRig
 
         var canvas = UiFactory.Canvas("Store", StoreSortOrder);
         var root = canvas.GetComponent<RectTransform>()!;
-        var panel = UiFactory.Panel(canvas, "Store Panel", new ColorRgba(0.06f, 0.08f, 0.18f, 0.9f));
+        var panel = UiFactory.Panel(canvas, "Store Panel", new ColorRgba(0.06f, 0.08f, 0.18f));
         panel.raycastTarget = true; // nothing behind the store takes a press
         HudStyle.Headline(panel, "MODELS", 100f, "Title", new Vector2(0f, 850f), new Vector2(440f, 130f));
         var close = HudStyle.Pill(panel, "Close Button", "BACK", HudStyle.Danger, UiAnchor.TopLeft, new Vector2(40f, -40f), new Vector2(240f, 110f), null);
@@ -243,7 +247,7 @@ public sealed class StoreRig
         news.getfreeButton = free.GetComponent<RectTransform>()!;
         news.unlockModelButton = allOpen;
         news.moneyTargetIcon = coin.rectTransform;
-        news.moneyIconFirstPoint = HudStyle.Card(free, "Coin", HudStyle.Gold, UiAnchor.Center, new Vector2(150f, 0f), new Vector2(64f, 64f), 32f);
+        news.moneyIconFirstPoint = HudStyle.Card(free, "Coin", HudStyle.Gold, UiAnchor.Center, new Vector2(178f, 0f), new Vector2(64f, 64f), 32f);
         news.coinBurst = sparkles;
         return news;
     }

@@ -35,7 +35,7 @@ public sealed class SettingsTests : IDisposable
     }
 
     /// <summary>The hub and the settings rig as the game scene builds them, and a pulsing element.</summary>
-    private static (HeadlessHost Host, SettingsRig Rig, RecordingHaptics Haptics, TapPlay Pulse) Scene(PreferenceStore prefs, IAudioSink? sink = null, Action? onFirstFrame = null)
+    private static (HeadlessHost Host, SettingsRig Rig, RecordingHaptics Haptics, TapPlay Pulse) Scene(PreferenceStore prefs, IAudioSink? sink = null, Action? onFirstFrame = null, Func<GameObject>? covering = null)
     {
         var haptics = new RecordingHaptics();
         SettingsRig? rig = null;
@@ -45,7 +45,7 @@ public sealed class SettingsTests : IDisposable
             Scenes = [new SceneDefinition("settings", () =>
             {
                 var hub = new GameObject("hub").AddComponent<OrvEvents>();
-                rig = SettingsRig.Build(hub);
+                rig = covering is null ? SettingsRig.Build(hub) : SettingsRig.Build(hub, covering());
                 pulse = new GameObject("pulse").AddComponent<TapPlay>();
                 pulse.scaleFactor = 2f;
                 pulse.scaleSpeed = 3f;
@@ -234,5 +234,29 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal((false, true), (settings.ON_VibratoButton.activeSelf, settings.Off_VibratoButton.activeSelf));
         Vibration.Vibrate(70, 255, true);
         Assert.Single(haptics.Pulses);
+    }
+
+    [Fact]
+    public void TheGearAndTheToggleStepAsideWhileACoveringPanelIsUp()
+    {
+        GameObject board = null!;
+        var (host, rig, _, _) = Scene(new PreferenceStore(), covering: () =>
+        {
+            board = new GameObject("Leaderboard Panel");
+            board.SetActive(false);
+            return board;
+        });
+        using var _ = host;
+        Assert.True(rig.Gear.gameObject.activeInHierarchy);
+        Assert.True(rig.Haptics.closeButtonGO.activeInHierarchy || rig.Haptics.openButtonGO.activeInHierarchy);
+
+        board.SetActive(true);
+        host.Step();
+        Assert.False(rig.Gear.gameObject.activeInHierarchy);
+        Assert.False(rig.Haptics.closeButtonGO.activeInHierarchy || rig.Haptics.openButtonGO.activeInHierarchy);
+
+        board.SetActive(false);
+        host.Step();
+        Assert.True(rig.Gear.gameObject.activeInHierarchy);
     }
 }
