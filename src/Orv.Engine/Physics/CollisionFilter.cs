@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -40,25 +41,8 @@ internal sealed class CollisionFilter(CollisionMatrix matrix) : IBroadPhaseFilte
             && ((either & FilterBits.HasJointPartners) == 0 || PhysicsWorld.ShouldCollide(((IColliderShape)a).Owner, ((IColliderShape)b).Owner, matrix));
     }
 
-    /// <summary>
-    /// The narrow phase asks for every touching pair of every step, from worker threads while
-    /// debris tumbles: the shapes are told apart by exact type here too.
-    /// </summary>
-    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
-    {
-        if (!Bits(shapeA, out var fa) || !Bits(shapeB, out var fb))
-        {
-            return true;
-        }
-
-        var either = fa | fb;
-        if ((either & FilterBits.NoContacts) != 0 || !matrix.Collides(fa & FilterBits.LayerMask, fb & FilterBits.LayerMask))
-        {
-            return false;
-        }
-
-        return (either & FilterBits.HasJointPartners) == 0 || PhysicsWorld.ShouldCollide(((IColliderShape)shapeA).Owner, ((IColliderShape)shapeB).Owner, matrix);
-    }
+    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration) =>
+        Allowed(shapeA, shapeB);
 
     /// <summary>
     /// Whether a collider whose filter went from <paramref name="before"/> to <paramref name="after"/>
@@ -79,6 +63,8 @@ internal sealed class CollisionFilter(CollisionMatrix matrix) : IBroadPhaseFilte
         return (matrix.Row(after & FilterBits.LayerMask) & ~matrix.Row(before & FilterBits.LayerMask)) != 0;
     }
 
+    // Inlined: the tree's overlap scan calls the pair test for every debris pair it meets.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Bits(IDynamicTreeProxy proxy, out int bits)
     {
         switch (proxy)
