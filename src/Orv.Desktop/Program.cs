@@ -19,8 +19,20 @@ internal static class Program
         }
 
         var options = parsed.Options!;
-        var dataFolder = DataFolder.Resolve(options.DataDir);
+        // No log file is open while the folder is chosen: what the choice had to say is kept and written once it is.
+        var said = new List<(LogLevel Level, string Message)>();
+        string dataFolder;
+        using (Log.AddSink((level, message) => said.Add((level, message))))
+        {
+            dataFolder = DataFolder.Resolve(options.DataDir);
+        }
+
         using var logSink = FileLogSink.Attach(dataFolder);
+        foreach (var (level, message) in said)
+        {
+            Log.Write(level, message);
+        }
+
         Log.Info("Data folder: " + dataFolder);
         if (options.RenderIconsFolder is not null)
         {

@@ -133,9 +133,19 @@ public sealed class ParticleSystem : Component
         RefreshDrawData();
     }
 
+    /// <summary>
+    /// Makes the particle store for the current <see cref="ParticleMainModule.maxParticles"/> now, active
+    /// or not: a scene builds the effects it switches on later in play this way, at load.
+    /// </summary>
+    public void Reserve() => EnsurePool();
+
     internal void Simulate(float deltaTime)
     {
         ResolvePlayOnAwake();
+
+        // Its first step, stopped or not, makes the store: a system that waits in the scene for
+        // its first play (the hammer's) does not build it in that frame of play.
+        EnsurePool();
         if (_state == State.Paused)
         {
             return;
@@ -146,7 +156,6 @@ public sealed class ParticleSystem : Component
             return;
         }
 
-        EnsurePool();
         CacheTransform();
         Integrate(deltaTime);
         if (_state == State.Playing && _emitting)

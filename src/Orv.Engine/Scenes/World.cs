@@ -10,6 +10,8 @@ namespace Orv.Engine.Scenes;
 /// </summary>
 internal sealed class World
 {
+    private const int ListRoom = 64;
+
     private static readonly Action<Behaviour> CallFixedUpdate = b => b.CallFixedUpdate();
     private static readonly Action<Behaviour> CallUpdate = b => b.CallUpdate();
     private static readonly Action<Behaviour> CallLateUpdate = b => b.CallLateUpdate();
@@ -20,10 +22,11 @@ internal sealed class World
     private readonly SlotList<Behaviour, FixedIndex> _fixed = new(SlotOrder.Kept, 256);
     private readonly SlotList<Behaviour, UpdateIndex> _update = new(SlotOrder.Kept, 256);
     private readonly SlotList<Behaviour, LateIndex> _late = new(SlotOrder.Kept, 256);
-    private readonly List<Behaviour> _pendingStart = [];
+    // Room made with the world: the first destroy or start in play must not grow these lists.
+    private readonly List<Behaviour> _pendingStart = new(ListRoom);
     private readonly List<Component> _batch = [];
-    private readonly List<EngineObject> _destroyQueue = [];
-    private readonly List<(EngineObject Target, double Due)> _delayedDestroys = [];
+    private readonly List<EngineObject> _destroyQueue = new(ListRoom);
+    private readonly List<(EngineObject Target, double Due)> _delayedDestroys = new(ListRoom);
     private readonly Func<double> _scaledTime;
     private readonly List<Component> _checkReferences = [];
     private readonly Func<Hosting.RunServices> _services;
@@ -342,8 +345,11 @@ internal sealed class World
                 continue;
             }
 
-            foreach (var c in go.Components)
+            // By index: a foreach over the read-only list boxes its enumerator, once per object.
+            var components = go.Components;
+            for (var i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (c is T t && !c.IsDestroyed && (includeInactive || c is not Behaviour { enabled: false }))
                 {
                     return t;
@@ -364,8 +370,10 @@ internal sealed class World
                 continue;
             }
 
-            foreach (var c in go.Components)
+            var components = go.Components;
+            for (var i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (c is T t && !c.IsDestroyed && (includeInactive || c is not Behaviour { enabled: false }))
                 {
                     list.Add(t);
@@ -619,17 +627,23 @@ internal sealed class World
 
     private void DestroyTree(GameObject go)
     {
-        foreach (var c in go.Components.ToArray())
+        // Rented copies: a pooled effect destroyed in play leaves no garbage.
+        using (var components = new PooledSnapshot<Component>(go.Components))
         {
-            if (c is Transform)
+            foreach (var c in components.Items)
             {
-                continue;
-            }
+                if (c is Transform)
+                {
+                    continue;
+                }
 
-            DestroyComponent(c);
+                DestroyComponent(c);
+            }
         }
 
-        foreach (var child in go.transform.Children.ToArray())
+        // Transforms are components: one shared pool serves both copies.
+        using var children = new PooledSnapshot<Component>(go.transform.Children);
+        foreach (var child in children.Items)
         {
             DestroyTree(child.gameObject);
         }

@@ -163,6 +163,9 @@ public sealed class WarningImageController : Behaviour
             _orvEvents.EndlessStaminaPanelClosedEvent();
         }
 
+        // Nothing more is offered after a grant: the other large panel, popped on the same throw, would hold the pointer while the boost's clock runs.
+        bigGoldenHammerPanel.SetActive(false);
+
         staminaSlider.value = 1f;
         _orvEvents.EndlessStaminaAdWatchedEvent();
         HideSmallButtons();
@@ -178,6 +181,8 @@ public sealed class WarningImageController : Behaviour
             bigGoldenHammerPanel.SetActive(false);
             _orvEvents.GoldenHammerPanelClosedEvent();
         }
+
+        bigStaminaPanel.SetActive(false);
 
         staminaSlider.value = 1f;
         _orvEvents.GoldenHammerAdWatchedEvent();

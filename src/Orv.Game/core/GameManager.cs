@@ -170,7 +170,7 @@ public sealed class GameManager : Singleton<GameManager>
         }
 
         _bonusLevelIndex = StoredValues.Counter(pfBonusLevelIndex);
-        levelTMP.text = Prefs.GetInt(pfIsOnBonusLevel) == 1 ? "Bonus Level" : "Level " + (_levelIndex + 1);
+        levelTMP.text = Prefs.GetInt(pfIsOnBonusLevel) == 1 ? "Bonus Level" : "Level " + StoredValues.Add(PrefKeys.pfLevelIndex, _levelIndex, 1);
 
         ChoosePlatform();
         ChooseSky();

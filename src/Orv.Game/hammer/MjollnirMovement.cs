@@ -252,6 +252,8 @@ public sealed partial class MjollnirMovement : Behaviour
     protected override void Start()
     {
         Time.TimeScale = 1f;
+        // Each load of the scene is a fresh try at its level; a run killed after its continue never cleared the mark.
+        Prefs.SetInt(PrefKeys.pfContinueAdWatched, 0);
         _orvEvents = FindObjectOfType<OrvEvents>();
         _camTr = Camera.main?.transform;
         lineRenderer.positionCount = 2;
@@ -343,9 +345,11 @@ public sealed partial class MjollnirMovement : Behaviour
         animThor.TargettingTrigger();
     }
 
+    // A press whose aim a pause ended (settings, lost focus, no network) is not an aim any more:
+    // the finger held through it neither moves the hero nor throws when it comes up.
     private void OnPointerPressing(Vector3 delta)
     {
-        if (_isSlowed)
+        if (_isSlowed || !_aiming)
         {
             return;
         }
@@ -357,7 +361,7 @@ public sealed partial class MjollnirMovement : Behaviour
 
     private void OnPointerRemoved(Vector3 position)
     {
-        if (_isSlowed)
+        if (_isSlowed || !_aiming)
         {
             return;
         }

@@ -433,6 +433,10 @@ public sealed class Builder : Behaviour
             Log.Warning("Brick pool holds " + pool.BoxesLength + " bricks but level '" + _currentBuildSettings!.ResourcePath + "' needs " + needed + "; growing the pool.");
             pool.Grow(needed);
         }
+
+        // Every brick of the pool can be on its way back at once (a blast, then the win's
+        // leftovers): room for them is made here, not by the list growing mid-blast.
+        _sendBacks.EnsureCapacity(pool.BoxesLength);
     }
 
     private BonusBuildSettings? LoadBonus(int position)

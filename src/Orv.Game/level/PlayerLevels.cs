@@ -48,8 +48,22 @@ public static class PlayerLevels
             root = Path.GetFullPath(folder);
 
             // Read once per process: the levels are resources, and resources live as long.
-            if (!ScannedFolders.Add(root) || !Directory.Exists(root))
+            if (!ScannedFolders.Add(root))
             {
+                return 0;
+            }
+
+            if (!Directory.Exists(root))
+            {
+                if (File.Exists(root))
+                {
+                    Log.Warning("Player levels: '" + root + "' is a file, not a folder; no level of your own is added.");
+                }
+                else
+                {
+                    Log.Info("Player levels: there is no folder '" + root + "'; no level of your own is added.");
+                }
+
                 return 0;
             }
 

@@ -34,6 +34,12 @@ public sealed class DashBoard : Behaviour
     /// <summary>The rows, bottom first; five at rest.</summary>
     public List<RectTransform> players = [];
 
+    /// <summary>
+    /// Rows made with the scene and switched off: a step takes its new top row from here and the
+    /// row that flattened away at the bottom comes back here, so the board builds nothing in play.
+    /// </summary>
+    public List<RectTransform> spareRows = [];
+
     public int firstArrangement = 1000;
 
     public int levelScore = 10;
@@ -137,7 +143,19 @@ public sealed class DashBoard : Behaviour
 
     private void linesMove()
     {
-        var line = Instantiate(scoreLinePrefab, scorePanel.transform).GetComponent<RectTransform>()!;
+        RectTransform line;
+        if (spareRows.Count > 0)
+        {
+            line = spareRows[^1];
+            spareRows.RemoveAt(spareRows.Count - 1);
+            Row(line).Forget();
+            line.gameObject.SetActive(true);
+        }
+        else
+        {
+            line = Instantiate(scoreLinePrefab, scorePanel.transform).GetComponent<RectTransform>()!;
+        }
+
         line.anchoredPosition = new Vector2(firstLinePos.X, firstLinePos.Y);
         var scale = line.transform.localScale;
         line.transform.localScale = new Vector3(scale.X, 0f, scale.Z);
@@ -218,7 +236,8 @@ public sealed class DashBoard : Behaviour
         if (lastScale == 0f)
         {
             players.Remove(line);
-            Destroy(line.gameObject);
+            line.gameObject.SetActive(false);
+            spareRows.Add(line);
             lineMoveActive = true;
         }
     }

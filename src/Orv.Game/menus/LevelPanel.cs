@@ -77,12 +77,13 @@ public sealed class LevelPanel : Behaviour
 
     protected override void Start()
     {
-        Level = Prefs.GetInt(PrefKeys.pfLevelIndex) + 1;
+        // The largest stored index stays the largest level instead of wrapping to a negative one.
+        Level = StoredValues.Add(PrefKeys.pfLevelIndex, StoredValues.Counter(PrefKeys.pfLevelIndex), 1);
         levelIndexFactor = (Level - 1) / GroupSize;
         levelText.text = Level.ToString(CultureInfo.InvariantCulture);
         for (var i = 0; i < levelSliderText.Length; i++)
         {
-            levelSliderText[i].text = (levelIndexFactor * GroupSize + i + 1).ToString(CultureInfo.InvariantCulture);
+            levelSliderText[i].text = (((long)levelIndexFactor * GroupSize) + i + 1).ToString(CultureInfo.InvariantCulture);
         }
 
         levelSlider.fillAmount = FillFor(Level);
@@ -93,7 +94,7 @@ public sealed class LevelPanel : Behaviour
         levelProgressEvent?.Invoke();
         if (Input.GetKeyDown(nextLevelKey))
         {
-            Prefs.SetInt(PrefKeys.pfLevelIndex, Prefs.GetInt(PrefKeys.pfLevelIndex) + 1);
+            Prefs.SetInt(PrefKeys.pfLevelIndex, StoredValues.Add(PrefKeys.pfLevelIndex, StoredValues.Counter(PrefKeys.pfLevelIndex), 1));
         }
 
         Animate(Time.DeltaTime);

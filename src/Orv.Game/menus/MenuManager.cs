@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Orv.Engine.Logging;
 using Orv.Engine.Prefs;
 using Orv.Engine.Scenes;
 using Orv.Engine.Timing;
@@ -28,13 +29,16 @@ public sealed class MenuManager : Behaviour
     public const int ShortBurstCoins = 15;
     public const int LongBurstCoins = 10;
 
+    /// <summary>Coins the collect path has in the air at most: its short and its long burst at once.</summary>
+    public const int MaxCoinsInFlight = ShortBurstCoins + LongBurstCoins;
+
     /// <summary>Reference pixels a flying coin covers per second.</summary>
     public const float CoinSpeed = 3000f;
 
     /// <summary>A coin this close to its target, in reference pixels, has arrived.</summary>
     public const float CoinArrival = 10f;
 
-    private static readonly WaitForSeconds LongBurstRest = new(1f);
+    private const int MaxBursts = 4;
 
     public Label totalPointTMP = null!;
 
@@ -77,8 +81,20 @@ public sealed class MenuManager : Behaviour
     private Tweener? _totalTween;
     private Action<int>? _showTotal;
 
+    /// <summary>
+    /// Coins made with the scene for the flights (both bursts of the collect path fit at once):
+    /// a flight takes one and gives it back, so the screen builds no coin in play.
+    /// </summary>
+    public List<RectTransform> coinPool = [];
+
+    // The flying coins, stepped each frame; room for every pooled coin.
+    private readonly List<RectTransform> _flying = new(MaxCoinsInFlight);
+
+    // Coins each running burst still has to send, one a frame per burst.
+    private readonly int[] _burstsLeft = new int[MaxBursts];
+
     /// <summary>Coins flying now.</summary>
-    public int CoinsInFlight { get; private set; }
+    public int CoinsInFlight => _flying.Count;
 
     /// <summary>Coins sent since the screen opened.</summary>
     public int CoinsSent { get; private set; }
@@ -117,7 +133,7 @@ public sealed class MenuManager : Behaviour
         needleRotActive = false;
         SetInteractable(ADVButton, false);
         SetInteractable(noTnxButton, false);
-        StartCoroutine(Burst(ShortBurstCoins, rest: false));
+        Burst(ShortBurstCoins);
 
         var start = Prefs.GetInt(pfTotalPoint);
         var total = start + (LevelPoints * (ADVFactor - 1));
@@ -134,7 +150,7 @@ public sealed class MenuManager : Behaviour
         }
 
         Globals.activatedBrickCount *= ADVFactor;
-        StartCoroutine(Burst(LongBurstCoins, rest: true));
+        Burst(LongBurstCoins);
         GameManager.Instance?.RestartWithDelay();
     }
 
@@ -149,7 +165,7 @@ public sealed class MenuManager : Behaviour
         _declined = true;
         SetInteractable(ADVButton, false);
         SetInteractable(noTnxButton, false);
-        StartCoroutine(Burst(LongBurstCoins, rest: true));
+        Burst(LongBurstCoins);
         if (PointPopUpManager.Instance is { IsDestroyed: false } wallet)
         {
             wallet.UpdatePointTMP(Prefs.GetInt(pfTotalPoint));
@@ -247,40 +263,86 @@ public sealed class MenuManager : Behaviour
         OpenNoThxButton();
     }
 
-    private IEnumerator Burst(int coins, bool rest)
+    /// <summary>Sends <paramref name="coins"/> coins, the first now and one a frame after it.</summary>
+    private void Burst(int coins)
     {
-        for (var i = 0; i < coins; i++)
+        LaunchCoin();
+        if (coins <= 1)
         {
-            StartCoroutine(FlyCoin());
-            yield return null;
+            return;
         }
 
-        if (rest)
+        for (var i = 0; i < _burstsLeft.Length; i++)
         {
-            yield return LongBurstRest;
+            if (_burstsLeft[i] == 0)
+            {
+                _burstsLeft[i] = coins - 1;
+                return;
+            }
+        }
+
+        Log.Warning("MenuManager: more than " + MaxBursts + " coin bursts at once; the extra one sends a single coin.");
+    }
+
+    protected override void Update()
+    {
+        // The coins already in the air first: one sent this frame has made its first step.
+        var target = coinIconTargetPoint;
+        for (var i = _flying.Count - 1; i >= 0; i--)
+        {
+            var coin = _flying[i];
+            if (coin.IsDestroyed || CoinFlight.Step(coin, target, CoinSpeed, CoinArrival))
+            {
+                _flying.RemoveAt(i);
+                Land(coin);
+            }
+        }
+
+        for (var i = 0; i < _burstsLeft.Length; i++)
+        {
+            if (_burstsLeft[i] > 0)
+            {
+                _burstsLeft[i]--;
+                LaunchCoin();
+            }
         }
     }
 
-    private IEnumerator FlyCoin()
+    private void LaunchCoin()
     {
         var from = coinIconFirstPoint;
-        var target = coinIconTargetPoint;
-        var coin = Instantiate(coinIconTemplate, from.transform.parent).GetComponent<RectTransform>()!;
+        RectTransform coin;
+        if (coinPool.Count > 0)
+        {
+            coin = coinPool[^1];
+            coinPool.RemoveAt(coinPool.Count - 1);
+            coin.gameObject.SetActive(true);
+        }
+        else
+        {
+            coin = Instantiate(coinIconTemplate, from.transform.parent).GetComponent<RectTransform>()!;
+        }
+
         coin.SetAnchored(from.anchorMin, from.pivot, from.anchoredPosition, from.sizeDelta);
         coin.transform.rotation = Quaternion.Identity;
-        CoinsInFlight++;
         CoinsSent++;
-        try
+        if (CoinFlight.Step(coin, coinIconTargetPoint, CoinSpeed, CoinArrival))
         {
-            while (!CoinFlight.Step(coin, target, CoinSpeed, CoinArrival))
-            {
-                yield return null;
-            }
+            Land(coin);
+            return;
         }
-        finally
+
+        _flying.Add(coin);
+    }
+
+    private void Land(RectTransform coin)
+    {
+        if (coin.IsDestroyed)
         {
-            CoinsInFlight--;
-            Destroy(coin.gameObject);
+            return;
         }
+
+        coin.gameObject.SetActive(false);
+        coinPool.Add(coin);
     }
 }

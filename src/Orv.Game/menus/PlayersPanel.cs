@@ -1,4 +1,3 @@
-using System.Globalization;
 using Orv.Engine.Logging;
 using Orv.Engine.Rendering;
 using Orv.Engine.Scenes;
@@ -13,6 +12,9 @@ namespace Orv.Game.Menus;
 /// </summary>
 public sealed class PlayersPanel : Behaviour
 {
+    // Ranks and scores of every row: a climb passes the same few numbers again and again.
+    private static readonly NumberStrings Numbers = new(string.Empty, 1024);
+
     /// <summary>The row's own name; null until the first fill (an empty name is a name).</summary>
     public new string? name;
 
@@ -49,6 +51,14 @@ public sealed class PlayersPanel : Behaviour
         Show(_name, _arrangement, _Score, _color, _color, _color);
     }
 
+    /// <summary>Back to a row nobody has filled: the board reuses it for a newcomer.</summary>
+    public void Forget()
+    {
+        name = null;
+        arrangement = 0;
+        Score = 0;
+    }
+
     public void ResetText() => Show(name ?? string.Empty, arrangement, Score, nameTextColor, ArrangementTextColor, ScoreTextColor);
 
     public Label text_Set(Label text, string txt, ColorRgba _textColor)
@@ -70,7 +80,7 @@ public sealed class PlayersPanel : Behaviour
         // There is no place above the first: such a row stays empty.
         var real = shownArrangement >= 1;
         text_Set(nameText, real ? shownName : string.Empty, nameColour);
-        text_Set(ArrangementText, real ? shownArrangement.ToString(CultureInfo.InvariantCulture) : string.Empty, arrangementColour);
-        text_Set(ScoreText, real ? shownScore.ToString(CultureInfo.InvariantCulture) : string.Empty, scoreColour);
+        text_Set(ArrangementText, real ? Numbers.Get(shownArrangement) : string.Empty, arrangementColour);
+        text_Set(ScoreText, real ? Numbers.Get(shownScore) : string.Empty, scoreColour);
     }
 }

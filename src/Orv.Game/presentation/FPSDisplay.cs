@@ -15,6 +15,9 @@ public sealed class FPSDisplay : Behaviour
     /// <summary>Reports are formatted once each; rates above this share a fallback text.</summary>
     private const int CachedRates = 1000;
 
+    /// <summary>Rates up to this are formatted when the display wakes.</summary>
+    private const int WarmedRates = 240;
+
     public Label fpsText = null!;
     public float pollingTime = 1f;
     public float time;
@@ -39,6 +42,15 @@ public sealed class FPSDisplay : Behaviour
         }
 
         return Texts[rate] ??= rate + " FPS";
+    }
+
+    // The rates a screen shows are formatted at load, not the first time each comes up.
+    protected override void Awake()
+    {
+        for (var rate = 0; rate <= WarmedRates; rate++)
+        {
+            TextFor(rate);
+        }
     }
 
     protected override void Update()

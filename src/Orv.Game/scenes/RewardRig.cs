@@ -105,6 +105,14 @@ public sealed class RewardRig
         var rewarded = AdsSceneSetup.CreateRewardedPlacements("RewardedGameObject Reward");
         rewarded.AddPlacement(CollectPlacement, collect).onRewardReceived.AddListener(menu.AdvNextButtonWithMultiply);
 
+        // The flying coins are made now, last in the card so they fly over it, and wait switched off.
+        for (var i = 0; i < MenuManager.MaxCoinsInFlight; i++)
+        {
+            var coin = EngineObject.Instantiate(menu.coinIconTemplate, first.transform.parent);
+            coin.SetActive(false);
+            menu.coinPool.Add(coin.GetComponent<RectTransform>()!);
+        }
+
         manager.leaderboardPanel = shade.gameObject;
         shade.gameObject.SetActive(false);
         return new RewardRig(menu, board, rewarded);
@@ -166,6 +174,10 @@ public sealed class RewardRig
             board.players.Add(line);
         }
 
+        // The row a step brings in at the top; the one it flattens away takes its place after.
+        var spare = EngineObject.Instantiate(board.scoreLinePrefab, panel.transform);
+        spare.SetActive(false);
+        board.spareRows.Add(spare.GetComponent<RectTransform>()!);
         return board;
     }
 

@@ -39,6 +39,9 @@ internal static class SceneEffects
         ps.colorOverLifetime.enabled = true;
         ps.colorOverLifetime.startColor = ColorRgba.White;
         ps.colorOverLifetime.endColor = ColorRgba.White.WithAlpha(0f);
+
+        // Some of these wait switched off until play: their store is made with the scene.
+        ps.Reserve();
         return ps;
     }
 

@@ -27,6 +27,23 @@ public sealed class NoDisplayTests : IDisposable
         }
     }
 
+    // The fallback is chosen before the log file opens; what made it must still reach the log.
+    [Fact]
+    public void ADataFolderThatCannotBeUsedIsNamedInTheLogOfTheFolderUsedInstead()
+    {
+        Directory.CreateDirectory(_data);
+        var file = Path.Combine(_data, "a-file");
+        File.WriteAllText(file, "not a folder");
+        var (_, output) = RunProgram(null, [], file, xdgDataHome: Path.Combine(_data, "xdg"));
+
+        var log = File.ReadAllText(Path.Combine(_data, "xdg", "orv", "logs", "orv.log"));
+        foreach (var text in new[] { output, log })
+        {
+            Assert.Contains("Cannot use '" + file + "' as data folder", text, StringComparison.Ordinal);
+            Assert.Contains("using the default location", text, StringComparison.Ordinal);
+        }
+    }
+
     public void Dispose()
     {
         if (Directory.Exists(_data))
@@ -35,7 +52,7 @@ public sealed class NoDisplayTests : IDisposable
         }
     }
 
-    private (int Code, string Output) RunProgram(string? display, string[] args)
+    private (int Code, string Output) RunProgram(string? display, string[] args, string? dataDir = null, string? xdgDataHome = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -45,10 +62,15 @@ public sealed class NoDisplayTests : IDisposable
         };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "orv.dll"));
         start.ArgumentList.Add("--data-dir");
-        start.ArgumentList.Add(_data);
+        start.ArgumentList.Add(dataDir ?? _data);
         foreach (var arg in args)
         {
             start.ArgumentList.Add(arg);
+        }
+
+        if (xdgDataHome is not null)
+        {
+            start.Environment["XDG_DATA_HOME"] = xdgDataHome;
         }
 
         start.Environment.Remove("DISPLAY");

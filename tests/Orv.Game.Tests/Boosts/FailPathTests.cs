@@ -1,7 +1,10 @@
 using System.Numerics;
 using Orv.Engine.Timing;
 using Orv.Engine.UI;
+using Orv.Engine.Prefs;
+using Orv.Engine.Scenes;
 using Orv.Game.Core;
+using Orv.Game.Menus;
 using Orv.Game.Tests.Services.Support;
 using Orv.Sdk.Ads;
 
@@ -149,6 +152,18 @@ public sealed class FailPathTests : IDisposable
     }
 
     [Fact]
+    public void AContinueUsedBeforeTheGameWasKilledIsOfferedAgainInTheNextRun()
+    {
+        // A killed run never reaches its quit, so its "used" mark is still in the saved file.
+        var prefs = new PreferenceStore();
+        prefs.SetInt(PrefKeys.pfContinueAdWatched, 1);
+        _run = BoostRun.Start(prefs);
+        var cont = BoostRun.Named(_run.Manager.failPanelWithAd!, "Continue Button");
+        RunOutOfThrows();
+        Assert.True(cont.interactable);
+    }
+
+    [Fact]
     public void AnAdCoveringTheGameDuringAnAimEndsTheAimWithoutAThrowAndTimeStandsStillUnderIt()
     {
         _run = BoostRun.Start();
@@ -173,6 +188,31 @@ public sealed class FailPathTests : IDisposable
         Assert.Equal((0, 0), (armed, _run.Movement.throwCount));
         Assert.True(_run.Movement.isCatch);
         Assert.True(Time.ElapsedAsDouble > before);
+
+        _run.Throw();
+        Assert.Equal((1, 1), (armed, _run.Movement.throwCount));
+    }
+
+    [Fact]
+    public void APauseDuringAnAimWithTheFingerStillDownAfterItThrowsNothingOnTheRelease()
+    {
+        _run = BoostRun.Start();
+        var armed = 0;
+        OrvEvents.HammerCollisionActivate += () => armed++;
+        var settings = EngineObject.FindObjectOfType<SettingsManager>()!;
+        _run.Aim();
+
+        // The pause key mid-aim, then resume, the finger held throughout and moved before it comes up.
+        settings.settingsPanelOn();
+        _run.Host.RunFrames(10);
+        settings.settingsPanelOff();
+        _run.Host.RunFrames(5);
+        _run.Host.PointerMove(BoostRun.Middle + new Vector2(40f, 120f));
+        _run.Host.Step();
+        _run.Host.PointerUp();
+        _run.Run.Run(1.5);
+        Assert.Equal((0, 0), (armed, _run.Movement.throwCount));
+        Assert.True(_run.Movement.isCatch);
 
         _run.Throw();
         Assert.Equal((1, 1), (armed, _run.Movement.throwCount));

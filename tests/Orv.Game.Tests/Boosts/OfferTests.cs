@@ -95,6 +95,24 @@ public sealed class OfferTests : IDisposable
     }
 
     [Fact]
+    public void BothLargePanelsUpAndTheTopOneWatchedTheOtherGoesAndThePlayerThrowsDuringTheBoost()
+    {
+        _run = BoostRun.Start(BoostRun.Failed(6));
+        _run.Hub.HammerThrowedEvent(0.3f);
+        var offers = _run.Offers;
+        Assert.True(offers.bigGoldenHammerPanel.activeSelf && offers.bigStaminaPanel.activeSelf);
+
+        _run.Run.Run(1.1);
+        _run.Tap(BoostRun.Named(offers.bigGoldenHammerPanel, "Watch Button"));
+        _run.WatchAd();
+
+        // The boost's clock runs from the grant: the other offer must not hold the pointer meanwhile.
+        Assert.True(offers.BoostGranted);
+        Assert.False(offers.bigGoldenHammerPanel.activeSelf || offers.bigStaminaPanel.activeSelf);
+        Assert.True(_run.Movement.IsListening);
+    }
+
+    [Fact]
     public void AfterAGrantedBoostNothingMoreIsOfferedInThatLevel()
     {
         _run = BoostRun.Start(BoostRun.Failed(6, panelsSeen: true));

@@ -22,6 +22,14 @@ public sealed class LevelLoopTests : GameTest
     private static MjollnirSettings Table => Resources.Load<MjollnirSettings>(PlayRig.MjollnirSettingsPath)!;
 
     [Fact]
+    public void TheLargestStoredLevelIndexIsLabelledWithoutWrappingToANegativeLevel()
+    {
+        _prefs.SetInt("levelIndex", int.MaxValue);
+        using var run = GameRun.Boot(_prefs);
+        Assert.Equal("Level 2147483647", run.Manager.levelTMP!.text);
+    }
+
+    [Fact]
     public void ARetryReplaysTheLevelWithItsUpgradesAndAWinMovesOnWithFreshOnes()
     {
         _prefs.SetInt("point", 40);

@@ -37,6 +37,23 @@ public sealed class PlayerLevelsTests : IDisposable
         File.Delete(_outside);
     }
 
+    // A folder named with --levels-dir that is not there must say so, or the player never learns why no level came.
+    [Theory]
+    [InlineData(false, "Player levels: there is no folder '")]
+    [InlineData(true, "Player levels: '")]
+    public void AFolderThatIsMissingOrIsAFileAddsNothingAndSaysSo(bool file, string line)
+    {
+        var path = Path.Join(_folder, "elsewhere");
+        if (file)
+        {
+            File.WriteAllText(path, "not a folder");
+        }
+
+        Assert.Equal(0, PlayerLevels.Scan(path));
+        Assert.Empty(PlayerLevels.OrderEntries);
+        Assert.Contains(_lines, l => l.StartsWith(line, StringComparison.Ordinal) && l.Contains(path, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void GoodPicturesJoinTheOrderAndEachRefusedOneIsSkippedWithALine()
     {

@@ -50,6 +50,7 @@ public sealed class LevelPanelTests : IDisposable
     [InlineData(6, 7, "6 7 8 9 10", 0.375f)]
     [InlineData(9, 10, "6 7 8 9 10", 1f)]
     [InlineData(10, 11, "11 12 13 14 15", 0.175f)]
+    [InlineData(int.MaxValue, int.MaxValue, "2147483646 2147483647 2147483648 2147483649 2147483650", 0.375f)]
     public void TheGroupOfFiveShowsTheLevelAndNeverWritesTheIndex(int? stored, int level, string labels, float fill)
     {
         var prefs = new PreferenceStore();
