@@ -132,6 +132,7 @@ public sealed class LevelBlastScenario : IScenario
         var dynamicCount = new int[BlastSteps];
         var knockedAt = new int[pool.BoxesLength];
         var knockVelocity = new Vector3[pool.BoxesLength];
+        var knockProps = new KnockedBody[pool.BoxesLength];
         var returnedAt = new int[pool.BoxesLength];
         Array.Fill(knockedAt, -1);
         Array.Fill(returnedAt, -1);
@@ -141,7 +142,7 @@ public sealed class LevelBlastScenario : IScenario
             var s = Stopwatch.GetTimestamp();
             host.Step();
             times[i] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
-            dynamicCount[i] = Record(pool, wall, i, knockedAt, knockVelocity, returnedAt);
+            dynamicCount[i] = Record(pool, wall, i, knockedAt, knockVelocity, knockProps, returnedAt);
         }
 
         var blastBytes = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -156,7 +157,7 @@ public sealed class LevelBlastScenario : IScenario
 
         var settledBytes = GC.GetAllocatedBytesForCurrentThread() - before;
         var knocked = Globals.activatedBrickCount;
-        var bare = Replay(wall, knockedAt, knockVelocity, returnedAt, out var bareBytes, out var removalMs);
+        var bare = Replay(wall, knockedAt, knockVelocity, knockProps, returnedAt, out var bareBytes, out var removalMs);
 
         // The steps with a thousand bricks in the air (all of them, for a smaller blast).
         var result = new BlastResult
@@ -255,7 +256,7 @@ public sealed class LevelBlastScenario : IScenario
     }
 
     /// <summary>Notes knocks and returns of this step; returns how many bricks are tumbling.</summary>
-    private static int Record(BoxContainer pool, Brick[] wall, int step, int[] knockedAt, Vector3[] velocity, int[] returnedAt)
+    private static int Record(BoxContainer pool, Brick[] wall, int step, int[] knockedAt, Vector3[] velocity, KnockedBody[] props, int[] returnedAt)
     {
         var tumbling = 0;
         for (var i = 0; i < wall.Length; i++)
@@ -274,6 +275,8 @@ public sealed class LevelBlastScenario : IScenario
                 {
                     knockedAt[i] = step;
                     velocity[i] = b.Body.velocity;
+                    var j = b.Body.Body!.Jitter;
+                    props[i] = new KnockedBody(j.Mass, j.Damping, j.Friction, j.Restitution, j.EnableCcd, j.AffectedByGravity);
                 }
             }
             else if (knockedAt[i] >= 0 && returnedAt[i] < 0 && !b.Go.activeSelf)
@@ -289,10 +292,11 @@ public sealed class LevelBlastScenario : IScenario
     /// The same wall on bare Jitter with the engine's world settings and the game's debris rule
     /// (knocked-off bricks ignore each other, in the tree and the broad phase): every brick a static box; at
     /// the step the engine knocked a brick off it turns dynamic with the velocity the engine's
-    /// blast gave it (one step of flight later, near enough), and at the step the engine sent it
+    /// blast gave it (one step of flight later, near enough) and the body the engine gave it (mass,
+    /// drag, material), and at the step the engine sent it
     /// back it leaves the world, between the timed steps (<paramref name="removalMs"/> adds those up).
     /// </summary>
-    private static double[] Replay(Brick[] wall, int[] knockedAt, Vector3[] velocity, int[] returnedAt, out double allocatedPerStep, out double removalMs)
+    private static double[] Replay(Brick[] wall, int[] knockedAt, Vector3[] velocity, KnockedBody[] props, int[] returnedAt, out double allocatedPerStep, out double removalMs)
     {
         removalMs = 0;
         var settings = PhysicsSettings.Interactive;
@@ -345,7 +349,13 @@ public sealed class LevelBlastScenario : IScenario
                 {
                     body.Tag = DebrisApart.Instance;
                     body.MotionType = MotionType.Dynamic;
-                    body.SetMassInertia(1f);
+                    var p = props[i];
+                    body.SetMassInertia(p.Mass);
+                    body.Damping = p.Damping;
+                    body.Friction = p.Friction;
+                    body.Restitution = p.Restitution;
+                    body.EnableCcd = p.Ccd;
+                    body.AffectedByGravity = p.Gravity;
                     var v = velocity[i];
                     body.Velocity = new JVector(v.X, v.Y, v.Z);
                 }
@@ -381,6 +391,9 @@ public sealed class LevelBlastScenario : IScenario
             proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b
             || (a.RigidBody != b.RigidBody && (a.RigidBody.Tag != Instance || b.RigidBody.Tag != Instance));
     }
+
+    /// <summary>A knocked brick's body as the engine set it up (mass, drag, material), for the replay to match.</summary>
+    private readonly record struct KnockedBody(float Mass, (float Linear, float Angular) Damping, float Friction, float Restitution, bool Ccd, bool Gravity);
 
     private readonly record struct Brick(GameObject Go, Rigidbody Body, bool Standing, Vector3 Position, Quaternion Rotation, Vector3 Scale);
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -62,6 +63,8 @@ internal sealed class CollisionFilter(CollisionMatrix matrix) : IBroadPhaseFilte
         return (matrix.Row(after & FilterBits.LayerMask) & ~matrix.Row(before & FilterBits.LayerMask)) != 0;
     }
 
+    // Inlined: the tree's overlap scan calls the pair test for every debris pair it meets.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Bits(IDynamicTreeProxy proxy, out int bits)
     {
         switch (proxy)

@@ -351,6 +351,20 @@ internal sealed class PhysicsBody : ITransformWatcher
 
         World.SetMovingSlot(this, wanted != MotionType.Static);
         ApplyProperties();
+        RestIfStatic();
+    }
+
+    /// <summary>
+    /// Jitter wakes a body that gets a shape, and a static one then stays in its active set,
+    /// updated with the moving ones, until its sleep time runs out: a freshly built wall would
+    /// cost every step as if it tumbled. A static body has nothing to do awake.
+    /// </summary>
+    public void RestIfStatic()
+    {
+        if (Jitter.MotionType == MotionType.Static && Jitter.IsActive)
+        {
+            Jitter.SetActivationState(false);
+        }
     }
 
     public void ApplyProperties()

@@ -188,34 +188,41 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     }
 
     /// <summary>
-    /// Copies moving bodies to their transforms, outer bodies before the bodies nested below them,
-    /// so a limb's world pose is written after its parent limb has moved the limb's transform.
+    /// Copies the bodies Jitter kept awake to their transforms, outer bodies before the bodies
+    /// nested below them, so a limb's world pose is written after its parent limb has moved the
+    /// limb's transform. Jitter's own active set is walked, so landed debris that sleeps is not
+    /// looked at, and static bodies in it (woken by a move) are passed over.
     /// </summary>
     private void WriteBack()
     {
-        // Writing poses runs no game code, so the list holds still meanwhile.
-        var moving = _moving.Slots;
-        var depth = 0;
-        bool deeper;
-        do
+        // Writing poses runs no game code, so the set holds still meanwhile.
+        var active = Jitter.RigidBodies.Active;
+        var deepest = 0;
+        for (var i = 0; i < active.Length; i++)
         {
-            deeper = false;
-            for (var i = 0; i < moving.Length; i++)
+            if (active[i].Tag is PhysicsBody { MovingSlot: >= 0 } body)
             {
-                var body = moving[i]!;
-                if (body.NestedDepth == depth)
+                if (body.NestedDepth == 0)
                 {
                     body.WriteBack();
                 }
-                else if (body.NestedDepth > depth)
+                else
                 {
-                    deeper = true;
+                    deepest = Math.Max(deepest, body.NestedDepth);
                 }
             }
-
-            depth++;
         }
-        while (deeper);
+
+        for (var depth = 1; depth <= deepest; depth++)
+        {
+            for (var i = 0; i < active.Length; i++)
+            {
+                if (active[i].Tag is PhysicsBody { MovingSlot: >= 0 } body && body.NestedDepth == depth)
+                {
+                    body.WriteBack();
+                }
+            }
+        }
     }
 
     // ---- layers --------------------------------------------------------------------------------
@@ -489,6 +496,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.AddedShape = shape;
         c.SyncedVersion = c.CachedTransform.Version;
+        body.RestIfStatic();
     }
 
     internal void RemoveShape(PhysicsBody body, Collider c)
@@ -518,6 +526,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
             body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
             c.AddedShape = shape;
             changed = true;
+            body.RestIfStatic();
         }
         else if (changed)
         {
