@@ -21,6 +21,8 @@ internal static unsafe class GlApi
     public const int DepthBufferBit = 0x0100;
 
     private static delegate* unmanaged<int, void> _clear;
+    private static delegate* unmanaged<void> _flush;
+    private static delegate* unmanaged<void> _finish;
     private static delegate* unmanaged<int, byte*> _getString;
     private static delegate* unmanaged<int, int*, void> _getIntegerv;
     private static delegate* unmanaged<int, uint*, void> _genRenderbuffers;
@@ -34,6 +36,8 @@ internal static unsafe class GlApi
     {
         _getString = (delegate* unmanaged<int, byte*>)Address("glGetString");
         _clear = (delegate* unmanaged<int, void>)Address("glClear");
+        _flush = (delegate* unmanaged<void>)Address("glFlush");
+        _finish = (delegate* unmanaged<void>)Address("glFinish");
         _getIntegerv = (delegate* unmanaged<int, int*, void>)Address("glGetIntegerv");
         _genRenderbuffers = (delegate* unmanaged<int, uint*, void>)Address("glGenRenderbuffers");
         _deleteRenderbuffers = (delegate* unmanaged<int, uint*, void>)Address("glDeleteRenderbuffers");
@@ -67,6 +71,24 @@ internal static unsafe class GlApi
         if (_clear != null)
         {
             _clear(DepthBufferBit);
+        }
+    }
+
+    /// <summary>Hands the commands so far to the GL to work on (a software GL starts rasterising them).</summary>
+    public static void Flush()
+    {
+        if (_flush != null)
+        {
+            _flush();
+        }
+    }
+
+    /// <summary>Waits until the GL has finished every command so far.</summary>
+    public static void Finish()
+    {
+        if (_finish != null)
+        {
+            _finish();
         }
     }
 

@@ -21,6 +21,8 @@ public sealed unsafe class LitShader : IDisposable
     private readonly Shader _instanced;
     private readonly Shader _faceted;
     private readonly LightLocations _facetedLocations;
+    private readonly Shader _worldFaces;
+    private readonly LightLocations _worldFacesLocations;
     private readonly int _eyeLocation;
     private readonly bool _singleLit;
     private readonly LightLocations _singleLocations;
@@ -31,8 +33,11 @@ public sealed unsafe class LitShader : IDisposable
     private bool _unlit;
     private bool _disposed;
 
-    private LitShader(Shader single, bool singleLit, Shader instanced, bool instancedAvailable, Shader faceted, bool facetedAvailable)
+    private LitShader(Shader single, bool singleLit, Shader instanced, bool instancedAvailable, Shader faceted, bool facetedAvailable, Shader worldFaces, bool worldFacesAvailable)
     {
+        _worldFaces = worldFaces;
+        WorldFacesAvailable = worldFacesAvailable;
+        _worldFacesLocations = worldFacesAvailable ? LightLocations.Of(worldFaces) : default;
         _single = single;
         _singleLit = singleLit;
         _instanced = instanced;
@@ -58,12 +63,17 @@ public sealed unsafe class LitShader : IDisposable
     /// </summary>
     public bool FacetedAvailable { get; }
 
+    /// <summary>The program for plain world-space faces with vertex colours (see <see cref="StandingCubeMesh"/>) built.</summary>
+    public bool WorldFacesAvailable { get; }
+
     /// <summary>Light direction (the way the light travels), in world space.</summary>
     public Vector3 LightDirection { get; private set; }
 
     internal Shader Instanced => _instanced;
 
     internal Shader Faceted => _faceted;
+
+    internal Shader WorldFaces => _worldFaces;
 
     internal Shader Single => _single;
 
@@ -78,7 +88,13 @@ public sealed unsafe class LitShader : IDisposable
 
         var instancedOk = TryInstanced(LitShaderSource.InstancedVertex, LitShaderSource.Fragment, "instanced", out var instanced);
         var facetedOk = TryInstanced(LitShaderSource.FacetedVertex, LitShaderSource.FlatFragment, "faceted", out var faceted);
-        return new LitShader(single, singleLit, instanced, instancedOk, faceted, facetedOk);
+        var worldFacesOk = TryCompile(LitShaderSource.WorldFacesVertex, LitShaderSource.FlatFragment, "world faces", out var worldFaces);
+        if (!worldFacesOk)
+        {
+            worldFaces = DefaultShader();
+        }
+
+        return new LitShader(single, singleLit, instanced, instancedOk, faceted, facetedOk, worldFaces, worldFacesOk);
     }
 
     /// <summary>The camera position (render space): the faceted program lights the side of a face the eye is on.</summary>
@@ -178,6 +194,11 @@ public sealed unsafe class LitShader : IDisposable
         {
             Raylib.UnloadShader(_faceted);
         }
+
+        if (_worldFaces.Id != defaultId)
+        {
+            Raylib.UnloadShader(_worldFaces);
+        }
     }
 
     internal static Material CreateMaterial(Shader shader)
@@ -259,6 +280,11 @@ public sealed unsafe class LitShader : IDisposable
         if (FacetedAvailable)
         {
             Upload(_faceted, _facetedLocations, LightDirection, colour, ambient);
+        }
+
+        if (WorldFacesAvailable)
+        {
+            Upload(_worldFaces, _worldFacesLocations, LightDirection, colour, ambient);
         }
     }
 

@@ -123,6 +123,33 @@ internal static class LitShaderSource
         }
         """;
 
+    /// <summary>
+    /// Plain world-space faces with a colour per vertex (the standing wall's bricks baked into
+    /// one mesh): lit per vertex as the faceted program lights a face, handed on flat.
+    /// </summary>
+    public const string WorldFacesVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+
+        uniform mat4 mvp;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+
+        flat out vec4 fragColor;
+
+        void main()
+        {
+            float lambert = max(dot(vertexNormal, -lightDirection), 0.0);
+            vec4 albedo = colDiffuse * vertexColor;
+            fragColor = vec4(albedo.rgb * (ambientColor + lightColor * lambert), albedo.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     /// <summary>Writes the colour the faceted vertex program lit.</summary>
     public const string FlatFragment = """
         #version 330

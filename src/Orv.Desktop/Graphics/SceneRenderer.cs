@@ -16,7 +16,8 @@ namespace Orv.Desktop.Graphics;
 /// canvas, because the game's camera maths (aiming, world-to-screen) work in window pixels.
 /// GPU batches and their instance arrays are kept per engine batch and reused every frame.
 /// In the main view, opaque cubes standing square (the wall's bricks) draw only the faces that
-/// can be seen, in one instanced draw per set of faces; turned cubes (tumbling bricks) draw whole.
+/// can be seen, baked into one plain mesh that is kept while the wall stands still (see
+/// <see cref="StandingCubeMesh"/>); turned cubes (tumbling bricks) draw whole, instanced.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -28,6 +29,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<RenderBatch> _stale = new(16);
     private readonly List<GpuBatch> _cubeBatches = new(16);
     private readonly CubeFaceCulling _faces = new();
+    private readonly StandingCubeMesh? _standing;
     private int _squareCount = -1;
     private bool _squareMoved;
     private int _pass;
@@ -41,6 +43,7 @@ public sealed class SceneRenderer : IDisposable
         _shader = shader;
         _meshes = meshes;
         _effects = new EffectRenderer(shader, meshes);
+        _standing = shader.WorldFacesAvailable ? new StandingCubeMesh(shader.WorldFaces) : null;
     }
 
     /// <summary>The particles, lines and trails drawn inside the 3D pass.</summary>
@@ -125,6 +128,7 @@ public sealed class SceneRenderer : IDisposable
 
         _disposed = true;
         _effects.Dispose();
+        _standing?.Dispose();
         foreach (var gpu in _gpuBatches.Values)
         {
             gpu.Dispose();
@@ -174,16 +178,18 @@ public sealed class SceneRenderer : IDisposable
             Submit(gpu.Batch, batch.Material.unlit);
         }
 
-        // The wall changed (a brick left it, came back, or moved): who covers whom is looked at again.
-        if (_cubeBatches.Count > 0 && (_squareMoved || squares != _squareCount))
+        if (cullFaces && _standing is not null)
         {
-            _squareCount = squares;
-            FindCoveredFaces();
+            DrawStanding(_standing, squares, eye);
         }
 
         for (var i = 0; i < _cubeBatches.Count; i++)
         {
-            SubmitCubes(_cubeBatches[i], eye);
+            var turned = _cubeBatches[i].Batch;
+            if (turned.Count > 0)
+            {
+                Submit(turned, unlit: false);
+            }
         }
 
         _cubeBatches.Clear();
@@ -276,7 +282,7 @@ public sealed class SceneRenderer : IDisposable
         var cache = gpu.Reserve(renderers.Length);
 
         // Only opaque lit cubes leave faces out: through a translucent one the hidden faces show.
-        gpu.CullsFaces = cullFaces && batch.Mesh == PrimitiveMesh.Cube && target.IsFaceted && !batch.Material.IsTransparent && !batch.Material.unlit;
+        gpu.CullsFaces = cullFaces && _standing is not null && batch.Mesh == PrimitiveMesh.Cube && !batch.Material.IsTransparent && !batch.Material.unlit;
         gpu.Squares = 0;
         for (var i = 0; i < renderers.Length; i++)
         {
@@ -350,43 +356,54 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>The turned cubes whole, then the square ones grouped by the faces they show.</summary>
-    private void SubmitCubes(GpuBatch gpu, Vector3 eye)
+    /// <summary>
+    /// The square cubes of this view as one mesh, rebuilt when the wall changed (a brick left
+    /// it, came back, moved or changed colour) or the eye crossed the plane of a face it shows.
+    /// </summary>
+    private void DrawStanding(StandingCubeMesh standing, int squares, Vector3 eye)
     {
-        var colour = gpu.Batch.Colour;
-        var slots = gpu.Slots;
-        for (var i = 0; i < gpu.Used; i++)
+        var changed = _squareMoved || squares != _squareCount;
+        for (var i = 0; i < _cubeBatches.Count && !changed; i++)
         {
-            ref readonly var slot = ref slots[i];
-            if (slot.Pass != _pass || !slot.Square)
-            {
-                continue;
-            }
-
-            var faces = CubeFaceCulling.FacingEye(slot.Packed, eye) & ~slot.Covered;
-            if (faces == 0)
-            {
-                continue; // buried in the wall, or seen edge on
-            }
-
-            gpu.FaceBatch(faces, _meshes, _shader, colour).AddPacked(slot.Packed);
+            changed = !SameColour(_cubeBatches[i].BuiltColour, _cubeBatches[i].Batch.Colour);
         }
 
-        if (gpu.Batch.Count > 0)
+        if (changed)
         {
-            Submit(gpu.Batch, unlit: false);
+            _squareCount = squares;
+            FindCoveredFaces();
         }
 
-        var sets = gpu.FaceBatches;
-        for (var f = 0; f < sets.Length; f++)
+        if (changed || !standing.StillFaces(eye))
         {
-            if (sets[f] is { Count: > 0 } set)
+            // At most three faces of a box face one eye.
+            standing.Begin(eye, 3 * squares);
+            for (var b = 0; b < _cubeBatches.Count; b++)
             {
-                Submit(set, unlit: false);
-                set.Clear();
+                var gpu = _cubeBatches[b];
+                var colour = gpu.Batch.Colour;
+                gpu.BuiltColour = colour;
+                var slots = gpu.Slots;
+                for (var i = 0; i < gpu.Used; i++)
+                {
+                    ref readonly var slot = ref slots[i];
+                    if (slot.Pass == _pass && slot.Square)
+                    {
+                        standing.Add(slot.Packed, slot.Covered, colour, eye);
+                    }
+                }
             }
+
+            standing.End();
         }
+
+        _shader.SetUnlit(false);
+        standing.Draw();
+        LastBatchCount += standing.DrawCount;
+        LastInstanceCount += standing.CubeCount;
     }
+
+    private static bool SameColour(Color a, Color b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
 
     private void Submit(InstancedMeshBatch batch, bool unlit)
     {
@@ -437,24 +454,10 @@ public sealed class SceneRenderer : IDisposable
 
         public int Used => _used;
 
-        /// <summary>One batch per set of faces shown, made when a set is first needed.</summary>
-        public InstancedMeshBatch?[] FaceBatches { get; } = new InstancedMeshBatch?[FacetedCube.AllFaces + 1];
+        /// <summary>The colour its square cubes were last baked into the standing mesh with.</summary>
+        public Color BuiltColour { get; set; }
 
-        public InstancedMeshBatch FaceBatch(int faces, PrimitiveMeshes meshes, LitShader shader, Color colour)
-        {
-            var set = FaceBatches[faces] ??= new InstancedMeshBatch(meshes.GetFacetedCube(faces), shader, colour, 64);
-            set.Colour = colour;
-            return set;
-        }
-
-        public void Dispose()
-        {
-            Batch.Dispose();
-            foreach (var set in FaceBatches)
-            {
-                set?.Dispose();
-            }
-        }
+        public void Dispose() => Batch.Dispose();
 
         /// <summary>The per-slot cache, grown (rarely) to hold <paramref name="slots"/> entries.</summary>
         public CachedInstance[] Reserve(int slots)
