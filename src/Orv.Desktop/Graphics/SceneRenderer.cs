@@ -15,12 +15,18 @@ namespace Orv.Desktop.Graphics;
 /// transparent ones back to front. The 3D view fills the window rather than the letterboxed
 /// canvas, because the game's camera maths (aiming, world-to-screen) work in window pixels.
 /// GPU batches and their instance arrays are kept per engine batch and reused every frame.
-/// In the main view, opaque cubes standing square (the wall's bricks) draw only the faces that
-/// can be seen, baked into one plain mesh that is kept while the wall stands still (see
-/// <see cref="StandingCubeMesh"/>); turned cubes (tumbling bricks) draw whole, instanced.
+/// In the main view, opaque cubes that have stood still for a few frames (the wall's bricks) are
+/// baked into one plain mesh of the faces that can be seen, kept while the wall stands (see
+/// <see cref="StandingCubeMesh"/>); moving cubes (tumbling bricks) draw whole, instanced.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
+    /// <summary>Views a cube must keep its placement before it is baked: bricks in flight never are.</summary>
+    private const int BakeAfterPasses = 8;
+
+    /// <summary>Views between bakes that only take in newly rested cubes (a blast's debris lands over many frames).</summary>
+    private const int RebakeIntervalPasses = 30;
+
     private readonly LitShader _shader;
     private readonly PrimitiveMeshes _meshes;
     private readonly EffectRenderer _effects;
@@ -30,8 +36,10 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<GpuBatch> _cubeBatches = new(16);
     private readonly CubeFaceCulling _faces = new();
     private readonly StandingCubeMesh? _standing;
-    private int _squareCount = -1;
-    private bool _squareMoved;
+    private int _bakedCount;
+    private bool _bakedMoved;
+    private int _waiting;
+    private int _framesSinceBake;
     private int _pass;
     private int _frame;
     private bool _disposed;
@@ -88,6 +96,9 @@ public sealed class SceneRenderer : IDisposable
             DrawBackground(registry.Skybox, camera, cameraTransform.forward, width, height);
         }
 
+        // A software GL rasterises the sky while the batches are filled.
+        Rlgl.DrawRenderBatchActive();
+        GlApi.Flush();
         DrawView(registry, camera, width / (float)height, null);
         DropStaleBatches();
     }
@@ -150,8 +161,9 @@ public sealed class SceneRenderer : IDisposable
         View3D.Begin(view, projection, viewport);
         var batches = registry.Batches;
         _pass++;
-        _squareMoved = false;
-        var squares = 0;
+        _bakedMoved = false;
+        _waiting = 0;
+        var baked = 0;
         var cullFaces = viewport is null;
         for (var i = 0; i < batches.Count; i++)
         {
@@ -160,7 +172,7 @@ public sealed class SceneRenderer : IDisposable
             if (gpu.CullsFaces)
             {
                 _cubeBatches.Add(gpu);
-                squares += gpu.Squares;
+                baked += gpu.BakedSeen;
                 continue;
             }
 
@@ -180,7 +192,7 @@ public sealed class SceneRenderer : IDisposable
 
         if (cullFaces && _standing is not null)
         {
-            DrawStanding(_standing, squares, eye);
+            DrawStanding(_standing, baked, eye);
         }
 
         for (var i = 0; i < _cubeBatches.Count; i++)
@@ -281,9 +293,9 @@ public sealed class SceneRenderer : IDisposable
         var renderers = batch.Slots;
         var cache = gpu.Reserve(renderers.Length);
 
-        // Only opaque lit cubes leave faces out: through a translucent one the hidden faces show.
+        // Only opaque lit cubes are baked and leave faces out: through a translucent one the hidden faces show.
         gpu.CullsFaces = cullFaces && _standing is not null && batch.Mesh == PrimitiveMesh.Cube && !batch.Material.IsTransparent && !batch.Material.unlit;
-        gpu.Squares = 0;
+        gpu.BakedSeen = 0;
         for (var i = 0; i < renderers.Length; i++)
         {
             var renderer = renderers[i];
@@ -301,20 +313,34 @@ public sealed class SceneRenderer : IDisposable
             {
                 var local = transform.localToWorldMatrix;
                 var world = WorldConvention.ToRender(drawScale == 1f ? local : Matrix4x4.CreateScale(drawScale) * local);
-                var wasSquare = slot.Square && slot.Owner is not null;
                 slot.Owner = renderer;
                 slot.Version = transform.Version;
                 slot.DrawScale = drawScale;
                 slot.Packed = InstancedMeshBatch.Pack(world, Color.White);
                 slot.Square = CubeFaceCulling.IsSquare(slot.Packed);
-                _squareMoved |= gpu.CullsFaces && (slot.Square || wasSquare);
+                slot.Bakeable = StandingFaces.CanBake(slot.Packed);
+                slot.StillPasses = 0;
+                _bakedMoved |= slot.Baked;
+                slot.Baked = false;
+            }
+            else if (slot.StillPasses < BakeAfterPasses)
+            {
+                slot.StillPasses++;
             }
 
             slot.Pass = _pass;
-            if (gpu.CullsFaces && slot.Square)
+            if (gpu.CullsFaces)
             {
-                gpu.Squares++;
-                continue;
+                if (slot.Baked)
+                {
+                    gpu.BakedSeen++;
+                    continue;
+                }
+
+                if (slot.Bakeable && slot.StillPasses >= BakeAfterPasses)
+                {
+                    _waiting++;
+                }
             }
 
             target.AddPacked(slot.Packed);
@@ -325,8 +351,42 @@ public sealed class SceneRenderer : IDisposable
         return gpu;
     }
 
-    private void FindCoveredFaces()
+    /// <summary>
+    /// The still cubes of this view as one mesh. It is rebuilt when a baked cube moved, left or
+    /// changed colour, when the eye moved too far, or, at most every <see cref="RebakeIntervalPasses"/>
+    /// views, to take in cubes that have come to rest since.
+    /// </summary>
+    private void DrawStanding(StandingCubeMesh standing, int bakedSeen, Vector3 eye)
     {
+        _framesSinceBake++;
+        var stale = _bakedMoved || bakedSeen != _bakedCount;
+        for (var i = 0; i < _cubeBatches.Count && !stale; i++)
+        {
+            stale = _cubeBatches[i].BakedSeen > 0 && !SameColour(_cubeBatches[i].BuiltColour, _cubeBatches[i].Batch.Colour);
+        }
+
+        var rested = _waiting > 0 && (_framesSinceBake >= RebakeIntervalPasses || _waiting >= _bakedCount);
+        if (stale || rested || !standing.StillFaces(eye))
+        {
+            Bake(standing, eye);
+        }
+
+        _shader.SetUnlit(false);
+        standing.Draw();
+
+        // ... and the wall while the moving cubes are submitted.
+        GlApi.Flush();
+        LastBatchCount += standing.DrawCount;
+        LastInstanceCount += standing.CubeCount;
+    }
+
+    /// <summary>Every still cube of this view into the mesh; the moving ones left in their batches.</summary>
+    private void Bake(StandingCubeMesh standing, Vector3 eye)
+    {
+        _framesSinceBake = 0;
+        _bakedCount = 0;
+
+        // Square cubes against each other hide the faces they touch.
         _faces.Clear();
         for (var b = 0; b < _cubeBatches.Count; b++)
         {
@@ -334,73 +394,47 @@ public sealed class SceneRenderer : IDisposable
             var slots = gpu.Slots;
             for (var i = 0; i < gpu.Used; i++)
             {
-                if (slots[i].Pass == _pass && slots[i].Square)
-                {
-                    _faces.Add(slots[i].Packed);
-                }
-            }
-        }
-
-        for (var b = 0; b < _cubeBatches.Count; b++)
-        {
-            var gpu = _cubeBatches[b];
-            var slots = gpu.Slots;
-            for (var i = 0; i < gpu.Used; i++)
-            {
                 ref var slot = ref slots[i];
-                if (slot.Pass == _pass && slot.Square)
+                slot.Baked = slot.Pass == _pass && slot.Bakeable && slot.StillPasses >= BakeAfterPasses;
+                if (slot.Baked)
                 {
-                    slot.Covered = _faces.Covered(slot.Packed);
-                }
-            }
-        }
-    }
-
-    /// <summary>
-    /// The square cubes of this view as one mesh, rebuilt when the wall changed (a brick left
-    /// it, came back, moved or changed colour) or the eye crossed the plane of a face it shows.
-    /// </summary>
-    private void DrawStanding(StandingCubeMesh standing, int squares, Vector3 eye)
-    {
-        var changed = _squareMoved || squares != _squareCount;
-        for (var i = 0; i < _cubeBatches.Count && !changed; i++)
-        {
-            changed = !SameColour(_cubeBatches[i].BuiltColour, _cubeBatches[i].Batch.Colour);
-        }
-
-        if (changed)
-        {
-            _squareCount = squares;
-            FindCoveredFaces();
-        }
-
-        if (changed || !standing.StillFaces(eye))
-        {
-            // At most three faces of a box face one eye.
-            standing.Begin(eye, 3 * squares);
-            for (var b = 0; b < _cubeBatches.Count; b++)
-            {
-                var gpu = _cubeBatches[b];
-                var colour = gpu.Batch.Colour;
-                gpu.BuiltColour = colour;
-                var slots = gpu.Slots;
-                for (var i = 0; i < gpu.Used; i++)
-                {
-                    ref readonly var slot = ref slots[i];
-                    if (slot.Pass == _pass && slot.Square)
+                    _bakedCount++;
+                    if (slot.Square)
                     {
-                        standing.Add(slot.Packed, slot.Covered, colour, eye);
+                        _faces.Add(slot.Packed);
                     }
                 }
             }
-
-            standing.End();
         }
 
-        _shader.SetUnlit(false);
-        standing.Draw();
-        LastBatchCount += standing.DrawCount;
-        LastInstanceCount += standing.CubeCount;
+        standing.Begin(eye, 3 * _bakedCount);
+        for (var b = 0; b < _cubeBatches.Count; b++)
+        {
+            var gpu = _cubeBatches[b];
+            var colour = gpu.Batch.Colour;
+            gpu.BuiltColour = colour;
+            gpu.Batch.Clear();
+            var slots = gpu.Slots;
+            for (var i = 0; i < gpu.Used; i++)
+            {
+                ref readonly var slot = ref slots[i];
+                if (slot.Pass != _pass)
+                {
+                    continue;
+                }
+
+                if (slot.Baked)
+                {
+                    standing.Add(slot.Packed, slot.Square ? _faces.Covered(slot.Packed) : 0, colour);
+                }
+                else
+                {
+                    gpu.Batch.AddPacked(slot.Packed);
+                }
+            }
+        }
+
+        standing.End();
     }
 
     private static bool SameColour(Color a, Color b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
@@ -447,8 +481,8 @@ public sealed class SceneRenderer : IDisposable
         /// <summary>Square cubes of this batch draw only their seen faces (see <see cref="CubeFaceCulling"/>).</summary>
         public bool CullsFaces { get; set; }
 
-        /// <summary>Square cubes among this pass's instances.</summary>
-        public int Squares { get; set; }
+        /// <summary>This pass's instances drawn from the standing mesh.</summary>
+        public int BakedSeen { get; set; }
 
         public CachedInstance[] Slots => _slots;
 
@@ -491,8 +525,14 @@ public sealed class SceneRenderer : IDisposable
         /// <summary>Standing square (see <see cref="CubeFaceCulling.IsSquare"/>).</summary>
         public bool Square;
 
-        /// <summary>The faces another square cube sits against, found when the wall last changed.</summary>
-        public int Covered;
+        /// <summary>Not mirrored or flat, so it can go into the standing mesh.</summary>
+        public bool Bakeable;
+
+        /// <summary>Views in a row it has kept its placement, up to <see cref="BakeAfterPasses"/>.</summary>
+        public int StillPasses;
+
+        /// <summary>In the standing mesh as it was last built.</summary>
+        public bool Baked;
     }
 
     private readonly record struct TransparentDraw(float DistanceSquared, InstancedMeshBatch Batch, bool Unlit);

@@ -4,20 +4,27 @@ using Raylib_cs;
 namespace Orv.Desktop.Graphics;
 
 /// <summary>
-/// The standing square cubes of a view (the wall's bricks) as one plain world-space mesh of
-/// the faces they show, kept on the GPU and rebuilt only when the wall or the side of a face
-/// plane the eye is on changes. A software rasteriser pays per draw and per instance more than
-/// per vertex, so a wall of thousands of bricks in one draw costs a fraction of instancing it.
-/// Split into meshes of at most 16,384 faces (16-bit indices).
+/// The standing cubes of a view (the wall's bricks at rest) as one plain world-space mesh of the
+/// faces that can face the eye, kept on the GPU and rebuilt only when the wall changes or the
+/// eye has moved <see cref="EyeMargin"/> from where it was built for. A software rasteriser pays
+/// per draw and per instance more than per vertex, so a wall of thousands of bricks in one draw
+/// costs a fraction of instancing it. Split into meshes of at most 16,384 faces (16-bit indices).
 /// </summary>
 public sealed unsafe class StandingCubeMesh : IDisposable
 {
-    public const int MaxChunkFaces = 65536 / StandingFaces.VerticesPerFace;
+    public const int MaxChunkFaces = 1024;
     private const int MinChunkFaces = 256;
 
     private readonly Material _material;
     private readonly List<Chunk> _chunks = new(4);
-    private EyeRegion _region;
+    /// <summary>
+    /// How far the eye may move from where the mesh was built before it is rebuilt: faces whose
+    /// back the eye is less than this behind are kept (the GL culls them while they face away),
+    /// so a camera shake does not rebuild the wall.
+    /// </summary>
+    public const float EyeMargin = 1f;
+
+    private Vector3 _builtEye;
     private int _faces;
     private int _cubes;
     private int _current;
@@ -39,39 +46,43 @@ public sealed unsafe class StandingCubeMesh : IDisposable
     /// <summary>Draw calls <see cref="Draw"/> makes.</summary>
     public int DrawCount { get; private set; }
 
-    /// <summary>False once the eye crossed a plane of a face in the mesh: faces may have turned towards or away from it.</summary>
-    public bool StillFaces(Vector3 eye) => _built && _region.Contains(eye);
+    /// <summary>False once the eye has moved far enough that faces left out may face it.</summary>
+    public bool StillFaces(Vector3 eye) => _built && Vector3.DistanceSquared(eye, _builtEye) < EyeMargin * EyeMargin;
 
-    /// <summary>Starts a rebuild for <paramref name="eye"/> with room for <paramref name="maxFaces"/> faces.</summary>
-    public void Begin(Vector3 eye, int maxFaces)
+    /// <summary>Starts a rebuild for <paramref name="eye"/>, expecting about <paramref name="faces"/> faces.</summary>
+    public void Begin(Vector3 eye, int faces)
     {
-        _region.Reset(eye);
+        _builtEye = eye;
         _faces = 0;
         _cubes = 0;
         _current = 0;
-        Reserve(Math.Max(1, maxFaces));
+        Reserve(Math.Max(1, faces));
         for (var i = 0; i < _chunks.Count; i++)
         {
             _chunks[i].Used = 0;
         }
     }
 
-    /// <summary>Adds the faces of a square cube that <paramref name="eye"/> sees and no neighbour covers.</summary>
-    public void Add(in Matrix4x4 packed, int covered, Color colour, Vector3 eye)
+    /// <summary>Adds the faces of a standing cube that can face the eye and no neighbour covers (see <see cref="CubeFaceCulling"/>).</summary>
+    public void Add(in Matrix4x4 packed, int covered, Color colour)
     {
-        var open = FacetedCube.AllFaces & ~covered;
-        _region.NoteFaces(packed, open);
-        var faces = CubeFaceCulling.FacingEye(packed, eye) & open;
+        var faces = StandingFaces.Facing(packed, _builtEye, EyeMargin) & ~covered;
         if (faces == 0)
         {
             return; // buried in the wall, or seen edge on
         }
 
-        // A cube's faces stay in one chunk.
+        // A cube's faces stay in one chunk (at most six of them).
         var chunk = _chunks[_current];
         if (chunk.Used + int.PopCount(faces) > chunk.Capacity)
         {
-            chunk = _chunks[++_current];
+            // Past the first chunk's room: full-size chunks, made once and kept.
+            if (++_current == _chunks.Count)
+            {
+                _chunks.Add(new Chunk(MaxChunkFaces));
+            }
+
+            chunk = _chunks[_current];
         }
 
         var written = StandingFaces.Write(packed, faces, colour, chunk.Used, chunk.Positions, chunk.Normals, chunk.Colours);
@@ -125,31 +136,17 @@ public sealed unsafe class StandingCubeMesh : IDisposable
         FreeChunks();
     }
 
-    /// <summary>Face room for <paramref name="faces"/>: one chunk sized to it, or full chunks; remade only when it grows.</summary>
+    /// <summary>A first chunk with room for <paramref name="faces"/> (up to a full one); remade only when it grows.</summary>
     private void Reserve(int faces)
     {
-        // A full chunk may end up to two faces short (a cube's faces stay together).
-        var single = faces <= MaxChunkFaces;
-        var full = single ? 1 : (faces + MaxChunkFaces - 3) / (MaxChunkFaces - 2);
-        var fits = single
-            ? _chunks.Count > 0 && _chunks[0].Capacity >= faces
-            : _chunks.Count >= full && _chunks[0].Capacity == MaxChunkFaces;
-        if (fits)
+        var first = Math.Clamp((int)BitOperations.RoundUpToPowerOf2((uint)Math.Min(faces, MaxChunkFaces)), MinChunkFaces, MaxChunkFaces);
+        if (_chunks.Count > 0 && _chunks[0].Capacity >= first)
         {
             return;
         }
 
         FreeChunks();
-        if (single)
-        {
-            _chunks.Add(new Chunk(Math.Clamp((int)BitOperations.RoundUpToPowerOf2((uint)faces), MinChunkFaces, MaxChunkFaces)));
-            return;
-        }
-
-        for (var i = 0; i < full; i++)
-        {
-            _chunks.Add(new Chunk(MaxChunkFaces));
-        }
+        _chunks.Add(new Chunk(first));
     }
 
     private void FreeChunks()

@@ -173,6 +173,8 @@ public sealed class GameWindow : IDisposable
             return false;
         }
 
+        NativeHeap.KeepFrameBuffers();
+
         // Info for start-up so the GL device lines reach the log; quieter afterwards.
         RaylibLogBridge.Install(TraceLogLevel.Info);
         // No multisampling hint: the window's own samples could not be dropped later without

@@ -6,44 +6,54 @@ namespace Orv.Desktop.Tests.Graphics;
 
 public sealed class StandingFacesTests
 {
-    private static Matrix4x4 Box(Vector3 centre, Vector3 size) =>
-        InstancedMeshBatch.Pack(Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(centre), Color.White);
+    // A brick as the builder places them: stretched, tilted a little about y and z.
+    private static readonly Matrix4x4 TiltedWorld =
+        Matrix4x4.CreateScale(0.2f, 0.4f, 0.8f) * Matrix4x4.CreateFromYawPitchRoll(0.15f, 0f, -0.12f) * Matrix4x4.CreateTranslation(1f, 2f, 3f);
+
+    private static Matrix4x4 Packed(in Matrix4x4 world) => InstancedMeshBatch.Pack(world, Color.White);
 
     [Fact]
-    public void Every_face_is_a_quad_on_its_plane_wound_counter_clockwise_from_outside()
+    public void Every_face_is_a_quad_of_box_corners_wound_counter_clockwise_from_outside()
     {
-        // A box of three different sizes catches a face spanned with the wrong half sizes.
+        var packed = Packed(TiltedWorld);
+        Matrix4x4.Invert(TiltedWorld, out var toLocal);
         var centre = new Vector3(1f, 2f, 3f);
-        var size = new Vector3(0.2f, 0.4f, 0.8f);
         var positions = new Vector3[8 * StandingFaces.VerticesPerFace];
         var normals = new Vector3[positions.Length];
         var colours = new Color[positions.Length];
         var colour = new Color(10, 20, 30, 255);
 
         // Written after two faces already there, which stay untouched.
-        var written = StandingFaces.Write(Box(centre, size), FacetedCube.AllFaces, colour, 2, positions, normals, colours);
+        var written = StandingFaces.Write(packed, FacetedCube.AllFaces, colour, 2, positions, normals, colours);
 
         Assert.Equal(6, written);
         Assert.All(positions[..8], p => Assert.Equal(Vector3.Zero, p));
+        var seen = new HashSet<Vector3>();
         for (var f = 0; f < 6; f++)
         {
             var at = (2 + f) * StandingFaces.VerticesPerFace;
-            var normal = normals[at];
             var quad = positions.AsSpan(at, 4).ToArray();
-            Assert.Equal(1 << f, FacetedCube.FaceBit(normal));
-            foreach (var corner in quad)
+            var local = quad.Select(p => Vector3.Transform(p, toLocal)).ToArray();
+            var faceAxis = FacetedCube.FaceBit(Vector3.UnitX) == 1 << f || FacetedCube.FaceBit(-Vector3.UnitX) == 1 << f ? 0
+                : FacetedCube.FaceBit(Vector3.UnitY) == 1 << f || FacetedCube.FaceBit(-Vector3.UnitY) == 1 << f ? 1 : 2;
+            var outward = Vector3.Normalize(quad.Aggregate(Vector3.Zero, (sum, p) => sum + p) / 4f - centre);
+            var normal = normals[at];
+
+            foreach (var corner in local)
             {
-                var offset = corner - centre;
-                Assert.Equal(Vector3.Dot(size * 0.5f, Vector3.Abs(normal)), Vector3.Dot(offset, normal), 5);
-                Assert.True(Vector3.Distance(size * 0.5f, Vector3.Abs(offset)) < 1e-5f, $"corner {corner} is not a corner of the box");
+                // A corner of the unit box, on the face's side of its axis.
+                Assert.True(Vector3.Distance(Vector3.Abs(corner), new Vector3(0.5f)) < 1e-4f, $"{corner} is not a box corner");
             }
 
-            // Both triangles, (0, 1, 2) and (0, 2, 3), face out.
+            Assert.All(local, c => Assert.Equal(MathF.Sign(local[0].Axis(faceAxis)), MathF.Sign(c.Axis(faceAxis))));
+            Assert.Equal(4, local.Distinct().Count());
+            Assert.Equal(1f, normal.Length(), 4);
+            Assert.True(Vector3.Dot(normal, outward) > 0.5f, "the normal points out of the box");
             Assert.True(Vector3.Dot(Vector3.Cross(quad[1] - quad[0], quad[2] - quad[0]), normal) > 0f);
             Assert.True(Vector3.Dot(Vector3.Cross(quad[2] - quad[0], quad[3] - quad[0]), normal) > 0f);
-            Assert.Equal(4, quad.Distinct().Count());
             Assert.All(normals.AsSpan(at, 4).ToArray(), n => Assert.Equal(normal, n));
             Assert.All(colours.AsSpan(at, 4).ToArray(), c => Assert.Equal(colour, c));
+            Assert.True(seen.Add(normal), "two faces share a normal");
         }
     }
 
@@ -56,7 +66,7 @@ public sealed class StandingFacesTests
         var normals = new Vector3[positions.Length];
         var colours = new Color[positions.Length];
 
-        Assert.Equal(2, StandingFaces.Write(Box(Vector3.Zero, Vector3.One), front | top, Color.White, 0, positions, normals, colours));
+        Assert.Equal(2, StandingFaces.Write(Packed(Matrix4x4.Identity), front | top, Color.White, 0, positions, normals, colours));
         Assert.Equal(Vector3.UnitY, normals[0]);
         Assert.Equal(-Vector3.UnitZ, normals[4]);
 
@@ -66,74 +76,52 @@ public sealed class StandingFacesTests
     }
 
     [Fact]
-    public void While_the_eye_stays_inside_its_region_every_cube_shows_the_same_faces()
+    public void An_eye_that_moves_less_than_the_margin_sees_no_face_that_was_left_out()
     {
-        // A small wall with a hole and its open faces; the eye wanders in front of it.
-        var culling = new CubeFaceCulling();
-        var cubes = new List<Matrix4x4>();
-        for (var x = 0; x < 6; x++)
+        var random = new Random(11);
+        const float margin = 0.5f;
+        var checkedFaces = 0;
+        for (var trial = 0; trial < 300; trial++)
         {
-            for (var y = 0; y < 4; y++)
-            {
-                if (x is 2 && y is 1 or 2)
-                {
-                    continue;
-                }
+            var world = Matrix4x4.CreateScale(0.3f + random.NextSingle(), 0.3f + random.NextSingle(), 0.3f + random.NextSingle())
+                * Matrix4x4.CreateFromYawPitchRoll(random.NextSingle() * 6f, random.NextSingle() * 6f, random.NextSingle() * 6f)
+                * Matrix4x4.CreateTranslation(random.NextSingle(), random.NextSingle(), random.NextSingle());
+            var packed = Packed(world);
+            var eye = new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f) * 6f;
+            var kept = StandingFaces.Facing(packed, eye, margin);
+            var step = Vector3.Normalize(new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f)) * (margin * 0.99f);
 
-                var cube = Box(new Vector3(x * 0.5f, y * 0.5f, 0f), new Vector3(0.5f));
-                cubes.Add(cube);
-                culling.Add(cube);
-            }
+            // What the eye sees from the new place, exactly (no margin), must all have been kept.
+            var seenNow = StandingFaces.Facing(packed, eye + step, 0f);
+            Assert.Equal(seenNow, seenNow & kept);
+            Assert.Equal(StandingFaces.Facing(packed, eye, 0f), StandingFaces.Facing(packed, eye, 0f) & kept);
+            checkedFaces += int.PopCount(seenNow);
         }
 
-        var random = new Random(7);
-        var eye = new Vector3(1.2f, 1.1f, -6f);
-        var kept = 0;
-        var lost = 0;
-        for (var step = 0; step < 400; step++)
-        {
-            var region = default(EyeRegion);
-            region.Reset(eye);
-            foreach (var cube in cubes)
-            {
-                region.NoteFaces(cube, FacetedCube.AllFaces & ~culling.Covered(cube));
-            }
-
-            var next = eye + new Vector3((float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f) * 0.3f;
-            var same = true;
-            foreach (var cube in cubes)
-            {
-                var open = FacetedCube.AllFaces & ~culling.Covered(cube);
-                same &= (CubeFaceCulling.FacingEye(cube, eye) & open) == (CubeFaceCulling.FacingEye(cube, next) & open);
-            }
-
-            if (region.Contains(next))
-            {
-                Assert.True(same, $"The eye moved from {eye} to {next} inside its region, yet a face turned.");
-                kept++;
-            }
-            else
-            {
-                lost++;
-            }
-
-            eye = next;
-        }
-
-        // Both sides were met, so the check above looked at something.
-        Assert.True(kept > 20 && lost > 20, $"kept {kept}, lost {lost}");
+        Assert.True(checkedFaces > 300);
     }
 
     [Fact]
-    public void Planes_of_covered_faces_do_not_bound_the_region()
+    public void A_box_far_from_the_eye_keeps_at_most_three_faces_and_never_its_back()
     {
-        var cube = Box(Vector3.Zero, Vector3.One);
-        var region = default(EyeRegion);
-        region.Reset(new Vector3(0f, 0f, -5f));
-        region.NoteFaces(cube, FacetedCube.FaceBit(-Vector3.UnitZ));
+        var packed = Packed(TiltedWorld);
+        var eye = new Vector3(1f, 2.5f, -20f);
+        var faces = StandingFaces.Facing(packed, eye, 1f);
 
-        Assert.True(region.Contains(new Vector3(3f, -2f, -5f)), "side planes were not noted");
-        Assert.True(region.Contains(new Vector3(0f, 0f, -0.6f)));
-        Assert.False(region.Contains(new Vector3(0f, 0f, -0.5f)), "on the front plane the face is seen edge on");
+        Assert.InRange(int.PopCount(faces), 1, 3);
+        Assert.NotEqual(0, faces & FacetedCube.FaceBit(-Vector3.UnitZ));
+        Assert.Equal(0, faces & FacetedCube.FaceBit(Vector3.UnitZ));
     }
+
+    [Theory]
+    [InlineData(1f, 1f, 1f, true)]
+    [InlineData(-1f, 1f, 1f, false)] // mirrored: the instanced program flips its lighting, the mesh would not
+    [InlineData(1f, 0f, 1f, false)] // flat: no faces to speak of
+    public void Only_unmirrored_boxes_with_volume_are_baked(float x, float y, float z, bool bakeable) =>
+        Assert.Equal(bakeable, StandingFaces.CanBake(Packed(Matrix4x4.CreateScale(x, y, z))));
+}
+
+internal static class AxisOf
+{
+    public static float Axis(this Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
 }
