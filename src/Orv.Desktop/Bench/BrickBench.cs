@@ -55,6 +55,7 @@ public sealed class BrickBench(DesktopOptions options)
     // rest is the swap, where a software GL does its rasterising.
     private double _cpuMs;
     private double _updateMs;
+    private long _drawBytes;
 
     public int Run() => GameWindow.Run(_options, "Orv brick bench", window =>
     {
@@ -72,6 +73,8 @@ public sealed class BrickBench(DesktopOptions options)
             Preferences = new PreferenceStore(),
             ScreenWidth = Raylib.GetRenderWidth(),
             ScreenHeight = Raylib.GetRenderHeight(),
+            // The game's own physics settings: busy steps go to Jitter's worker threads.
+            Physics = PhysicsSettings.Interactive,
             Services = GameServices.For(replacements: ServiceFactory.Of<IRemoteConfigService>(new InMemoryRemoteConfigService())),
         });
         try
@@ -171,10 +174,12 @@ public sealed class BrickBench(DesktopOptions options)
         runtime.RunFrame(Raylib.GetFrameTime());
         _updateMs += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         var window = _window!;
+        var drawStart = GC.GetAllocatedBytesForCurrentThread();
         window.BeginFrame(width, height);
         window.Scene.Draw(_registry!, width, height);
         window.Ui.Draw(runtime, width, height);
         window.Resolve();
+        _drawBytes += GC.GetAllocatedBytesForCurrentThread() - drawStart;
         if (screenshot is not null)
         {
             ScreenshotWriter.Write(screenshot);
@@ -234,7 +239,7 @@ public sealed class BrickBench(DesktopOptions options)
             Knock(bricks, thousand);
             for (var f = 0; ours.Count < frames; f++)
             {
-                var (total, cpu, update) = OursMeasuredFrame();
+                var (total, cpu, update, bytes) = OursMeasuredFrame();
 
                 // Freshly knocked bodies wake with the next physics step, which a short frame may not have.
                 if (f >= FramesBeforeRestCheck && !AllMoving(bricks, thousand))
@@ -242,7 +247,7 @@ public sealed class BrickBench(DesktopOptions options)
                     break;
                 }
 
-                ours.Add(total, cpu, update);
+                ours.Add(total, cpu, update, bytes);
                 if (bare is not null)
                 {
                     BareTimedFrame(bare, bareTimes!, bricks, thousand);
@@ -258,17 +263,18 @@ public sealed class BrickBench(DesktopOptions options)
 
     private void OursTimedFrame(FrameTimes times)
     {
-        var (total, cpu, update) = OursMeasuredFrame();
-        times.Add(total, cpu, update);
+        var (total, cpu, update, bytes) = OursMeasuredFrame();
+        times.Add(total, cpu, update, bytes);
     }
 
-    /// <summary>One frame of ours: its whole time, the part before the swap and the engine frame's part.</summary>
-    private (double Total, double BeforeSwap, double Update) OursMeasuredFrame()
+    /// <summary>One frame of ours: its whole time, the part before the swap, the engine frame's part and the bytes the drawing allocated.</summary>
+    private (double Total, double BeforeSwap, double Update, long DrawBytes) OursMeasuredFrame()
     {
         _cpuMs = 0.0;
         _updateMs = 0.0;
+        _drawBytes = 0;
         var total = OursFrame(null);
-        return (total, _cpuMs, _updateMs);
+        return (total, _cpuMs, _updateMs, _drawBytes);
     }
 
     private void BareTimedFrame(BareBrickRenderer bare, FrameTimes times, Brick[]? bricks, int[]? tumbling)
@@ -471,6 +477,8 @@ public sealed class BrickBench(DesktopOptions options)
         Ratio("standing", oursStanding, bareStanding);
         Ratio("tumbling", oursTumbling, bareTumbling);
         Line($"ours at {brickCount} bricks: standing {oursStanding.Fps:F1} fps {Verdict(oursStanding.Fps >= TargetFps)}, tumbling {oursTumbling.Fps:F1} fps {Verdict(oursTumbling.Fps >= TargetFps)} (target at least {TargetFps:F0} fps)");
+        var drawBytes = Math.Max(Math.Max(oursStanding.DrawBytesPerFrame, oursTumbling.DrawBytesPerFrame), Math.Max(cappedStanding.DrawBytesPerFrame, cappedTumbling.DrawBytesPerFrame));
+        Line($"drawing allocations (managed, main thread): standing {oursStanding.DrawBytesPerFrame:F1} B/frame, tumbling {oursTumbling.DrawBytesPerFrame:F1}, capped {cappedStanding.DrawBytesPerFrame:F1} / {cappedTumbling.DrawBytesPerFrame:F1} (target 0) {Verdict(drawBytes == 0)}");
         Line($"capped at {GameWindow.TargetFps}: standing {cappedStanding.Fps:F1} fps (p99 {cappedStanding.Percentile(99):F2} ms) {Holds(cappedStanding)}, tumbling {cappedTumbling.Fps:F1} fps (p99 {cappedTumbling.Percentile(99):F2} ms) {Holds(cappedTumbling)}");
     }
 
@@ -478,7 +486,7 @@ public sealed class BrickBench(DesktopOptions options)
     {
         if (engine)
         {
-            Line($"{name}: average {times.Average:F2} ms ({times.BeforeSwapMilliseconds:F2} ms before the swap, {times.UpdateMilliseconds:F2} ms of it the engine frame), p99 {times.Percentile(99):F2} ms, {times.Fps:F1} fps");
+            Line($"{name}: average {times.Average:F2} ms ({times.BeforeSwapMilliseconds:F2} ms before the swap, {times.UpdateMilliseconds:F2} ms of it the engine frame, p99 {times.UpdatePercentile(99):F2}), p99 {times.Percentile(99):F2} ms, {times.Fps:F1} fps");
         }
         else
         {

@@ -4,9 +4,11 @@ namespace Orv.Desktop.Bench;
 public sealed class FrameTimes(int capacity)
 {
     private readonly double[] _times = new double[Math.Max(1, capacity)];
+    private readonly double[] _updates = new double[Math.Max(1, capacity)];
     private int _count;
     private double _beforeSwap;
     private double _update;
+    private long _drawBytes;
 
     public int Count => _count;
 
@@ -16,13 +18,18 @@ public sealed class FrameTimes(int capacity)
     /// <summary>Average time per frame of the engine frame (game code and physics), where there is one.</summary>
     public double UpdateMilliseconds => _count == 0 ? double.NaN : _update / _count;
 
-    public void Add(double milliseconds, double beforeSwapMilliseconds = 0.0, double updateMilliseconds = 0.0)
+    /// <summary>Managed bytes the drawing allocated per frame, on average.</summary>
+    public double DrawBytesPerFrame => _count == 0 ? double.NaN : (double)_drawBytes / _count;
+
+    public void Add(double milliseconds, double beforeSwapMilliseconds = 0.0, double updateMilliseconds = 0.0, long drawBytes = 0)
     {
         if (_count < _times.Length)
         {
+            _updates[_count] = updateMilliseconds;
             _times[_count++] = milliseconds;
             _beforeSwap += beforeSwapMilliseconds;
             _update += updateMilliseconds;
+            _drawBytes += drawBytes;
         }
     }
 
@@ -42,15 +49,20 @@ public sealed class FrameTimes(int capacity)
 
     public double Fps => 1000.0 / Average;
 
-    /// <summary>Nearest-rank percentile, 0..100.</summary>
-    public double Percentile(double percent)
+    /// <summary>Nearest-rank percentile of the frame times, 0..100.</summary>
+    public double Percentile(double percent) => Percentile(_times, percent);
+
+    /// <summary>Nearest-rank percentile of the engine frame's times, 0..100.</summary>
+    public double UpdatePercentile(double percent) => Percentile(_updates, percent);
+
+    private double Percentile(double[] times, double percent)
     {
         if (_count == 0)
         {
             return double.NaN;
         }
 
-        var sorted = _times.AsSpan(0, _count).ToArray();
+        var sorted = times.AsSpan(0, _count).ToArray();
         Array.Sort(sorted);
         var rank = (int)Math.Ceiling(percent / 100.0 * _count);
         return sorted[Math.Clamp(rank - 1, 0, _count - 1)];
