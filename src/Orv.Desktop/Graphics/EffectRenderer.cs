@@ -15,15 +15,17 @@ namespace Orv.Desktop.Graphics;
 /// </summary>
 public sealed class EffectRenderer : IDisposable
 {
+    private const int ParticleRoom = 1024;
+
     private readonly LitShader _shader;
     private readonly InstancedMeshBatch _billboards;
     private readonly Shader _softProgram;
     private readonly bool _soft;
     private readonly InstancedMeshBatch _unlitCubes;
     private readonly InstancedMeshBatch _litCubes;
-    private readonly ParticleDrawList _billboardList = new();
-    private readonly ParticleDrawList _unlitCubeList = new();
-    private readonly ParticleDrawList _litCubeList = new();
+    private readonly ParticleDrawList _billboardList = new(ParticleRoom);
+    private readonly ParticleDrawList _unlitCubeList = new(ParticleRoom);
+    private readonly ParticleDrawList _litCubeList = new(ParticleRoom);
     private Vector3[] _points = new Vector3[64];
     private Vector3[] _sides = new Vector3[64];
     private float[] _widths = new float[64];
@@ -37,11 +39,12 @@ public sealed class EffectRenderer : IDisposable
         _shader = shader;
         // Round, soft-edged billboards when the program builds; the lit quads otherwise.
         _soft = shader.InstancingAvailable && SoftParticleProgram.TryLoad(out _softProgram);
+        // Room for a big blast's sparks, chips and dust from the start: growing later is garbage mid-play.
         _billboards = _soft
-            ? new InstancedMeshBatch(meshes, PrimitiveMesh.Quad, shader, _softProgram, Color.White, 256)
-            : new InstancedMeshBatch(meshes, PrimitiveMesh.Quad, shader, Color.White, 256);
-        _unlitCubes = new InstancedMeshBatch(meshes, PrimitiveMesh.Cube, shader, Color.White, 64);
-        _litCubes = new InstancedMeshBatch(meshes, PrimitiveMesh.Cube, shader, Color.White, 64);
+            ? new InstancedMeshBatch(meshes, PrimitiveMesh.Quad, shader, _softProgram, Color.White, ParticleRoom)
+            : new InstancedMeshBatch(meshes, PrimitiveMesh.Quad, shader, Color.White, ParticleRoom);
+        _unlitCubes = new InstancedMeshBatch(meshes, PrimitiveMesh.Cube, shader, Color.White, ParticleRoom);
+        _litCubes = new InstancedMeshBatch(meshes, PrimitiveMesh.Cube, shader, Color.White, ParticleRoom);
     }
 
     /// <summary>Particles submitted in the last frame.</summary>

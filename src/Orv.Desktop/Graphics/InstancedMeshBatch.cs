@@ -19,6 +19,7 @@ public sealed unsafe class InstancedMeshBatch : IDisposable
     private readonly bool _ownProgram;
     private Material _material;
     private Matrix4x4[] _instances;
+    private float[] _sortKeys = [];
     private int _count;
     private int _translucentTints;
     private int _mirrored;
@@ -152,8 +153,18 @@ public sealed unsafe class InstancedMeshBatch : IDisposable
     /// </summary>
     public void SortBackToFront(Vector3 eye)
     {
-        // A struct comparer: a lambda capturing the eye would allocate on every frame.
-        _instances.AsSpan(0, _count).Sort(new FarthestFirst(eye));
+        // By float keys: sorting with a comparer boxes it and makes a delegate on every call.
+        if (_sortKeys.Length < _instances.Length)
+        {
+            _sortKeys = new float[_instances.Length];
+        }
+
+        for (var i = 0; i < _count; i++)
+        {
+            _sortKeys[i] = -DistanceSquared(_instances[i], eye);
+        }
+
+        Array.Sort(_sortKeys, _instances, 0, _count);
     }
 
     public void Draw()
@@ -224,11 +235,6 @@ public sealed unsafe class InstancedMeshBatch : IDisposable
     // Packed matrices keep the translation in the fourth column.
     private static float DistanceSquared(in Matrix4x4 packed, Vector3 eye) =>
         Vector3.DistanceSquared(new Vector3(packed.M14, packed.M24, packed.M34), eye);
-
-    private readonly struct FarthestFirst(Vector3 eye) : IComparer<Matrix4x4>
-    {
-        public int Compare(Matrix4x4 a, Matrix4x4 b) => DistanceSquared(b, eye).CompareTo(DistanceSquared(a, eye));
-    }
 
     private static byte ToByte(float unit) => (byte)Math.Clamp(MathF.Round(unit * 255f), 0f, 255f);
 }

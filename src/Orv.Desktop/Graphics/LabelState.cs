@@ -24,4 +24,18 @@ internal sealed class LabelState
     public bool Wrap { get; set; }
 
     public int LastFrame { get; set; }
+
+    /// <summary>Back to "never laid out", for reuse by another label.</summary>
+    public void Forget()
+    {
+        TextVersion = -1;
+        Font = null;
+        Width = 0f;
+        Height = 0f;
+        Size = 0f;
+        MinSize = 0f;
+        MaxSize = 0f;
+        AutoSize = false;
+        Wrap = false;
+    }
 }

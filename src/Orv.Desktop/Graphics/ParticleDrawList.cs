@@ -8,10 +8,10 @@ namespace Orv.Desktop.Graphics;
 /// to near, so translucent particles blend over each other. Sorting by float keys with the
 /// default comparer allocates nothing, unlike a sort through a comparer object.
 /// </summary>
-internal sealed class ParticleDrawList
+internal sealed class ParticleDrawList(int capacity = 256)
 {
-    private float[] _keys = new float[256];
-    private Instance[] _instances = new Instance[256];
+    private float[] _keys = new float[Math.Max(1, capacity)];
+    private Instance[] _instances = new Instance[Math.Max(1, capacity)];
     private int _count;
 
     public int Count => _count;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Orv.Engine.Rendering;
 using Orv.Engine.UI;
 using Raylib_cs;
@@ -31,7 +30,9 @@ public sealed class SceneRenderer : IDisposable
     private readonly PrimitiveMeshes _meshes;
     private readonly EffectRenderer _effects;
     private readonly Dictionary<RenderBatch, GpuBatch> _gpuBatches = [];
-    private readonly List<TransparentDraw> _transparent = new(16);
+    private TransparentDraw[] _transparent = new TransparentDraw[16];
+    private float[] _transparentKeys = new float[16];
+    private int _transparentCount;
     private readonly List<RenderBatch> _stale = new(16);
     private readonly List<GpuBatch> _cubeBatches = new(16);
     private readonly CubeFaceCulling _faces = new();
@@ -183,7 +184,7 @@ public sealed class SceneRenderer : IDisposable
 
             if (batch.Material.IsTransparent)
             {
-                _transparent.Add(new TransparentDraw(Vector3.DistanceSquared(centre, eye), gpu.Batch, batch.Material.unlit));
+                AddTransparent(new TransparentDraw(gpu.Batch, batch.Material.unlit), Vector3.DistanceSquared(centre, eye));
                 continue;
             }
 
@@ -205,15 +206,17 @@ public sealed class SceneRenderer : IDisposable
         }
 
         _cubeBatches.Clear();
-        CollectionsMarshal.AsSpan(_transparent).Sort(default(FarthestFirst));
-        for (var i = 0; i < _transparent.Count; i++)
+        // Farthest first, by float keys (a comparer would be boxed, with a delegate, on every sort).
+        Array.Sort(_transparentKeys, _transparent, 0, _transparentCount);
+        for (var i = 0; i < _transparentCount; i++)
         {
             var draw = _transparent[i];
             draw.Batch.SortBackToFront(eye);
             Submit(draw.Batch, draw.Unlit);
         }
 
-        _transparent.Clear();
+        Array.Clear(_transparent, 0, _transparentCount);
+        _transparentCount = 0;
         _effects.Draw(camera);
         _shader.SetUnlit(false);
         View3D.End();
@@ -437,6 +440,18 @@ public sealed class SceneRenderer : IDisposable
         standing.End();
     }
 
+    private void AddTransparent(TransparentDraw draw, float distanceSquared)
+    {
+        if (_transparentCount == _transparent.Length)
+        {
+            Array.Resize(ref _transparent, _transparentCount * 2);
+            Array.Resize(ref _transparentKeys, _transparentCount * 2);
+        }
+
+        _transparent[_transparentCount] = draw;
+        _transparentKeys[_transparentCount++] = -distanceSquared;
+    }
+
     private static bool SameColour(Color a, Color b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
 
     private void Submit(InstancedMeshBatch batch, bool unlit)
@@ -535,10 +550,5 @@ public sealed class SceneRenderer : IDisposable
         public bool Baked;
     }
 
-    private readonly record struct TransparentDraw(float DistanceSquared, InstancedMeshBatch Batch, bool Unlit);
-
-    private readonly struct FarthestFirst : IComparer<TransparentDraw>
-    {
-        public int Compare(TransparentDraw a, TransparentDraw b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
-    }
+    private readonly record struct TransparentDraw(InstancedMeshBatch Batch, bool Unlit);
 }

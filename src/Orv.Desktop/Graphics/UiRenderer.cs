@@ -18,12 +18,17 @@ namespace Orv.Desktop.Graphics;
 public sealed class UiRenderer : IDisposable
 {
     private const int SweepInterval = 120;
+    private const int MaxFreeLabelStates = 256;
 
     private readonly FontLibrary _fonts;
     private readonly TextureCache _textures = new();
     private readonly Dictionary<string, UiFont> _fontsByKey = new(StringComparer.Ordinal);
     private readonly Dictionary<Label, LabelState> _labels = [];
     private readonly List<Label> _goneLabels = [];
+
+    // States of labels that went out of sight, for the next label that shows: a panel that opens
+    // again would otherwise make new ones.
+    private readonly Stack<LabelState> _freeLabelStates = new(MaxFreeLabelStates);
     private readonly HashSet<Type> _unknownGraphics = [];
     private int _frame;
     private bool _disposed;
@@ -353,7 +358,7 @@ public sealed class UiRenderer : IDisposable
     {
         if (!_labels.TryGetValue(label, out var state))
         {
-            state = new LabelState();
+            state = _freeLabelStates.Count > 0 ? _freeLabelStates.Pop() : new LabelState();
             _labels.Add(label, state);
         }
 
@@ -428,7 +433,11 @@ public sealed class UiRenderer : IDisposable
 
         for (var i = 0; i < _goneLabels.Count; i++)
         {
-            _labels.Remove(_goneLabels[i]);
+            if (_labels.Remove(_goneLabels[i], out var state) && _freeLabelStates.Count < MaxFreeLabelStates)
+            {
+                state.Forget();
+                _freeLabelStates.Push(state);
+            }
         }
 
         _goneLabels.Clear();
