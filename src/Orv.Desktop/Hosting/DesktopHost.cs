@@ -10,6 +10,7 @@ using Orv.Engine.Physics;
 using Orv.Engine.Rendering;
 using Orv.Engine.Scenes;
 using Orv.Game.Core;
+using Orv.Game.Level;
 using Orv.Game.Autoplay;
 using Orv.Game.Presentation;
 using Orv.Game.Scenes;
@@ -36,6 +37,7 @@ public sealed class DesktopHost
     private readonly IReadOnlyList<SceneDefinition> _scenes;
     private readonly string _dataFolder;
     private readonly FrameStatistics _statistics = new();
+    private readonly EngineFrameWatch _engineFrames = new();
     private (int Width, int Height) _renderSize;
     private (int Width, int Height) _windowed;
 
@@ -107,8 +109,20 @@ public sealed class DesktopHost
                 Log.Info("Sound switched " + (soundOn ? "on" : "off") + " from the command line.");
             }
 
-            runtime.Boot(0);
-            exitCode = Loop(runtime, window, output, mixer, capture);
+            void OnSceneLoaded(Scene scene) => _engineFrames.Note(EngineFrameWatch.Mark.SceneLoaded);
+            void OnWallBuilt(int bricks) => _engineFrames.Note(EngineFrameWatch.Mark.WallBuilt);
+            SceneManager.SceneLoaded += OnSceneLoaded;
+            Builder.WallBuilt += OnWallBuilt;
+            try
+            {
+                runtime.Boot(0);
+                exitCode = Loop(runtime, window, output, mixer, capture);
+            }
+            finally
+            {
+                SceneManager.SceneLoaded -= OnSceneLoaded;
+                Builder.WallBuilt -= OnWallBuilt;
+            }
         }
         catch (Exception exception)
         {
@@ -129,6 +143,7 @@ public sealed class DesktopHost
         }
 
         Log.Info(_statistics.Summary(_renderSize.Width, _renderSize.Height, window.Scene.LastInstanceCount, window.Scene.LastBatchCount));
+        Log.Info(_engineFrames.Summary());
         return GameWindow.WithGameExceptions(exitCode, runtime, "run");
     }
 #pragma warning restore CA1031
@@ -189,7 +204,14 @@ public sealed class DesktopHost
             }
 
             var frameTime = Raylib.GetFrameTime();
+            if (runtime.Input.PointerDown)
+            {
+                _engineFrames.Note(EngineFrameWatch.Mark.Press);
+            }
+
+            var engineStart = Stopwatch.GetTimestamp();
             runtime.RunFrame(frameTime);
+            _engineFrames.Record(Stopwatch.GetElapsedTime(engineStart).TotalMilliseconds);
             output?.Pump(mixer);
             var last = closing || runtime.QuitRequested || (_options.Frames is { } limit && _statistics.Frames + 1 >= limit) || AutoplayDone(bot, runtime);
 
