@@ -22,6 +22,7 @@ public sealed unsafe class LitShader : IDisposable
     private readonly Shader _faceted;
     private readonly LightLocations _facetedLocations;
     private readonly Shader _worldFaces;
+    private readonly Shader _plain;
     private readonly LightLocations _worldFacesLocations;
     private readonly int _eyeLocation;
     private readonly bool _singleLit;
@@ -33,8 +34,9 @@ public sealed unsafe class LitShader : IDisposable
     private bool _unlit;
     private bool _disposed;
 
-    private LitShader(Shader single, bool singleLit, Shader instanced, bool instancedAvailable, Shader faceted, bool facetedAvailable, Shader worldFaces, bool worldFacesAvailable)
+    private LitShader(Shader single, bool singleLit, Shader instanced, bool instancedAvailable, Shader faceted, bool facetedAvailable, Shader worldFaces, bool worldFacesAvailable, Shader plain)
     {
+        _plain = plain;
         _worldFaces = worldFaces;
         WorldFacesAvailable = worldFacesAvailable;
         _worldFacesLocations = worldFacesAvailable ? LightLocations.Of(worldFaces) : default;
@@ -75,6 +77,9 @@ public sealed unsafe class LitShader : IDisposable
 
     internal Shader WorldFaces => _worldFaces;
 
+    /// <summary>Vertex colours without a texture (raylib's default program when it did not build).</summary>
+    internal Shader Plain => _plain;
+
     internal Shader Single => _single;
 
     /// <summary>Compiles both programs. Needs an open window (a GL context).</summary>
@@ -94,7 +99,12 @@ public sealed unsafe class LitShader : IDisposable
             worldFaces = DefaultShader();
         }
 
-        return new LitShader(single, singleLit, instanced, instancedOk, faceted, facetedOk, worldFaces, worldFacesOk);
+        if (!TryCompile(LitShaderSource.PlainVertex, LitShaderSource.PlainFragment, "plain", out var plain))
+        {
+            plain = DefaultShader();
+        }
+
+        return new LitShader(single, singleLit, instanced, instancedOk, faceted, facetedOk, worldFaces, worldFacesOk, plain);
     }
 
     /// <summary>The camera position (render space): the faceted program lights the side of a face the eye is on.</summary>
@@ -198,6 +208,11 @@ public sealed unsafe class LitShader : IDisposable
         if (_worldFaces.Id != defaultId)
         {
             Raylib.UnloadShader(_worldFaces);
+        }
+
+        if (_plain.Id != defaultId)
+        {
+            Raylib.UnloadShader(_plain);
         }
     }
 

@@ -150,6 +150,37 @@ internal static class LitShaderSource
         }
         """;
 
+    /// <summary>
+    /// Vertex colours only, for 2D shapes that need no texture (the sky bands): raylib's default
+    /// program samples its white texture for every pixel, which a software rasteriser pays for.
+    /// </summary>
+    public const string PlainVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+
+        uniform mat4 mvp;
+
+        out vec4 fragColor;
+
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string PlainFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
     /// <summary>Writes the colour the faceted vertex program lit.</summary>
     public const string FlatFragment = """
         #version 330

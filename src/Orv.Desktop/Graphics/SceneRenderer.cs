@@ -26,6 +26,8 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Views between bakes that only take in newly rested cubes (a blast's debris lands over many frames).</summary>
     private const int RebakeIntervalPasses = 30;
 
+    private const int MaxSpareBatches = 16;
+
     private readonly LitShader _shader;
     private readonly PrimitiveMeshes _meshes;
     private readonly EffectRenderer _effects;
@@ -34,6 +36,7 @@ public sealed class SceneRenderer : IDisposable
     private float[] _transparentKeys = new float[16];
     private int _transparentCount;
     private readonly List<RenderBatch> _stale = new(16);
+    private readonly List<GpuBatch> _spare = new(MaxSpareBatches);
     private readonly List<GpuBatch> _cubeBatches = new(16);
     private readonly CubeFaceCulling _faces = new();
     private readonly StandingCubeMesh? _standing;
@@ -146,7 +149,13 @@ public sealed class SceneRenderer : IDisposable
             gpu.Dispose();
         }
 
+        foreach (var spare in _spare)
+        {
+            spare.Dispose();
+        }
+
         _gpuBatches.Clear();
+        _spare.Clear();
     }
 
     private void DrawView(RenderRegistry registry, Camera camera, float aspect, Rectangle? viewport)
@@ -222,7 +231,7 @@ public sealed class SceneRenderer : IDisposable
         View3D.End();
     }
 
-    private static void DrawBackground(SkyMaterial? sky, Camera camera, Vector3 forward, int width, int height)
+    private void DrawBackground(SkyMaterial? sky, Camera camera, Vector3 forward, int width, int height)
     {
         if (sky is null || sky.IsDestroyed)
         {
@@ -238,8 +247,9 @@ public sealed class SceneRenderer : IDisposable
         var horizon = Math.Clamp(gradient.HorizonRow, 0f, 1f);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        Raylib.BeginShaderMode(_shader.Plain);
         Band(gradient, 0f, horizon, width, height);
-        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
     }
 
@@ -285,7 +295,7 @@ public sealed class SceneRenderer : IDisposable
     {
         if (!_gpuBatches.TryGetValue(batch, out var gpu))
         {
-            gpu = new GpuBatch(new InstancedMeshBatch(_meshes, batch.Mesh, _shader, Color.White, Math.Max(16, batch.Count)));
+            gpu = TakeSpare(batch.Mesh) ?? new GpuBatch(batch.Mesh, new InstancedMeshBatch(_meshes, batch.Mesh, _shader, Color.White, Math.Max(16, batch.Count)));
             _gpuBatches.Add(batch, gpu);
         }
 
@@ -475,7 +485,18 @@ public sealed class SceneRenderer : IDisposable
 
         for (var i = 0; i < _stale.Count; i++)
         {
-            if (_gpuBatches.Remove(_stale[i], out var gone))
+            if (!_gpuBatches.Remove(_stale[i], out var gone))
+            {
+                continue;
+            }
+
+            // Kept for the next level's materials, whose batches would otherwise be made anew mid-game.
+            if (_spare.Count < MaxSpareBatches)
+            {
+                gone.Forget();
+                _spare.Add(gone);
+            }
+            else
             {
                 gone.Dispose();
             }
@@ -484,10 +505,27 @@ public sealed class SceneRenderer : IDisposable
         _stale.Clear();
     }
 
-    private sealed class GpuBatch(InstancedMeshBatch batch) : IDisposable
+    private GpuBatch? TakeSpare(PrimitiveMesh shape)
+    {
+        for (var i = _spare.Count - 1; i >= 0; i--)
+        {
+            var spare = _spare[i];
+            if (spare.Shape == shape)
+            {
+                _spare.RemoveAt(i);
+                return spare;
+            }
+        }
+
+        return null;
+    }
+
+    private sealed class GpuBatch(PrimitiveMesh shape, InstancedMeshBatch batch) : IDisposable
     {
         private CachedInstance[] _slots = new CachedInstance[Math.Max(16, batch.Count)];
         private int _used;
+
+        public PrimitiveMesh Shape { get; } = shape;
 
         public InstancedMeshBatch Batch { get; } = batch;
 
@@ -507,6 +545,17 @@ public sealed class SceneRenderer : IDisposable
         public Color BuiltColour { get; set; }
 
         public void Dispose() => Batch.Dispose();
+
+        /// <summary>Lets go of every renderer, ready to serve another engine batch of the same shape.</summary>
+        public void Forget()
+        {
+            Array.Clear(_slots);
+            _used = 0;
+            Batch.Clear();
+            BuiltColour = default;
+            CullsFaces = false;
+            BakedSeen = 0;
+        }
 
         /// <summary>The per-slot cache, grown (rarely) to hold <paramref name="slots"/> entries.</summary>
         public CachedInstance[] Reserve(int slots)
