@@ -34,7 +34,7 @@ public sealed class BrickBench(DesktopOptions options)
     public const double TargetFps = 60.0;
     public const double TargetRatio = 1.15;
 
-    /// <summary>A capped phase holds 60 when it averages at least this (raylib's pacing wobbles a little).</summary>
+    /// <summary>A capped phase holds 60 when the frames it showed over its wall-clock time average at least this.</summary>
     public const double CappedHoldsFps = 59.0;
 
     private const int WarmUpFrames = 60;
@@ -132,7 +132,7 @@ public sealed class BrickBench(DesktopOptions options)
             bare.Instances[bricks[i].Group][bricks[i].Slot] = RaylibLayout(bricks[i].Transform);
         }
 
-        Raylib.SetTargetFPS(0);
+        GameWindow.Pacer.TargetFps = 0;
         for (var i = 0; i < WarmUpFrames; i++)
         {
             OursFrame(null);
@@ -146,16 +146,16 @@ public sealed class BrickBench(DesktopOptions options)
             BareFrame(bare, Path.ChangeExtension(path, null) + "-bare.png");
         }
 
-        Raylib.SetTargetFPS(GameWindow.TargetFps);
+        GameWindow.Pacer.TargetFps = GameWindow.TargetFps;
         var cappedStanding = OursPhase(CappedFrames);
 
         // The thousand bricks nearest the wall's centre, as a blast there would take them.
         var thousand = NearestToCentreFirst(bricks).AsSpan(0, TumblingBricks).ToArray();
-        Raylib.SetTargetFPS(0);
+        GameWindow.Pacer.TargetFps = 0;
         var (oursTumbling, bareTumbling, knocks) = TumblingPhase(bare, bricks, thousand, MeasuredFrames);
-        Raylib.SetTargetFPS(GameWindow.TargetFps);
+        GameWindow.Pacer.TargetFps = GameWindow.TargetFps;
         var (cappedTumbling, _, _) = TumblingPhase(null, bricks, thousand, CappedFrames);
-        Raylib.SetTargetFPS(0);
+        GameWindow.Pacer.TargetFps = 0;
         Line($"Tumbling: {oursTumbling.Count} frames with all {TumblingBricks} bricks in motion, from {knocks} knock-offs (each put back into the wall once the first of them rested).");
 
         Report(bricks.Length, oursStanding, bareStanding, oursTumbling, bareTumbling!, cappedStanding, cappedTumbling);
@@ -194,11 +194,13 @@ public sealed class BrickBench(DesktopOptions options)
     private FrameTimes OursPhase(int frames)
     {
         var times = new FrameTimes(frames);
+        var start = Stopwatch.GetTimestamp();
         for (var f = 0; f < frames; f++)
         {
             OursTimedFrame(times);
         }
 
+        times.Shown(frames, Stopwatch.GetElapsedTime(start).TotalSeconds);
         return times;
     }
 
@@ -234,12 +236,15 @@ public sealed class BrickBench(DesktopOptions options)
         }
 
         var knocks = 0;
+        var shown = 0;
+        var start = Stopwatch.GetTimestamp();
         for (; ours.Count < frames && knocks < MaxKnocks; knocks++)
         {
             Knock(bricks, thousand);
             for (var f = 0; ours.Count < frames; f++)
             {
                 var (total, cpu, update, bytes) = OursMeasuredFrame();
+                shown++;
 
                 // Freshly knocked bodies wake with the next physics step, which a short frame may not have.
                 if (f >= FramesBeforeRestCheck && !AllMoving(bricks, thousand))
@@ -256,8 +261,11 @@ public sealed class BrickBench(DesktopOptions options)
 
             PutBack(bricks, thousand, standing);
             OursFrame(null);
+            shown++;
         }
 
+        // Bare frames take turns with ours in the uncapped phase, so the rate shown only means something capped.
+        ours.Shown(shown, Stopwatch.GetElapsedTime(start).TotalSeconds);
         return (ours, bareTimes, knocks);
     }
 
@@ -479,7 +487,7 @@ public sealed class BrickBench(DesktopOptions options)
         Line($"ours at {brickCount} bricks: standing {oursStanding.Fps:F1} fps {Verdict(oursStanding.Fps >= TargetFps)}, tumbling {oursTumbling.Fps:F1} fps {Verdict(oursTumbling.Fps >= TargetFps)} (target at least {TargetFps:F0} fps)");
         var drawBytes = Math.Max(Math.Max(oursStanding.DrawBytesPerFrame, oursTumbling.DrawBytesPerFrame), Math.Max(cappedStanding.DrawBytesPerFrame, cappedTumbling.DrawBytesPerFrame));
         Line($"drawing allocations (managed, main thread): standing {oursStanding.DrawBytesPerFrame:F1} B/frame, tumbling {oursTumbling.DrawBytesPerFrame:F1}, capped {cappedStanding.DrawBytesPerFrame:F1} / {cappedTumbling.DrawBytesPerFrame:F1} (target 0) {Verdict(drawBytes == 0)}");
-        Line($"capped at {GameWindow.TargetFps}: standing {cappedStanding.Fps:F1} fps (p99 {cappedStanding.Percentile(99):F2} ms) {Holds(cappedStanding)}, tumbling {cappedTumbling.Fps:F1} fps (p99 {cappedTumbling.Percentile(99):F2} ms) {Holds(cappedTumbling)}");
+        Line($"capped at {GameWindow.TargetFps}: standing {cappedStanding.ShownFps:F1} fps (p99 {cappedStanding.Percentile(99):F2} ms) {Holds(cappedStanding)}, tumbling {cappedTumbling.ShownFps:F1} fps (p99 {cappedTumbling.Percentile(99):F2} ms, {cappedTumbling.CountOver(1000.0 / GameWindow.TargetFps + 1.0)} of {cappedTumbling.Count} frames over a period and a millisecond) {Holds(cappedTumbling)}");
     }
 
     private static void Phase(string name, FrameTimes times, bool engine)
@@ -505,7 +513,7 @@ public sealed class BrickBench(DesktopOptions options)
 
     private static string Verdict(bool ok) => ok ? "ok" : "MISS";
 
-    private static string Holds(FrameTimes capped) => capped.Fps >= CappedHoldsFps ? "holds" : "MISS";
+    private static string Holds(FrameTimes capped) => capped.ShownFps >= CappedHoldsFps ? "holds" : "MISS";
 
     private static void Line(FormattableString line) => Log.Info(line.ToString(CultureInfo.InvariantCulture));
 

@@ -49,6 +49,24 @@ public sealed class FrameTimes(int capacity)
 
     public double Fps => 1000.0 / Average;
 
+    /// <summary>Frames shown per second of the phase's wall-clock time, counting frames left out of the figures (see <see cref="Shown"/>); NaN when not given.</summary>
+    public double ShownFps { get; private set; } = double.NaN;
+
+    /// <summary>The phase showed <paramref name="frames"/> frames in all over <paramref name="seconds"/>.</summary>
+    public void Shown(int frames, double seconds) => ShownFps = seconds > 0.0 ? frames / seconds : double.NaN;
+
+    /// <summary>Frames that took longer than <paramref name="milliseconds"/>.</summary>
+    public int CountOver(double milliseconds)
+    {
+        var over = 0;
+        for (var i = 0; i < _count; i++)
+        {
+            over += _times[i] > milliseconds ? 1 : 0;
+        }
+
+        return over;
+    }
+
     /// <summary>Nearest-rank percentile of the frame times, 0..100.</summary>
     public double Percentile(double percent) => Percentile(_times, percent);
 

@@ -199,8 +199,8 @@ public sealed class DesktopHost
             if (runtime.TargetFrameRate != appliedFrameRate)
             {
                 appliedFrameRate = runtime.TargetFrameRate;
-                // Zero or less means as fast as possible, as raylib reads it.
-                Raylib.SetTargetFPS(Math.Max(0, appliedFrameRate));
+                // Zero or less means as fast as possible.
+                GameWindow.Pacer.TargetFps = Math.Max(0, appliedFrameRate);
             }
 
             var frameTime = Raylib.GetFrameTime();

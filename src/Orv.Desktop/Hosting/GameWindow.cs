@@ -17,6 +17,9 @@ public sealed class GameWindow : IDisposable
 {
     public const int TargetFps = 60;
 
+    /// <summary>The window's frame rate; raylib's own cap stays off (see <see cref="FramePacer"/>).</summary>
+    public static FramePacer Pacer { get; } = new(TargetFps);
+
     // Where raylib's own F12 picture lands instead of the working folder.
     private static RaylibScreenshotTrap? _trap;
 
@@ -135,11 +138,18 @@ public sealed class GameWindow : IDisposable
         _target?.End();
     }
 
-    /// <summary>Shows the frame; an F12 also had raylib write its own picture, which goes at once.</summary>
+    /// <summary>
+    /// Shows the frame when it is due; an F12 also had raylib write its own picture, which goes at
+    /// once. The wait comes before the swap, so input is read straight after it, and a software GL
+    /// goes on rasterising the frame meanwhile.
+    /// </summary>
     public static void Swap()
     {
         // Read before EndDrawing: it polls the next frame's keys.
         var f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
+        Rlgl.DrawRenderBatchActive();
+        GlApi.Flush();
+        Pacer.Wait();
         Raylib.EndDrawing();
         if (f12)
         {
@@ -191,7 +201,8 @@ public sealed class GameWindow : IDisposable
         }
 
         Raylib.SetWindowMinSize(180, 320);
-        Raylib.SetTargetFPS(TargetFps);
+        Raylib.SetTargetFPS(0);
+        Pacer.TargetFps = TargetFps;
         // Escape belongs to the game (back, pause), not to raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
         var loaded = GlApi.Load();
