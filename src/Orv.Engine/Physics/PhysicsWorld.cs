@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
@@ -24,6 +25,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     private readonly EngineRuntime _runtime;
     private readonly CollisionFilter _filter;
     private readonly ContactTracker _contacts;
+    private readonly CrowdedLayerPairs _crowd;
+    private bool _stepThreaded;
+    private long _crowdTicks;
     // Order does not matter in these: removal swaps the last one in.
     private readonly SlotList<PhysicsBody, LiveIndex> _live;
     private readonly SlotList<PhysicsBody, MovingIndex> _moving;
@@ -59,6 +63,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         // The tree test replaces the broad-phase one (the tree asks it for every stored pair
         // anyway); the narrow-phase test stays as the last word on pairs stored before a change.
         Jitter.DynamicTree.Filter = _filter.TreePair;
+        _crowd = new CrowdedLayerPairs(Jitter, _filter, 1024);
+        _filter.Crowd = _crowd;
+        Jitter.PreStep += FindCrowdPairs;
         Gravity = new Vector3(0f, -9.81f, 0f);
         runtime.Quitting += Dispose;
     }
@@ -106,6 +113,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         }
 
         _step++;
+        var t0 = Stopwatch.GetTimestamp();
         for (var i = 0; i < _forced.Length; i++)
         {
             _forced[i]!.ApplyPendingForces(deltaTime);
@@ -138,17 +146,37 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
 
         var steps = Math.Max(1, Settings.StepsPerFixedStep);
         var h = deltaTime / steps;
+        var t1 = Stopwatch.GetTimestamp();
+        _crowdTicks = 0;
         for (var i = 0; i < steps; i++)
         {
-            Jitter.Step(h, Settings.MultiThreaded && Jitter.RigidBodies.ActiveCount >= Settings.MultiThreadedFromBodies);
+            _stepThreaded = Settings.MultiThreaded && Jitter.RigidBodies.ActiveCount >= Settings.MultiThreadedFromBodies;
+            Jitter.Step(h, _stepThreaded);
         }
 
+        var t2 = Stopwatch.GetTimestamp();
+        var crowd = _crowdTicks;
         WakePlaced();
         WriteBack();
-
+        var t3 = Stopwatch.GetTimestamp();
         _contacts.ScanTriggers(_triggers.Slots, _step);
+        var t4 = Stopwatch.GetTimestamp();
         _contacts.Dispatch();
+        var t5 = Stopwatch.GetTimestamp();
+        LastStepTimes = new PhysicsStepTimes { Before = t1 - t0, Crowd = crowd, Jitter = t2 - t1 - crowd, WriteBack = t3 - t2, Triggers = t4 - t3, Dispatch = t5 - t4 };
     }
+
+    // The crowded layer's contacts are registered at the start of each Jitter step, as Jitter's own
+    // are found right after it, and on its workers when the step runs on them.
+    private void FindCrowdPairs(TimeStep step)
+    {
+        var c0 = Stopwatch.GetTimestamp();
+        _crowd.Find(_moving.Slots, _stepThreaded);
+        _crowdTicks += Stopwatch.GetTimestamp() - c0;
+    }
+
+    /// <summary>Where the last fixed step spent its time (for the benchmarks).</summary>
+    public PhysicsStepTimes LastStepTimes { get; private set; }
 
     /// <summary>Makes room for <paramref name="pairs"/> contact and trigger pairs at load (see <see cref="Collider.ReserveOverlaps"/>).</summary>
     internal void ReserveContacts(int pairs) => _contacts.Reserve(pairs);
@@ -263,6 +291,36 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
             }
         }
     }
+
+    /// <summary>
+    /// Marks the layer whose moving box colliders meet each other in crowds (thrown-off debris):
+    /// their pairs are found through a grid rather than Jitter's tree (−1 for none). Bodies on it
+    /// that are not single plain boxes, or not dynamic, go through the tree as usual.
+    /// </summary>
+    public void SetCrowdedLayer(int layer)
+    {
+        if (layer < -1 || layer > 31)
+        {
+            Log.Error("SetCrowdedLayer: layers run from 0 to 31 (or -1 for none), got " + layer + ".");
+            return;
+        }
+
+        if (_crowd.Layer == layer)
+        {
+            return;
+        }
+
+        var before = _crowd.Layer;
+        _crowd.Layer = layer;
+        if (before >= 0 && !_disposed)
+        {
+            // The tree left the old layer's pairs to the grid: it looks again.
+            RepairLayers(before, before);
+        }
+    }
+
+    /// <summary>The crowded layer, −1 for none.</summary>
+    public int CrowdedLayer => _crowd.Layer;
 
     public bool GetIgnoreLayerCollision(int layer1, int layer2)
     {

@@ -49,11 +49,10 @@ public static class PhysicsLayers
     /// <summary>
     /// The hero carries the hammer and never touches it or his own limbs; the camera triggers see
     /// the hammer alone; the explosion spheres see standing bricks alone. Debris lands on the
-    /// ground, the standing wall and the hero, but spares debris: a blast throws up to a few
-    /// thousand bricks at once, and contacts among them made a 1,000-brick blast's worst steps
-    /// eight times longer. The blast throws them apart fast and they shrink back into the pool
-    /// within two seconds instead. The matrix belongs to the run, so setting it at every scene
-    /// load is harmless.
+    /// ground, the standing wall, the hero and other debris. A blast throws up to a few thousand
+    /// bricks at once, so debris is the crowded layer: its pairs are found through a grid, not
+    /// Jitter's tree, where a flying cloud paired up by its stretched bounds. The matrix belongs
+    /// to the run, so setting it at every scene load is harmless.
     /// </summary>
     public static void ConfigureCollisions()
     {
@@ -71,6 +70,7 @@ public static class PhysicsLayers
             Physics.IgnoreLayerCollision(Explosion, layer, layer != Brick);
         }
 
-        Physics.IgnoreLayerCollision(Debris, Debris);
+        Physics.IgnoreLayerCollision(Debris, Debris, false);
+        Physics.SetCrowdedLayer(Debris);
     }
 }
