@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -53,6 +52,9 @@ public sealed class LevelBlastScenario : IScenario
         // would be their single worst; several blasts give the percentile something to rank.
         var tumbling = new List<double>();
         var bareTumbling = new List<double>();
+        var jitterInOurs = new List<double>();
+        var crowdInOurs = new List<double>();
+        var layerInOurs = new List<double>();
         var knocked = int.MaxValue;
         for (var i = 0; i < ThousandBlasts; i++)
         {
@@ -60,13 +62,21 @@ public sealed class LevelBlastScenario : IScenario
             knocked = Math.Min(knocked, thousand.Knocked);
             tumbling.AddRange(thousand.Tumbling);
             bareTumbling.AddRange(thousand.BareTumbling);
+            jitterInOurs.AddRange(thousand.JitterInOurs);
+            crowdInOurs.AddRange(thousand.CrowdInOurs);
+            layerInOurs.AddRange(thousand.LayerInOurs);
         }
 
         report.AtLeast("thousand: bricks knocked off (fewest of " + ThousandBlasts + " blasts)", knocked, 1000, "bricks");
         report.Figure("thousand: steps with 1,000 tumbling, " + ThousandBlasts + " blasts", tumbling.Count, "steps");
         report.Figure("thousand: step median while 1,000 tumble", Stats.Median(tumbling), "ms");
         report.AtMost("thousand: step p99 while 1,000 tumble", Stats.Percentile(tumbling, 99), 4, "ms");
+        report.Figure("thousand: bare Jitter step median, same steps", Stats.Median(bareTumbling), "ms");
         report.Figure("thousand: bare Jitter step p99, same steps", Stats.Percentile(bareTumbling, 99), "ms");
+        report.Figure("thousand: of ours, Jitter's step median", Stats.Median(jitterInOurs), "ms");
+        report.Figure("thousand: of ours, debris grid search median", Stats.Median(crowdInOurs), "ms");
+        report.Figure("thousand: of ours, debris grid search p99", Stats.Percentile(crowdInOurs, 99), "ms");
+        report.Figure("thousand: of ours, physics layer's own work median (grid included)", Stats.Median(layerInOurs), "ms");
         report.AtMost("thousand: median ratio engine/bare while 1,000 tumble", Stats.Median(tumbling) / Stats.Median(bareTumbling), 1.15, "x");
     }
 
@@ -129,6 +139,9 @@ public sealed class LevelBlastScenario : IScenario
 
         // Through the engine: 5 s after the blast, recording when each brick was knocked and sent back.
         var times = new double[BlastSteps];
+        var jitterIn = new double[BlastSteps];
+        var crowdIn = new double[BlastSteps];
+        var layerIn = new double[BlastSteps];
         var dynamicCount = new int[BlastSteps];
         var knockedAt = new int[pool.BoxesLength];
         var knockVelocity = new Vector3[pool.BoxesLength];
@@ -142,6 +155,10 @@ public sealed class LevelBlastScenario : IScenario
             var s = Stopwatch.GetTimestamp();
             host.Step();
             times[i] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
+            var physics = host.Runtime.Services.Physics.LastStepTimes;
+            jitterIn[i] = physics.Milliseconds(physics.Jitter);
+            crowdIn[i] = physics.Milliseconds(physics.Crowd);
+            layerIn[i] = physics.Milliseconds(physics.Ours);
             dynamicCount[i] = Record(pool, wall, i, knockedAt, knockVelocity, knockProps, returnedAt);
         }
 
@@ -175,6 +192,9 @@ public sealed class LevelBlastScenario : IScenario
             if (dynamicCount[i] >= Math.Min(1000, knocked))
             {
                 result.Tumbling.Add(times[i]);
+                result.JitterInOurs.Add(jitterIn[i]);
+                result.CrowdInOurs.Add(crowdIn[i]);
+                result.LayerInOurs.Add(layerIn[i]);
                 result.BareTumbling.Add(bare[i]);
             }
         }
@@ -289,8 +309,8 @@ public sealed class LevelBlastScenario : IScenario
     }
 
     /// <summary>
-    /// The same wall on bare Jitter with the engine's world settings and the game's debris rule
-    /// (knocked-off bricks ignore each other, in the tree and the broad phase): every brick a static box; at
+    /// The same wall on bare Jitter with the engine's world settings, all pairs through Jitter's own
+    /// tree and shape test, knocked-off bricks meeting each other as ours do: every brick a static box; at
     /// the step the engine knocked a brick off it turns dynamic with the velocity the engine's
     /// blast gave it (one step of flight later, near enough) and the body the engine gave it (mass,
     /// drag, material), and at the step the engine sent it
@@ -305,9 +325,7 @@ public sealed class LevelBlastScenario : IScenario
             ThreadModel = JitterWorld.ThreadModelType.Regular,
             SubstepCount = Math.Max(1, settings.Substeps),
             SolverIterations = (settings.SolverIterations, settings.RelaxationIterations),
-            BroadPhaseFilter = DebrisApart.Instance,
         };
-        world.DynamicTree.Filter = DebrisApart.Instance.Filter;
         var ground = world.CreateRigidBody();
         ground.AddShape(new BoxShape(120f, 20f, 100f));
         ground.Position = new JVector(10f, SceneEnvironment.GroundTop - 10f, 0f);
@@ -347,7 +365,6 @@ public sealed class LevelBlastScenario : IScenario
 
                 if (knockedAt[i] == step)
                 {
-                    body.Tag = DebrisApart.Instance;
                     body.MotionType = MotionType.Dynamic;
                     var p = props[i];
                     body.SetMassInertia(p.Mass);
@@ -382,16 +399,6 @@ public sealed class LevelBlastScenario : IScenario
         return times;
     }
 
-    /// <summary>The game's rule on bare Jitter: knocked-off bricks (tagged with this) never meet each other.</summary>
-    private sealed class DebrisApart : IBroadPhaseFilter
-    {
-        public static readonly DebrisApart Instance = new();
-
-        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-            proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b
-            || (a.RigidBody != b.RigidBody && (a.RigidBody.Tag != Instance || b.RigidBody.Tag != Instance));
-    }
-
     /// <summary>A knocked brick's body as the engine set it up (mass, drag, material), for the replay to match.</summary>
     private readonly record struct KnockedBody(float Mass, (float Linear, float Angular) Damping, float Friction, float Restitution, bool Ccd, bool Gravity);
 
@@ -411,6 +418,13 @@ public sealed class LevelBlastScenario : IScenario
         public List<double> Tumbling { get; } = [];
 
         public List<double> BareTumbling { get; } = [];
+
+        /// <summary>Of our steps while a thousand tumble: Jitter's step, the debris grid's search, all of our physics layer's own work.</summary>
+        public List<double> JitterInOurs { get; } = [];
+
+        public List<double> CrowdInOurs { get; } = [];
+
+        public List<double> LayerInOurs { get; } = [];
 
         public double BareMedian { get; init; }
 
