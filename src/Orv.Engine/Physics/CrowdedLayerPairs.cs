@@ -1,5 +1,6 @@
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -63,6 +64,20 @@ internal sealed class CrowdedLayerPairs
 
     /// <summary>Members found by the last <see cref="Find"/> (for the benchmarks).</summary>
     public int MemberCount => _count;
+
+    /// <summary>
+    /// Compiles the search ahead (the runtime compiles each method fully at its first call, and the
+    /// first blast of a run must not wait for that): the sort, and each step of the pass.
+    /// </summary>
+    public static void Prepare()
+    {
+        Array.Sort(new long[] { 2, 1 }, new int[] { 0, 1 }, 0, 2);
+        const System.Reflection.BindingFlags Own = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.DeclaredOnly;
+        foreach (var method in typeof(CrowdedLayerPairs).GetMethods(Own))
+        {
+            System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(method.MethodHandle);
+        }
+    }
 
     /// <summary>Whether the pair is one this grid handles (so the tree must not): two members.</summary>
     public bool Handles(ColliderBoxShape a, ColliderBoxShape b) => IsMember(a) && IsMember(b);
@@ -303,14 +318,17 @@ internal sealed class CrowdedLayerPairs
         var bodyB = b.RigidBody;
         ref var dataA = ref bodyA.Data;
         ref var dataB = ref bodyB.Data;
-        if (!NarrowPhase.MprEpa(a, b, dataA.Orientation, dataB.Orientation, dataA.Position, dataB.Position, out var pointA, out var pointB, out var normal, out _))
+        // Typed as Jitter's own detection types them, so its compiled (and warmed) code is shared.
+        RigidBodyShape shapeA = a;
+        RigidBodyShape shapeB = b;
+        if (!NarrowPhase.MprEpa(shapeA, shapeB, dataA.Orientation, dataB.Orientation, dataA.Position, dataB.Position, out var pointA, out var pointB, out var normal, out _))
         {
             return;
         }
 
         if (_world.EnableAuxiliaryContactPoints)
         {
-            manifold.BuildManifold(a, b, pointA, pointB, normal);
+            manifold.BuildManifold(shapeA, shapeB, pointA, pointB, normal);
             _world.RegisterContact(a.ShapeId, b.ShapeId, bodyA, bodyB, normal, ref manifold);
         }
         else

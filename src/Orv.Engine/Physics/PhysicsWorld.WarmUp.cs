@@ -50,6 +50,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public int RunWarmUp(bool multiThreaded)
     {
+        CrowdedLayerPairs.Prepare();
         using var world = new World { SubstepCount = 1, ThreadModel = World.ThreadModelType.Regular };
         world.BroadPhaseFilter = _filter;
         world.NarrowPhaseFilter = _filter;
