@@ -19,7 +19,7 @@ internal sealed class CrowdedLayerPairs
     private const long CellBits = 21;
 
     // Cells per task when the step runs on Jitter's workers.
-    private const int Batch = 32;
+    private const int Batch = 8;
 
     // The neighbour cells ahead of a cell: with the cell itself, each pair of cells once.
     private static readonly (int X, int Y, int Z)[] Ahead =

@@ -22,6 +22,9 @@ namespace Orv.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld : IFixedStepSystem
 {
+    /// <summary>Debris the grid holds without growing: the stress wall's 3,852 bricks all thrown at once.</summary>
+    private const int CrowdCapacity = 4096;
+
     private readonly EngineRuntime _runtime;
     private readonly CollisionFilter _filter;
     private readonly ContactTracker _contacts;
@@ -63,7 +66,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         // The tree test replaces the broad-phase one (the tree asks it for every stored pair
         // anyway); the narrow-phase test stays as the last word on pairs stored before a change.
         Jitter.DynamicTree.Filter = _filter.TreePair;
-        _crowd = new CrowdedLayerPairs(Jitter, _filter, 1024);
+        // Sized for the largest blast up front, so no blast grows it in play.
+        _crowd = new CrowdedLayerPairs(Jitter, _filter, Math.Min(settings.BodyCapacity, CrowdCapacity));
         _filter.Crowd = _crowd;
         Jitter.PreStep += FindCrowdPairs;
         Gravity = new Vector3(0f, -9.81f, 0f);
