@@ -1,6 +1,4 @@
 using Jitter2;
-using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -11,8 +9,8 @@ namespace Orv.Engine.Physics;
 /// uniform grid instead of Jitter's tree. In the tree a cloud of fast bodies pairs up by their
 /// velocity-stretched bounds (a thousand flying bricks held some 55,000 stored pairs, walked every
 /// step); here each step bins the members by centre and tests only neighbours whose bounding
-/// spheres meet. The tree's pair test leaves exactly these pairs out (<see cref="Handles"/>);
-/// the shape test and contact registration are Jitter's own, so the contacts are the same.
+/// spheres meet, with <see cref="BoxBoxCollision"/>. The tree's pair test leaves exactly these
+/// pairs out (<see cref="Handles"/>); contacts go to Jitter's arbiters as its own would.
 /// </summary>
 internal sealed class CrowdedLayerPairs
 {
@@ -257,7 +255,6 @@ internal sealed class CrowdedLayerPairs
     /// </summary>
     private void Pairs(Range range)
     {
-        var manifold = default(CollisionManifold);
         for (var r = range.Start; r < range.End; r++)
         {
             var run = _runs[r];
@@ -265,7 +262,7 @@ internal sealed class CrowdedLayerPairs
             {
                 for (var t = s + 1; t < run.End; t++)
                 {
-                    Near(s, t, ref manifold);
+                    Near(s, t);
                 }
             }
 
@@ -283,26 +280,30 @@ internal sealed class CrowdedLayerPairs
                 {
                     for (var t = other.Start; t < other.End; t++)
                     {
-                        Near(s, t, ref manifold);
+                        Near(s, t);
                     }
                 }
             }
         }
     }
 
-    private void Near(int s, int t, ref CollisionManifold manifold)
+    private void Near(int s, int t)
     {
         ref var a = ref _members[_order[s]];
         ref var b = ref _members[_order[t]];
         var reach = a.Radius + b.Radius;
         if ((a.Active || b.Active) && (b.Centre - a.Centre).LengthSquared() < reach * reach)
         {
-            Test(a.Shape, b.Shape, ref manifold);
+            Test(a.Shape, b.Shape);
         }
     }
 
-    /// <summary>What Jitter's own detection does with a box pair whose bounds touch.</summary>
-    private void Test(ColliderBoxShape a, ColliderBoxShape b, ref CollisionManifold manifold)
+    /// <summary>
+    /// A box pair whose bounds touch: the separating-axis box test (a fraction of the cost of
+    /// Jitter's general one, which the tree's pairs still use), four points at most, handed to
+    /// Jitter's arbiter for the pair as its own detection would.
+    /// </summary>
+    private void Test(ColliderBoxShape a, ColliderBoxShape b)
     {
         if (b.ShapeId < a.ShapeId)
         {
@@ -318,22 +319,19 @@ internal sealed class CrowdedLayerPairs
         var bodyB = b.RigidBody;
         ref var dataA = ref bodyA.Data;
         ref var dataB = ref bodyB.Data;
-        // Typed as Jitter's own detection types them, so its compiled (and warmed) code is shared.
-        RigidBodyShape shapeA = a;
-        RigidBodyShape shapeB = b;
-        if (!NarrowPhase.MprEpa(shapeA, shapeB, dataA.Orientation, dataB.Orientation, dataA.Position, dataB.Position, out var pointA, out var pointB, out var normal, out _))
+        Span<JVector> onA = stackalloc JVector[BoxBoxCollision.MaxPoints];
+        Span<JVector> onB = stackalloc JVector[BoxBoxCollision.MaxPoints];
+        var count = BoxBoxCollision.Collide(dataA.Position, dataA.Orientation, a.Size * 0.5f, dataB.Position, dataB.Orientation, b.Size * 0.5f, out var normal, onA, onB);
+        if (count == 0)
         {
             return;
         }
 
-        if (_world.EnableAuxiliaryContactPoints)
+        count = BoxBoxCollision.KeepFour(onA, onB, count, normal);
+        _world.GetOrCreateArbiter(a.ShapeId, b.ShapeId, bodyA, bodyB, out var arbiter);
+        for (var i = 0; i < count; i++)
         {
-            manifold.BuildManifold(shapeA, shapeB, pointA, pointB, normal);
-            _world.RegisterContact(a.ShapeId, b.ShapeId, bodyA, bodyB, normal, ref manifold);
-        }
-        else
-        {
-            _world.RegisterContact(a.ShapeId, b.ShapeId, bodyA, bodyB, pointA, pointB, normal);
+            _world.RegisterContact(arbiter, onA[i], onB[i], normal);
         }
     }
 
