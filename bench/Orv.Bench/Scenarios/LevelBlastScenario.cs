@@ -389,13 +389,17 @@ public sealed class LevelBlastScenario : IScenario
             var steps = Math.Max(1, settings.StepsPerFixedStep);
             for (var k = 0; k < steps; k++)
             {
-                world.Step(Step / steps, settings.MultiThreaded && world.RigidBodies.ActiveCount >= settings.MultiThreadedFromBodies);
+                var threaded = settings.MultiThreaded && world.RigidBodies.ActiveCount >= settings.MultiThreadedFromBodies;
+                world.ThreadModel = threaded && settings.HotWorkers ? JitterWorld.ThreadModelType.Persistent : JitterWorld.ThreadModelType.Regular;
+                world.Step(Step / steps, threaded);
             }
 
             times[step] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
         }
 
         allocatedPerStep = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)BlastSteps;
+        world.ThreadModel = JitterWorld.ThreadModelType.Regular;
+        Jitter2.Parallelization.ThreadPool.Instance.PauseWorkers();
         return times;
     }
 

@@ -20,7 +20,7 @@ namespace Orv.Engine.Physics;
 /// transforms, runs the trigger overlaps and then reports contacts and triggers on the main
 /// thread. Nothing here allocates per step once the scene is built.
 /// </summary>
-public sealed partial class PhysicsWorld : IFixedStepSystem
+public sealed partial class PhysicsWorld : IFixedStepSystem, IBeforeUpdateSystem
 {
     /// <summary>Debris the grid holds without growing: the stress wall's 3,852 bricks all thrown at once.</summary>
     private const int CrowdCapacity = 4096;
@@ -30,6 +30,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     private readonly ContactTracker _contacts;
     private readonly CrowdedLayerPairs _crowd;
     private bool _stepThreaded;
+    private bool _workersHot;
+    private bool _threadedThisFrame;
     private long _crowdTicks;
     // Order does not matter in these: removal swaps the last one in.
     private readonly SlotList<PhysicsBody, LiveIndex> _live;
@@ -155,6 +157,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         for (var i = 0; i < steps; i++)
         {
             _stepThreaded = Settings.MultiThreaded && Jitter.RigidBodies.ActiveCount >= Settings.MultiThreadedFromBodies;
+            KeepWorkersHot(_stepThreaded);
             Jitter.Step(h, _stepThreaded);
         }
 
@@ -168,6 +171,40 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         _contacts.Dispatch();
         var t5 = Stopwatch.GetTimestamp();
         LastStepTimes = new PhysicsStepTimes { Before = t1 - t0, Crowd = crowd, Jitter = t2 - t1 - crowd, WriteBack = t3 - t2, Triggers = t4 - t3, Dispatch = t5 - t4 };
+    }
+
+    /// <summary>
+    /// Parked after each step, Jitter's workers must be woken by the kernel at the next one, which
+    /// on a busy machine with a dozen workers took a quarter of a busy step. While steps run on
+    /// the workers they are left spinning from one step to the next; a single-threaded step parks
+    /// them (Jitter does so at its end), and so does a frame that ran no step on them.
+    /// </summary>
+    private void KeepWorkersHot(bool threaded)
+    {
+        var hot = threaded && Settings.HotWorkers;
+        Jitter.ThreadModel = hot ? World.ThreadModelType.Persistent : World.ThreadModelType.Regular;
+        _workersHot |= hot;
+        _threadedThisFrame |= hot;
+    }
+
+    public void BeforeUpdate()
+    {
+        if (_workersHot && !_threadedThisFrame)
+        {
+            ParkWorkers();
+        }
+
+        _threadedThisFrame = false;
+    }
+
+    private void ParkWorkers()
+    {
+        _workersHot = false;
+        Jitter.ThreadModel = World.ThreadModelType.Regular;
+        if (Jitter2.Parallelization.ThreadPool.InstanceInitialized)
+        {
+            Jitter2.Parallelization.ThreadPool.Instance.PauseWorkers();
+        }
     }
 
     // The crowded layer's contacts are registered at the start of each Jitter step, as Jitter's own
@@ -804,6 +841,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         }
 
         _disposed = true;
+        if (_workersHot)
+        {
+            ParkWorkers();
+        }
+
         Jitter.Dispose();
     }
 
