@@ -99,6 +99,11 @@ public sealed class GameSceneScenario : IScenario
             }
 
             var p = (int)phase;
+            if (PhaseMarks.Log.IsEnabled())
+            {
+                PhaseMarks.Log.Frame(p, frame);
+            }
+
             bytes[p] += allocated;
             frames[p]++;
             worst[p] = Math.Max(worst[p], allocated);

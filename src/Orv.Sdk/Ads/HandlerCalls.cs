@@ -4,7 +4,8 @@ namespace Orv.Sdk.Ads;
 
 /// <summary>
 /// Calls each handler of an SDK event on its own, so one failing listener neither stops the
-/// others nor leaves the network half-way through its bookkeeping.
+/// others nor leaves the network half-way through its bookkeeping. The handlers are walked
+/// without copying their list, so a call makes no garbage.
 /// </summary>
 internal static class HandlerCalls
 {
@@ -15,11 +16,11 @@ internal static class HandlerCalls
             return;
         }
 
-        foreach (var d in handlers.GetInvocationList())
+        foreach (var d in Delegate.EnumerateInvocationList(handlers))
         {
             try
             {
-                ((Action<T>)d)(arg);
+                d(arg);
             }
             catch (Exception e)
             {
@@ -35,11 +36,11 @@ internal static class HandlerCalls
             return;
         }
 
-        foreach (var d in handlers.GetInvocationList())
+        foreach (var d in Delegate.EnumerateInvocationList(handlers))
         {
             try
             {
-                ((Action<T1, T2>)d)(a, b);
+                d(a, b);
             }
             catch (Exception e)
             {
@@ -55,11 +56,11 @@ internal static class HandlerCalls
             return;
         }
 
-        foreach (var d in handlers.GetInvocationList())
+        foreach (var d in Delegate.EnumerateInvocationList(handlers))
         {
             try
             {
-                ((Action<T1, T2, T3>)d)(a, b, c);
+                d(a, b, c);
             }
             catch (Exception e)
             {

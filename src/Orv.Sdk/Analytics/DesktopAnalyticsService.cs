@@ -13,7 +13,9 @@ public sealed class DesktopAnalyticsService : IAnalyticsService
 {
     public const string FileName = "analytics.jsonl";
 
-    private readonly RecentItems<LoggedAnalyticsEvent> _events = new();
+    // Each slot keeps its parameter buffer for the event that writes over it later; the records
+    // are made when the events are read.
+    private readonly RecentItems<Entry> _events = new();
     private readonly IClock _clock;
 
     public DesktopAnalyticsService(string? dataFolder, IClock clock)
@@ -28,10 +30,10 @@ public sealed class DesktopAnalyticsService : IAnalyticsService
     /// <summary>The latest events, oldest first.</summary>
     public IReadOnlyList<LoggedAnalyticsEvent> Events
     {
-        get => _events.Snapshot();
+        get => _events.Snapshot(static e => new LoggedAnalyticsEvent(e.TimeUtc, e.Name, e.Parameters.AsSpan(0, e.Count).ToArray()));
     }
 
-    public void LogEvent(string name, params AnalyticsParameter[] parameters)
+    public void LogEvent(string name, params ReadOnlySpan<AnalyticsParameter> parameters)
     {
         if (string.IsNullOrEmpty(name))
         {
@@ -39,14 +41,24 @@ public sealed class DesktopAnalyticsService : IAnalyticsService
             return;
         }
 
-        AnalyticsParameter[] copy = parameters is null ? [] : [.. parameters];
-        _events.Add(new LoggedAnalyticsEvent(_clock.UtcNow, name, copy));
-
-        Recorder.Record(writer =>
+        var entry = new Incoming(_clock.UtcNow, name, parameters);
+        _events.Add(entry, static (ref Entry slot, Incoming e) =>
         {
-            writer.WriteString("name", name);
+            var kept = slot.Parameters;
+            if (kept is null || kept.Length < e.Parameters.Length)
+            {
+                kept = new AnalyticsParameter[Math.Max(8, e.Parameters.Length)];
+            }
+
+            e.Parameters.CopyTo(kept);
+            slot = new Entry(e.TimeUtc, e.Name, kept, e.Parameters.Length);
+        });
+
+        Recorder.Record(entry, static (writer, e) =>
+        {
+            writer.WriteString("name", e.Name);
             writer.WriteStartObject("parameters");
-            foreach (var parameter in copy)
+            foreach (var parameter in e.Parameters)
             {
                 if (string.IsNullOrEmpty(parameter.Name))
                 {
@@ -69,5 +81,16 @@ public sealed class DesktopAnalyticsService : IAnalyticsService
 
             writer.WriteEndObject();
         });
+    }
+
+    private readonly record struct Entry(DateTime TimeUtc, string Name, AnalyticsParameter[] Parameters, int Count);
+
+    private readonly ref struct Incoming(DateTime timeUtc, string name, ReadOnlySpan<AnalyticsParameter> parameters)
+    {
+        public DateTime TimeUtc { get; } = timeUtc;
+
+        public string Name { get; } = name;
+
+        public ReadOnlySpan<AnalyticsParameter> Parameters { get; } = parameters;
     }
 }

@@ -39,6 +39,11 @@ public sealed class VantorAds : PersistentSingleton<VantorAds>
     private IAdMediation? _sdk;
     private string _adPlatform = string.Empty;
 
+    // Impression payloads by what they hold: an ad paid again (the banner's refreshes) reuses its
+    // payload instead of building one per impression. Bounded; emptied when full.
+    private readonly Dictionary<(string Placement, string AdUnitId, AdInfo Info), AdImpressionEvent.Data> _payloads = [];
+    private const int MaxPayloads = 256;
+
     /// <summary>The live instance, or null before the boot scene made one.</summary>
     public static VantorAds? Instance => Current;
 
@@ -148,7 +153,7 @@ public sealed class VantorAds : PersistentSingleton<VantorAds>
 
     private void TrackRewardedAdRevenue(string adUnitId, AdInfo info) => Track(rewardedAdImpressionEvent, adUnitId, info);
 
-    private static void Track(AdImpressionEvent? impressionEvent, string adUnitId, AdInfo info)
+    private void Track(AdImpressionEvent? impressionEvent, string adUnitId, AdInfo info)
     {
         if (impressionEvent is null)
         {
@@ -156,10 +161,19 @@ public sealed class VantorAds : PersistentSingleton<VantorAds>
             return;
         }
 
-        impressionEvent.Raise(
-            new AdImpressionEvent.Data(info.Revenue, impressionEvent.placement, info.AdFormat, adUnitId, info.NetworkName),
-            false,
-            null);
+        var key = (impressionEvent.placement, adUnitId, info);
+        if (!_payloads.TryGetValue(key, out var data))
+        {
+            if (_payloads.Count >= MaxPayloads)
+            {
+                _payloads.Clear();
+            }
+
+            data = new AdImpressionEvent.Data(info.Revenue, impressionEvent.placement, info.AdFormat, adUnitId, info.NetworkName);
+            _payloads.Add(key, data);
+        }
+
+        impressionEvent.Raise(data, false, null);
     }
 
     private void OnAdRevenuePaidEvent(string adUnitId, AdInfo impressionData) =>

@@ -133,9 +133,9 @@ internal sealed class AdsHost : IDisposable
 
     private sealed class RecordingAnalytics(List<string> reports) : IAnalyticsService
     {
-        public void LogEvent(string name, params AnalyticsParameter[] parameters)
+        public void LogEvent(string name, params ReadOnlySpan<AnalyticsParameter> parameters)
         {
-            var values = parameters.Select(p => p.Name + "=" + (p.DoubleValue is { } d ? "double:" + d.ToString(System.Globalization.CultureInfo.InvariantCulture) : p.StringValue));
+            var values = parameters.ToArray().Select(p => p.Name + "=" + (p.DoubleValue is { } d ? "double:" + d.ToString(System.Globalization.CultureInfo.InvariantCulture) : p.StringValue));
             reports.Add("analytics " + name + " " + string.Join(",", values));
         }
     }
@@ -144,6 +144,6 @@ internal sealed class AdsHost : IDisposable
     {
         public INativeClass? FindClass(string qualifiedName) => this;
 
-        public void CallStatic(string method, params string?[] args) => reports.Add("stream " + args[0] + " " + args[1]);
+        public void CallStatic(string method, params ReadOnlySpan<string?> args) => reports.Add("stream " + args[0] + " " + args[1]);
     }
 }
