@@ -11,11 +11,23 @@ namespace Orv.Sdk.Ads;
 internal sealed class SimulatedAdBook
 {
     /// <summary>Price tiers per format, evenly spread over the format's range.</summary>
-    public const int PriceTiers = 16;
+    public const int PriceTiers = 4;
 
     private readonly Dictionary<(string Unit, string Format, string Network, int Tier), AdInfo> _ads = [];
     private readonly Dictionary<(AdInfo Ad, string? Placement), AdInfo> _placed = [];
     private readonly Dictionary<AdInfo, ImpressionData> _impressions = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Makes every ad a unit of that format can be served, and its impression data, ahead of play.</summary>
+    public void Prepare(string adUnitId, string format, IReadOnlyList<string> networks)
+    {
+        for (var n = 0; n < networks.Count; n++)
+        {
+            for (var tier = 0; tier < PriceTiers; tier++)
+            {
+                ImpressionOf(Get(adUnitId, format, networks[n], tier));
+            }
+        }
+    }
 
     /// <summary>The ad of that unit, format, network and tier, without a placement.</summary>
     public AdInfo Get(string adUnitId, string format, string network, int tier)

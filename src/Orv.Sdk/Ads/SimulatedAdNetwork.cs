@@ -142,6 +142,7 @@ public sealed class SimulatedAdNetwork : IAdMediation, IBeforeUpdateSystem
 
         var banner = new SimulatedBanner(adUnitId, position);
         _banners.Add(banner);
+        _book.Prepare(banner.AdUnitId, AdFormats.Banner, NetworkNames);
         StartBannerLoad(banner);
     }
 
@@ -407,6 +408,7 @@ public sealed class SimulatedAdNetwork : IAdMediation, IBeforeUpdateSystem
         {
             unit = new SimulatedUnit(adUnitId, events);
             _units.Add(unit);
+            _book.Prepare(unit.AdUnitId, unit.Events.Format, NetworkNames);
         }
 
         if (unit.State != SimulatedUnit.UnitState.Idle)

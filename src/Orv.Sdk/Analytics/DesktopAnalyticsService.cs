@@ -13,9 +13,13 @@ public sealed class DesktopAnalyticsService : IAnalyticsService
 {
     public const string FileName = "analytics.jsonl";
 
-    // Each slot keeps its parameter buffer for the event that writes over it later; the records
-    // are made when the events are read.
+    /// <summary>Parameters kept in place per remembered event; an event with more gets its own array.</summary>
+    public const int ParametersPerSlot = 8;
+
+    // Each remembered event keeps its parameters in its own stretch of one array made at start-up
+    // (never one array per event); the records are made when the events are read.
     private readonly RecentItems<Entry> _events = new();
+    private readonly AnalyticsParameter[] _kept = new AnalyticsParameter[JsonLinesRecorder.MemoryCapacity * ParametersPerSlot];
     private readonly IClock _clock;
 
     public DesktopAnalyticsService(string? dataFolder, IClock clock)
@@ -30,7 +34,7 @@ public sealed class DesktopAnalyticsService : IAnalyticsService
     /// <summary>The latest events, oldest first.</summary>
     public IReadOnlyList<LoggedAnalyticsEvent> Events
     {
-        get => _events.Snapshot(static e => new LoggedAnalyticsEvent(e.TimeUtc, e.Name, e.Parameters.AsSpan(0, e.Count).ToArray()));
+        get => _events.Snapshot(static e => new LoggedAnalyticsEvent(e.TimeUtc, e.Name, e.Parameters.AsSpan(e.Offset, e.Count).ToArray()));
     }
 
     public void LogEvent(string name, params ReadOnlySpan<AnalyticsParameter> parameters)
@@ -41,17 +45,18 @@ public sealed class DesktopAnalyticsService : IAnalyticsService
             return;
         }
 
-        var entry = new Incoming(_clock.UtcNow, name, parameters);
-        _events.Add(entry, static (ref Entry slot, Incoming e) =>
+        var entry = new Incoming(_clock.UtcNow, name, parameters, _kept);
+        _events.Add(entry, static (ref Entry slot, int index, Incoming e) =>
         {
-            var kept = slot.Parameters;
-            if (kept is null || kept.Length < e.Parameters.Length)
+            if (e.Parameters.Length > ParametersPerSlot)
             {
-                kept = new AnalyticsParameter[Math.Max(8, e.Parameters.Length)];
+                slot = new Entry(e.TimeUtc, e.Name, e.Parameters.ToArray(), 0, e.Parameters.Length);
+                return;
             }
 
-            e.Parameters.CopyTo(kept);
-            slot = new Entry(e.TimeUtc, e.Name, kept, e.Parameters.Length);
+            var offset = index * ParametersPerSlot;
+            e.Parameters.CopyTo(e.Kept.AsSpan(offset));
+            slot = new Entry(e.TimeUtc, e.Name, e.Kept, offset, e.Parameters.Length);
         });
 
         Recorder.Record(entry, static (writer, e) =>
@@ -83,10 +88,12 @@ public sealed class DesktopAnalyticsService : IAnalyticsService
         });
     }
 
-    private readonly record struct Entry(DateTime TimeUtc, string Name, AnalyticsParameter[] Parameters, int Count);
+    private readonly record struct Entry(DateTime TimeUtc, string Name, AnalyticsParameter[] Parameters, int Offset, int Count);
 
-    private readonly ref struct Incoming(DateTime timeUtc, string name, ReadOnlySpan<AnalyticsParameter> parameters)
+    private readonly ref struct Incoming(DateTime timeUtc, string name, ReadOnlySpan<AnalyticsParameter> parameters, AnalyticsParameter[] kept)
     {
+        public AnalyticsParameter[] Kept { get; } = kept;
+
         public DateTime TimeUtc { get; } = timeUtc;
 
         public string Name { get; } = name;

@@ -21,14 +21,23 @@ public sealed class JsonLinesRecorder
 
     public const long MaxFileBytes = 8L * 1024 * 1024;
 
+    /// <summary>Bytes of the ring that keeps the latest lines in memory.</summary>
+    public const int MemoryBytes = 256 * 1024;
+
     private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private readonly object _gate = new();
     private readonly IClock _clock;
     private readonly ArrayBufferWriter<byte> _buffer = new(512);
     private readonly Utf8JsonWriter _writer;
-    private readonly byte[]?[] _recent = new byte[MemoryCapacity][];
+    // The latest lines end to end in one ring of bytes; an oldest line is dropped when a new one
+    // needs its room (or when more than MemoryCapacity are kept). A line too long for the ring
+    // gets its own array.
+    private readonly int[] _recentOffset = new int[MemoryCapacity];
     private readonly int[] _recentLength = new int[MemoryCapacity];
+    private readonly byte[]?[] _long = new byte[MemoryCapacity][];
+    private readonly byte[] _arena = new byte[MemoryBytes];
+    private int _arenaHead;
     private int _recentStart;
     private int _recentCount;
     private FileStream? _file;
@@ -47,7 +56,7 @@ public sealed class JsonLinesRecorder
     /// <summary>The file the lines go to, or null when there is no data folder.</summary>
     public string? FilePath { get; }
 
-    /// <summary>The latest lines (at most <see cref="MemoryCapacity"/>), oldest first.</summary>
+    /// <summary>The latest lines (at most <see cref="MemoryCapacity"/>, and as many as fit in <see cref="MemoryBytes"/>), oldest first.</summary>
     public IReadOnlyList<string> Lines
     {
         get
@@ -58,7 +67,9 @@ public sealed class JsonLinesRecorder
                 for (var i = 0; i < _recentCount; i++)
                 {
                     var slot = (_recentStart + i) % MemoryCapacity;
-                    lines[i] = System.Text.Encoding.UTF8.GetString(_recent[slot]!, 0, _recentLength[slot]);
+                    lines[i] = _long[slot] is { } own
+                        ? System.Text.Encoding.UTF8.GetString(own)
+                        : System.Text.Encoding.UTF8.GetString(_arena, _recentOffset[slot], _recentLength[slot]);
                 }
 
                 return lines;
@@ -101,30 +112,59 @@ public sealed class JsonLinesRecorder
         }
     }
 
-    // The oldest slot's array is reused for the newest line once the ring is full.
     private void Remember(ReadOnlySpan<byte> line)
     {
-        int slot;
-        if (_recentCount < MemoryCapacity)
+        var arena = _arena;
+        if (line.Length > MemoryBytes / 4)
         {
-            slot = (_recentStart + _recentCount) % MemoryCapacity;
-            _recentCount++;
-        }
-        else
-        {
-            slot = _recentStart;
-            _recentStart = (_recentStart + 1) % MemoryCapacity;
+            _long[NewSlot()] = line.ToArray();
+            return;
         }
 
-        var kept = _recent[slot];
-        if (kept is null || kept.Length < line.Length)
+        // Room at the head, or from the start of the ring when the tail end is too short.
+        var start = _arenaHead + line.Length <= arena.Length ? _arenaHead : 0;
+        while (_recentCount > 0)
         {
-            kept = new byte[Math.Max(256, line.Length)];
-            _recent[slot] = kept;
+            var oldest = _recentStart;
+            if (_long[oldest] is null)
+            {
+                var o = _recentOffset[oldest];
+                var overlaps = o < start + line.Length && o + _recentLength[oldest] > start;
+                var inSkippedTail = start == 0 && _arenaHead != 0 && o >= _arenaHead;
+                if (!overlaps && !inSkippedTail)
+                {
+                    break;
+                }
+            }
+
+            DropOldest();
         }
 
-        line.CopyTo(kept);
+        var slot = NewSlot();
+        line.CopyTo(arena.AsSpan(start));
+        _recentOffset[slot] = start;
         _recentLength[slot] = line.Length;
+        _arenaHead = start + line.Length;
+    }
+
+    private int NewSlot()
+    {
+        if (_recentCount == MemoryCapacity)
+        {
+            DropOldest();
+        }
+
+        var slot = (_recentStart + _recentCount) % MemoryCapacity;
+        _recentCount++;
+        _long[slot] = null;
+        return slot;
+    }
+
+    private void DropOldest()
+    {
+        _long[_recentStart] = null;
+        _recentStart = (_recentStart + 1) % MemoryCapacity;
+        _recentCount--;
     }
 
     private void Append(ReadOnlySpan<byte> line)

@@ -23,11 +23,11 @@ public sealed class RecentItems<T>
         }
     }
 
-    public void Add(T item) => Add(item, static (ref T slot, T value) => slot = value);
+    public void Add(T item) => Add(item, static (ref T slot, int index, T value) => slot = value);
 
     /// <summary>
-    /// Fills the next slot through <paramref name="fill"/>, which sees what the slot held before
-    /// (default, or the oldest item once the ring is full).
+    /// Fills the next slot through <paramref name="fill"/>, which is given the slot's index (below
+    /// <see cref="JsonLinesRecorder.MemoryCapacity"/>) and sees what the slot held before.
     /// </summary>
     public void Add<TState>(TState state, Fill<TState> fill)
         where TState : allows ref struct
@@ -46,7 +46,7 @@ public sealed class RecentItems<T>
                 _start = (_start + 1) % _items.Length;
             }
 
-            fill(ref _items[slot], state);
+            fill(ref _items[slot], slot, state);
         }
     }
 
@@ -68,6 +68,6 @@ public sealed class RecentItems<T>
         }
     }
 
-    public delegate void Fill<TState>(ref T slot, TState state)
+    public delegate void Fill<TState>(ref T slot, int index, TState state)
         where TState : allows ref struct;
 }

@@ -39,10 +39,9 @@ public sealed class VantorAds : PersistentSingleton<VantorAds>
     private IAdMediation? _sdk;
     private string _adPlatform = string.Empty;
 
-    // Impression payloads by what they hold: an ad paid again (the banner's refreshes) reuses its
-    // payload instead of building one per impression. Bounded; emptied when full.
-    private readonly Dictionary<(string Placement, string AdUnitId, AdInfo Info), AdImpressionEvent.Data> _payloads = [];
-    private const int MaxPayloads = 256;
+    // One payload per event asset, filled anew for each impression: raising serialises it at once
+    // and keeps nothing, so the banner's refreshes build no payload objects.
+    private readonly Dictionary<AdImpressionEvent, AdImpressionEvent.Data> _payloads = [];
 
     /// <summary>The live instance, or null before the boot scene made one.</summary>
     public static VantorAds? Instance => Current;
@@ -161,18 +160,17 @@ public sealed class VantorAds : PersistentSingleton<VantorAds>
             return;
         }
 
-        var key = (impressionEvent.placement, adUnitId, info);
-        if (!_payloads.TryGetValue(key, out var data))
+        if (!_payloads.TryGetValue(impressionEvent, out var data))
         {
-            if (_payloads.Count >= MaxPayloads)
-            {
-                _payloads.Clear();
-            }
-
-            data = new AdImpressionEvent.Data(info.Revenue, impressionEvent.placement, info.AdFormat, adUnitId, info.NetworkName);
-            _payloads.Add(key, data);
+            data = new AdImpressionEvent.Data(0, null, null, null, null);
+            _payloads.Add(impressionEvent, data);
         }
 
+        data.revenue = info.Revenue;
+        data.placement = impressionEvent.placement;
+        data.adFormat = info.AdFormat;
+        data.adUnitId = adUnitId;
+        data.network = info.NetworkName;
         impressionEvent.Raise(data, false, null);
     }
 
