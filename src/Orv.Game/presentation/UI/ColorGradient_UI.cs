@@ -68,9 +68,10 @@ public sealed class ColorGradient_UI : Behaviour
 
     private void FadeAll(float to, float bottomSeconds, float topSeconds)
     {
-        Tween.To(_getA!, _setA!, to, bottomSeconds).SetTarget(this);
-        Tween.To(_getB!, _setB!, to, bottomSeconds).SetTarget(this);
-        Tween.To(_getC!, _setC!, to, topSeconds).SetTarget(this);
-        Tween.To(_getD!, _setD!, to, topSeconds).SetTarget(this);
+        // Pooled: a pop-up shows at every knock, and each show runs eight of these.
+        Tween.PooledTo(_getA!, _setA!, to, bottomSeconds).SetTarget(this);
+        Tween.PooledTo(_getB!, _setB!, to, bottomSeconds).SetTarget(this);
+        Tween.PooledTo(_getC!, _setC!, to, topSeconds).SetTarget(this);
+        Tween.PooledTo(_getD!, _setD!, to, topSeconds).SetTarget(this);
     }
 }
