@@ -16,7 +16,10 @@ namespace Orv.Bench.Scenarios;
 /// by the autoplay bot from the start panel on: aims, throws, impacts, blasts, debris going back
 /// to the pool, the HUD counting, and the reloads between levels. Each frame is put in the phase
 /// it ran in and its allocations counted, the run's first throw included: garbage in play shows
-/// here, where the physics-only scenarios never see the game's own code.
+/// here, where the physics-only scenarios never see the game's own code. A second run follows
+/// ("later:"), counting only its fourth to sixth levels: compiled code and grown stores, so what
+/// it still shows is what play keeps making. With a trace listening, each frame is marked with
+/// its phase (<see cref="PhaseMarks"/>) so allocations can be split by phase.
 /// </summary>
 public sealed class GameSceneScenario : IScenario
 {
