@@ -95,6 +95,7 @@ public sealed class Builder : Behaviour
     // row × width + column): the pool's own, once it is found.
     private List<SendBack> _sendBacks = new(16);
     private Dictionary<GameObject, int> _cells = new(16);
+    private readonly Dictionary<Material, int> _bricksPerMaterial = new(16);
     private int _cellsWidth = 1;
     private BuildSettings? _currentBuildSettings;
     private int _levelIndex;
@@ -439,15 +440,34 @@ public sealed class Builder : Behaviour
 
     private void FitPool(int width, int height)
     {
+        // Each brick's material is chosen now, in the load, and its draw batch made with room for
+        // all of its bricks: the build then switches them on without making or growing any.
+        _bricksPerMaterial.Clear();
         var needed = 0;
         for (var r = 0; r < height; r++)
         {
             for (var c = 0; c < width; c++)
             {
-                if (pixels[c, r].a > 0.5f)
+                var colour = pixels[c, r];
+                if (colour.a > 0.5f)
                 {
                     needed++;
                 }
+
+                if (WallShape.IsBrick(colour))
+                {
+                    var material = MaterialFor(colour);
+                    _bricksPerMaterial[material] = _bricksPerMaterial.GetValueOrDefault(material) + 1;
+                }
+            }
+        }
+
+        if (_boxContainer is { BoxesLength: > 0 } bricks && bricks.boxes[0].GetComponent<MeshRenderer>() is { } look)
+        {
+            var registry = RenderRegistry.ForCurrentRuntime();
+            foreach (var (material, count) in _bricksPerMaterial)
+            {
+                registry.Reserve(look.mesh, material, count);
             }
         }
 

@@ -88,6 +88,8 @@ public sealed class WallBacking : Behaviour
         {
             NewStrip().enabled = false;
         }
+
+        RenderRegistry.ForCurrentRuntime().Reserve(PrimitiveMesh.Cube, material, runs);
     }
 
     // Per outline cell of the builder's picture, the bricks within reach.
