@@ -3,6 +3,9 @@ namespace Orv.Engine.Physics;
 /// <summary>The load-time growth of Jitter's own pools in this world.</summary>
 public sealed partial class PhysicsWorld
 {
+    /// <summary>Steps of the hidden blast here: the stores fill as the block first flies apart, and the load waits for it.</summary>
+    private const int PoolWarmSteps = 10;
+
     private bool _poolsWarmed;
 
     /// <summary>
@@ -20,7 +23,7 @@ public sealed partial class PhysicsWorld
         }
 
         _poolsWarmed = true;
-        HiddenBlast(Jitter, Settings.MultiThreaded);
+        HiddenBlast(Jitter, multiThreaded: false, PoolWarmSteps);
         return true;
     }
 }

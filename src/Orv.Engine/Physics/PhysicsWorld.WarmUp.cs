@@ -54,11 +54,11 @@ public sealed partial class PhysicsWorld
         using var world = new World { SubstepCount = 1, ThreadModel = World.ThreadModelType.Regular };
         world.BroadPhaseFilter = _filter;
         world.NarrowPhaseFilter = _filter;
-        return HiddenBlast(world, multiThreaded);
+        return HiddenBlast(world, multiThreaded, WarmSteps);
     }
 
-    // The blast of the warm-up in the given world; every body it made is removed again.
-    private int HiddenBlast(World world, bool multiThreaded)
+    // The blast of the warm-up in the given world, over that many steps; every body it made is removed again.
+    private int HiddenBlast(World world, bool multiThreaded, int steps)
     {
         var floor = world.CreateRigidBody();
         floor.AddShape(new BoxShape(WarmFloorSize, WarmFloorThickness, WarmFloorSize));
@@ -96,7 +96,7 @@ public sealed partial class PhysicsWorld
         var probe = new SphereShape(WarmProbeRadius);
         var identity = JQuaternion.Identity;
         var at = new JVector(0f, WarmBurstLift, 0f);
-        for (var step = 0; step < WarmSteps; step++)
+        for (var step = 0; step < steps; step++)
         {
             world.Step(WarmStepTime, multiThreaded);
             foreach (var b in bodies)
