@@ -313,7 +313,7 @@ public sealed class LevelBlastScenario : IScenario
 
     /// <summary>
     /// The same wall on bare Jitter with the engine's world settings, all pairs through Jitter's own
-    /// tree and shape test, knocked-off bricks meeting each other as ours do: every brick a static box; at
+    /// tree and shape test, knocked-off bricks meeting each other as ours do (up to the game's cap in motion): every brick a static box; at
     /// the step the engine knocked a brick off it turns dynamic with the velocity the engine's
     /// blast gave it (one step of flight later, near enough) and the body the engine gave it (mass,
     /// drag, material), and at the step the engine sent it
@@ -329,6 +329,9 @@ public sealed class LevelBlastScenario : IScenario
             SubstepCount = Math.Max(1, settings.Substeps),
             SolverIterations = (settings.SolverIterations, settings.RelaxationIterations),
         };
+        // The game's rule: knocked-off bricks meet each other while few enough of them are in motion.
+        world.DynamicTree.Filter = DebrisCrowd.Filter;
+        DebrisCrowd.Moving = 0;
         var ground = world.CreateRigidBody();
         ground.AddShape(new BoxShape(120f, 20f, 100f));
         ground.Position = new JVector(10f, SceneEnvironment.GroundTop - 10f, 0f);
@@ -378,11 +381,14 @@ public sealed class LevelBlastScenario : IScenario
                     body.AffectedByGravity = p.Gravity;
                     var v = velocity[i];
                     body.Velocity = new JVector(v.X, v.Y, v.Z);
+                    body.Tag = DebrisCrowd.Tag;
+                    DebrisCrowd.Moving++;
                 }
                 else if (returnedAt[i] == step)
                 {
                     var removing = Stopwatch.GetTimestamp();
                     world.Remove(body);
+                    DebrisCrowd.Moving--;
                     removalMs += Stopwatch.GetElapsedTime(removing).TotalMilliseconds;
                     bodies[i] = null;
                 }
@@ -404,6 +410,18 @@ public sealed class LevelBlastScenario : IScenario
         world.ThreadModel = JitterWorld.ThreadModelType.Regular;
         Jitter2.Parallelization.ThreadPool.Instance.PauseWorkers();
         return times;
+    }
+
+    /// <summary>The game's debris rule on bare Jitter: knocked-off bricks ignore each other while more than the game's cap of them move.</summary>
+    private static class DebrisCrowd
+    {
+        public static readonly object Tag = new();
+
+        public static int Moving;
+
+        public static bool Filter(Jitter2.Collision.IDynamicTreeProxy proxyA, Jitter2.Collision.IDynamicTreeProxy proxyB) =>
+            proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b
+            || (a.RigidBody != b.RigidBody && (Moving <= PhysicsLayers.CrowdedDebris || a.RigidBody.Tag != Tag || b.RigidBody.Tag != Tag));
     }
 
     /// <summary>A knocked brick's body as the engine set it up (mass, drag, material), for the replay to match.</summary>

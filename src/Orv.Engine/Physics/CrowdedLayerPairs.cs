@@ -60,6 +60,15 @@ internal sealed class CrowdedLayerPairs
     /// <summary>The crowded layer, or −1 for none.</summary>
     public int Layer { get; set; } = -1;
 
+    /// <summary>
+    /// Above this many members the members do not meet each other at all this step: a blast of a
+    /// thousand small bricks jams into itself for a few steps, too fast for the eye to follow.
+    /// </summary>
+    public int MaxMembers { get; set; } = int.MaxValue;
+
+    /// <summary>Whether the last <see cref="Find"/> had more members than <see cref="MaxMembers"/>.</summary>
+    public bool OverCrowded { get; private set; }
+
     /// <summary>Members found by the last <see cref="Find"/> (for the benchmarks).</summary>
     public int MemberCount => _count;
 
@@ -96,7 +105,8 @@ internal sealed class CrowdedLayerPairs
         }
 
         Release();
-        if (_count < 2)
+        OverCrowded = _count > MaxMembers;
+        if (_count < 2 || OverCrowded)
         {
             return;
         }

@@ -336,10 +336,12 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBeforeUpdateSystem
     /// <summary>
     /// Marks the layer whose moving box colliders meet each other in crowds (thrown-off debris):
     /// their pairs are found through a grid rather than Jitter's tree (−1 for none). Bodies on it
-    /// that are not single plain boxes, or not dynamic, go through the tree as usual.
+    /// that are not single plain boxes, or not dynamic, go through the tree as usual. While more
+    /// than <paramref name="maxMembers"/> of them move, they do not meet each other.
     /// </summary>
-    public void SetCrowdedLayer(int layer)
+    public void SetCrowdedLayer(int layer, int maxMembers = int.MaxValue)
     {
+        _crowd.MaxMembers = Math.Max(0, maxMembers);
         if (layer < -1 || layer > 31)
         {
             Log.Error("SetCrowdedLayer: layers run from 0 to 31 (or -1 for none), got " + layer + ".");
@@ -362,6 +364,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBeforeUpdateSystem
 
     /// <summary>The crowded layer, −1 for none.</summary>
     public int CrowdedLayer => _crowd.Layer;
+
+    /// <summary>Whether the last step had too many crowded-layer members for them to meet each other.</summary>
+    public bool CrowdedLayerOverCrowded => _crowd.OverCrowded;
 
     public bool GetIgnoreLayerCollision(int layer1, int layer2)
     {

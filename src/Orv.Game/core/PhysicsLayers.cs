@@ -33,6 +33,13 @@ public static class PhysicsLayers
 
     private const int LayerCount = 32;
 
+    /// <summary>
+    /// Up to this many knocked-off bricks in motion meet each other; a bigger cloud (a big blast of
+    /// small bricks, too many and too fast to follow by eye) flies through itself. Measured: about
+    /// 480 meeting bricks keep the worst step near 3.3 ms, 600 take it to 5.5 ms and 1,200 to 10 ms.
+    /// </summary>
+    public const int CrowdedDebris = 450;
+
     /// <summary>Names the game's layers (the names belong to the process; naming again is harmless).</summary>
     public static void NameLayers()
     {
@@ -71,6 +78,6 @@ public static class PhysicsLayers
         }
 
         Physics.IgnoreLayerCollision(Debris, Debris, false);
-        Physics.SetCrowdedLayer(Debris);
+        Physics.SetCrowdedLayer(Debris, CrowdedDebris);
     }
 }

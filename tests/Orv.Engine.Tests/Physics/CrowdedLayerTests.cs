@@ -93,4 +93,23 @@ public sealed class CrowdedLayerTests
             }
         }
     }
+
+    /// <summary>Over the cap the layer's boxes ignore each other (a jam of a thousand costs too much); at the cap they still meet.</summary>
+    [Theory]
+    [InlineData(2, false)]
+    [InlineData(1, true)]
+    public void Over_the_member_cap_boxes_pass_through_each_other(int cap, bool passes)
+    {
+        using var scene = new PhysicsScene();
+        scene.World.SetCrowdedLayer(Crowd, cap);
+        PhysicsScene.Ground();
+        var left = PhysicsScene.Box("left", new Vector3(-3f, 0.6f, 0f), new Vector3(0.86f), BodyKind.Dynamic, Crowd);
+        var right = PhysicsScene.Box("right", new Vector3(3f, 0.6f, 0f), new Vector3(0.86f), BodyKind.Dynamic, Crowd);
+        left.GetComponent<Rigidbody>()!.velocity = new Vector3(12f, 1f, 0f);
+        right.GetComponent<Rigidbody>()!.velocity = new Vector3(-12f, 1f, 0f);
+        scene.Steps(40);
+
+        Assert.Equal(passes, left.transform.position.X > right.transform.position.X);
+        Assert.Equal(passes, scene.World.CrowdedLayerOverCrowded);
+    }
 }
