@@ -14,7 +14,9 @@ namespace Orv.Game.Tests.Level;
 /// <summary>The level as the game scene wires it, with the shipped assets.</summary>
 public sealed class LevelRigTests : IDisposable
 {
-    private const string FirstWall = "Current Level Brick Count: 113";
+    // The first level's heart: 55 bricks in four colours.
+    private const int FirstWallBricks = 55;
+    private const string FirstWall = "Current Level Brick Count: 55";
 
     private readonly PreferenceStore _prefs = new();
     private readonly LogCapture _log = new();
@@ -44,10 +46,10 @@ public sealed class LevelRigTests : IDisposable
         using var host = Boot();
 
         var bricks = Standing();
-        Assert.Equal(113, bricks.Count);
+        Assert.Equal(FirstWallBricks, bricks.Count);
         Assert.Equal(LevelRig.PoolSize, BoxContainer.Instance!.BoxesLength);
         var materials = bricks.Select(b => b.GetComponent<MeshRenderer>()!.sharedMaterial).Distinct().ToList();
-        Assert.Equal(6, materials.Count);
+        Assert.Equal(4, materials.Count);
         var holder = EngineObject.FindObjectOfType<Builder>()!.CurrentBuildSettings!.materialHolderInfo!;
         Assert.All(materials, m => Assert.Contains(m, holder.cachedMats));
         var lowest = bricks.Min(b => b.transform.position.Y - (b.transform.localScale.Y / 2f));
@@ -67,11 +69,11 @@ public sealed class LevelRigTests : IDisposable
         pool.UnGenerate();
         builder.SetMaterialHolderMatsAlphaZero();
         SceneManager.LoadScene(GameScenes.GameIndex);
-        Assert.True(host.RunUntil(() => _log.All.Contains("Current Level Brick Count: 150"), 120));
+        Assert.True(host.RunUntil(() => _log.All.Contains("Current Level Brick Count: 113"), 120));
 
         Assert.Same(pool, BoxContainer.Instance);
         Assert.Single(EngineObject.FindObjectsOfType<BoxContainer>());
-        Assert.Equal(150, Standing().Count);
+        Assert.Equal(113, Standing().Count);
         Assert.Equal("Level02", EngineObject.FindObjectOfType<Builder>()!.levelName);
     }
 
@@ -89,6 +91,6 @@ public sealed class LevelRigTests : IDisposable
         Assert.True(Globals.activatedBrickCount >= 5, Globals.activatedBrickCount + " bricks down");
         Assert.Equal(Globals.activatedBrickCount, _prefs.GetInt("point"));
         Assert.Equal(Globals.activatedBrickCount, PointPopUpManager.Instance!.point);
-        Assert.Equal(113 - Globals.activatedBrickCount, Standing().Count);
+        Assert.Equal(FirstWallBricks - Globals.activatedBrickCount, Standing().Count);
     }
 }
