@@ -29,11 +29,11 @@ public sealed class LevelRigTests : IDisposable
         GameStatics.ResetForTests();
     }
 
-    private HeadlessHost Boot()
+    private HeadlessHost Boot(string wall = FirstWall)
     {
         var host = new HeadlessHost(new EngineSettings { Scenes = GameScenes.All, Preferences = _prefs, Services = GameServices.For() });
         host.Boot();
-        Assert.True(host.RunUntil(() => _log.All.Contains(FirstWall), 600), "the first level was never built: " + string.Join(" | ", _log.All));
+        Assert.True(host.RunUntil(() => _log.All.Any(l => l.StartsWith(wall, StringComparison.Ordinal)), 600), "the level was never built: " + string.Join(" | ", _log.All));
         return host;
     }
 
@@ -52,9 +52,20 @@ public sealed class LevelRigTests : IDisposable
         Assert.Equal(4, materials.Count);
         var holder = EngineObject.FindObjectOfType<Builder>()!.CurrentBuildSettings!.materialHolderInfo!;
         Assert.All(materials, m => Assert.Contains(m, holder.cachedMats));
-        var lowest = bricks.Min(b => b.transform.position.Y - (b.transform.localScale.Y / 2f));
-        Assert.InRange(lowest, SceneEnvironment.GroundTop - 0.1f, SceneEnvironment.GroundTop + 0.1f);
         Assert.DoesNotContain(_log.Problems, l => l.Contains("Level", StringComparison.Ordinal) || l.Contains("brick", StringComparison.OrdinalIgnoreCase) || l.Contains("Material", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(0)] // the heart's large bricks
+    [InlineData(1)] // the mushroom's
+    [InlineData(11)] // the sun's small ones
+    public void EveryWallStandsOnTheGroundWhateverItsBrickSize(int levelIndex)
+    {
+        _prefs.SetInt("levelIndex", levelIndex);
+        using var host = Boot("Current Level Brick Count: ");
+
+        var lowest = Standing().Min(b => b.transform.position.Y - (b.transform.localScale.Y / 2f));
+        Assert.InRange(lowest, SceneEnvironment.GroundTop - 0.02f, SceneEnvironment.GroundTop + 0.02f);
     }
 
     [Fact]
