@@ -1,3 +1,4 @@
+using System.Numerics;
 using Orv.Engine.Prefs;
 using Orv.Game.Autoplay;
 using Orv.Game.Core;
@@ -33,5 +34,38 @@ public sealed class FirstLevelTests : IDisposable
         }
 
         Assert.True(wins >= 8, "won " + wins + " of 10: " + string.Join("; ", outcomes));
+    }
+
+    /// <summary>
+    /// Unlike the bot, which picks the best brick to hit each time, this player presses near the
+    /// middle and makes the same drag toward the wall every throw, flat or steep, short or long.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 60f)]
+    [InlineData(10f, 140f)]
+    [InlineData(20f, 100f)]
+    [InlineData(30f, 60f)]
+    [InlineData(35f, 140f)]
+    public void APlayerWhoDragsTheSameWayTowardTheWallWinsTheFirstLevelWithoutUpgrades(float degreesUp, float dragPixels)
+    {
+        var prefs = new PreferenceStore();
+        using var run = GameRun.Boot(prefs, 3);
+        var won = false;
+        OrvEvents.GameSuccess += () => won = true;
+        run.Host.Tap(new Vector2(270f, 480f));
+        run.Run(2.0);
+
+        var press = new Vector2(270f, 400f);
+        var drag = new Vector2(MathF.Cos(degreesUp * MathF.PI / 180f), MathF.Sin(degreesUp * MathF.PI / 180f)) * dragPixels;
+        var downAfter = new List<int>();
+        for (var t = 0; t < 3 && !won; t++)
+        {
+            run.Host.Drag(press, press + drag, 20);
+            run.RunUntil(() => won, 3.0);
+            downAfter.Add(Globals.activatedBrickCount);
+        }
+
+        Assert.True(won, "down after each throw: " + string.Join(", ", downAfter) + " of " + Globals.currentLevelBrickCount);
+        Assert.Equal(0, prefs.GetInt(PrefKeys.pfExpRadAndScaleIndex) + prefs.GetInt(PrefKeys.pfExpPowerIndex) + prefs.GetInt(PrefKeys.pfStaminaIndex));
     }
 }
