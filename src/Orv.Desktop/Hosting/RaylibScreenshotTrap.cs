@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using Orv.Engine.Logging;
 
 namespace Orv.Desktop.Hosting;
@@ -7,6 +9,8 @@ namespace Orv.Desktop.Hosting;
 /// folder it saw when the window opened, and no call switches that off. The window is opened
 /// from a private scratch folder instead, so that file never lands among the user's files, and
 /// whatever raylib writes there is deleted; the game's own F12 writes into the data folder.
+/// The folder's name is random (made private to this user) and carries the process id, so a
+/// later start can remove what a killed run left behind.
 /// </summary>
 public sealed class RaylibScreenshotTrap : IDisposable
 {
@@ -19,13 +23,15 @@ public sealed class RaylibScreenshotTrap : IDisposable
         _previous = previous;
     }
 
+    private const string Prefix = "orv-raylib-";
+
     /// <summary>Makes the scratch folder and moves the working folder into it until <see cref="Restore"/>.</summary>
     public static RaylibScreenshotTrap? Enter()
     {
+        RemoveLeftovers(Path.GetTempPath());
         try
         {
-            var folder = Path.Join(Path.GetTempPath(), "orv-raylib-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            Directory.CreateDirectory(folder);
+            var folder = Directory.CreateTempSubdirectory(Prefix + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-").FullName;
             var previous = Directory.GetCurrentDirectory();
             Directory.SetCurrentDirectory(folder);
             return new RaylibScreenshotTrap(folder, previous);
@@ -79,6 +85,68 @@ public sealed class RaylibScreenshotTrap : IDisposable
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             Log.Warning("Could not remove the scratch folder '" + _folder + "': " + exception.Message);
+        }
+    }
+
+    /// <summary>
+    /// Removes scratch folders of runs that are no longer alive: real folders (not links) holding
+    /// nothing but raylib's pictures. Returns how many were removed.
+    /// </summary>
+    public static int RemoveLeftovers(string tempRoot)
+    {
+        var removed = 0;
+        try
+        {
+            foreach (var folder in Directory.EnumerateDirectories(tempRoot, Prefix + "*"))
+            {
+                if (OwnerAlive(Path.GetFileName(folder)) || new DirectoryInfo(folder).LinkTarget is not null)
+                {
+                    continue;
+                }
+
+                var files = Directory.GetFileSystemEntries(folder);
+                if (Array.TrueForAll(files, f => Path.GetFileName(f).StartsWith("screenshot", StringComparison.Ordinal) && File.Exists(f)))
+                {
+                    Array.ForEach(files, File.Delete);
+                    Directory.Delete(folder);
+                    removed++;
+                }
+            }
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Log.Info("Old raylib scratch folders were not all removed: " + exception.Message);
+        }
+
+        return removed;
+    }
+
+    private static bool OwnerAlive(string name)
+    {
+        var rest = name.AsSpan(Prefix.Length);
+        var dash = rest.IndexOf('-');
+        if (!int.TryParse(dash < 0 ? rest : rest[..dash], NumberStyles.None, CultureInfo.InvariantCulture, out var pid))
+        {
+            return true; // not one of ours: leave it
+        }
+
+        if (pid == Environment.ProcessId)
+        {
+            return true;
+        }
+
+        try
+        {
+            using var process = Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
         }
     }
 }

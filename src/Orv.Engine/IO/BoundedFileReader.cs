@@ -55,6 +55,13 @@ public static class BoundedFileReader
                 return Outcome.NotARegularFile;
             }
 
+            // Devices seek and report no length, yet read without end; an empty regular file reads nothing.
+            if (stream.Length == 0 && stream.ReadByte() >= 0)
+            {
+                problem = "it is not a regular file";
+                return Outcome.NotARegularFile;
+            }
+
             if (stream.Length > maxBytes)
             {
                 problem = "it is " + stream.Length + " bytes, more than the " + maxBytes + " allowed";

@@ -6,6 +6,7 @@ using Orv.Game.Level;
 using Orv.Game.Menus;
 using Orv.Game.Presentation;
 using ORV.UI;
+using Vantor.Ads;
 
 namespace Orv.Game.Scenes;
 
@@ -19,6 +20,9 @@ public static class PresentationRig
 {
     /// <summary>Above everything of the game, below the ad overlay: the game is frozen behind it.</summary>
     public const int ConnectionSortOrder = 50;
+
+    /// <summary>Above the shop, store and settings, whose buttons also offer ads.</summary>
+    public const int NoAdSortOrder = 45;
 
     /// <summary>Bricks one throw must knock off for each word of praise.</summary>
     public static readonly int[] PraiseThresholds = [40, 100, 200];
@@ -37,6 +41,7 @@ public static class PresentationRig
         new GameObject("ScreenshotKey").AddComponent<ScreenshotKey>();
         HeightPin(play.Hero);
         Connection();
+        NoAd();
     }
 
     private static LevelPanel LevelGroup(Canvas canvas)
@@ -152,5 +157,23 @@ public static class PresentationRig
         check.noInternetPanel = shade.gameObject;
         HudStyle.Pill(card, "Quit Button", "QUIT", HudStyle.Danger, UiAnchor.Bottom, new Vector2(0f, 100f), new Vector2(480f, 140f), check.QuitButton);
         shade.gameObject.SetActive(false);
+    }
+
+    private static void NoAd()
+    {
+        if (VantorAds.LoadUnit<RewardedAdUnit>(VantorAds.RewardedAdUnitName) is not { } unit)
+        {
+            return;
+        }
+
+        var canvas = UiFactory.Canvas("No Ad", NoAdSortOrder);
+        // Over the sky, clear of the cards and panels whose ad buttons raise it.
+        var card = HudStyle.Card(canvas, "No Ad Card", new ColorRgba(0.05f, 0.07f, 0.15f, 0.88f), UiAnchor.Center, new Vector2(0f, 330f), new Vector2(860f, 190f), 48f);
+        var label = HudStyle.Text(card, "No video available right now.\nTry again in a moment.", 48f, "No Ad Text", UiAnchor.Center, Vector2.Zero, new Vector2(820f, 150f));
+        label.color = HudStyle.Cream;
+        var notice = canvas.gameObject.AddComponent<NoAdNotice>();
+        notice.label = label;
+        notice.backing = card;
+        notice.adUnit = unit;
     }
 }

@@ -550,6 +550,13 @@ public sealed class SimulatedAdNetwork : IAdMediation, IBeforeUpdateSystem
             return banner;
         }
 
+        // The scene asks the banner to show before the SDK is up on every start; creating it shows it then.
+        if (!IsInitialized)
+        {
+            Log.Info("Ad SDK: banner " + what + " for '" + adUnitId + "' before initialisation ignored; it shows once created");
+            return null;
+        }
+
         Log.Warning("Ad SDK: banner " + what + " for '" + adUnitId + "' ignored: no banner was created for it");
         return null;
     }

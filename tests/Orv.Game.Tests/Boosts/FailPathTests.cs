@@ -97,6 +97,28 @@ public sealed class FailPathTests : IDisposable
     }
 
     [Fact]
+    public void AnAdButtonWithNoAdReadySaysSoForAMomentAndAFilledShowSaysNothing()
+    {
+        _run = BoostRun.Start(BoostRun.Failed(6, panelsSeen: true), GameRunAds(0.0));
+        var notice = EngineObject.FindObjectOfType<Orv.Game.Presentation.NoAdNotice>()!;
+        Assert.False(notice.backing.gameObject.activeInHierarchy);
+
+        _run.Tap(_run.Offers.staminaAdButtonHolder.GetComponent<Button>()!);
+        _run.Host.RunFrames(2);
+        Assert.True(notice.backing.gameObject.activeInHierarchy);
+        _run.Run.Run(Orv.Game.Presentation.NoAdNotice.HoldSeconds + Orv.Game.Presentation.NoAdNotice.FadeSeconds + 0.2);
+        Assert.False(notice.backing.gameObject.activeInHierarchy);
+
+        _run.Dispose();
+        _run = BoostRun.Start(BoostRun.Failed(6, panelsSeen: true), GameRunAds(1.0));
+        notice = EngineObject.FindObjectOfType<Orv.Game.Presentation.NoAdNotice>()!;
+        _run.Tap(_run.Offers.staminaAdButtonHolder.GetComponent<Button>()!);
+        _run.Host.RunFrames(2);
+        Assert.True(_run.Network.IsShowingFullScreenAd);
+        Assert.False(notice.backing.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
     public void TheContinueResetsTheCountAtItsPressNeverPaysForNothingWorksOnceAndDecliningLosesTheLevelOnce()
     {
         _run = BoostRun.Start();

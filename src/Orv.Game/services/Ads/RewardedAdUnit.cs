@@ -20,6 +20,9 @@ public sealed class RewardedAdUnit : FullScreenAdUnit
     /// <summary>Runs whenever a rewarded ad has loaded.</summary>
     public UiEvent onRewardedLoaded { get; } = new();
 
+    /// <summary>Runs when a show finds no ad ready, so the player can be told instead of nothing happening.</summary>
+    public UiEvent onShowMissed { get; } = new();
+
     public override void Load() => Sdk.LoadRewardedAd(adUnitId);
 
     /// <summary>
@@ -32,6 +35,7 @@ public sealed class RewardedAdUnit : FullScreenAdUnit
         {
             ShowOrMiss(placement);
             onNothingPaid?.Invoke();
+            onShowMissed.Invoke();
             return;
         }
 

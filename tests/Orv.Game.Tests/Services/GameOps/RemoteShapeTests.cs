@@ -132,8 +132,10 @@ public sealed class RemoteShapeTests : IDisposable
         Assert.Contains(log.Problems, l => l.Contains("redirected to a", StringComparison.Ordinal) && l.Contains("refused", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public async Task ANamedPipeAsTheFileSourceIsRefusedWithoutHoldingAThread()
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("/dev/zero")]
+    public async Task APipeOrADeviceAsTheFileSourceIsRefusedWithoutHoldingAThread(string source)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
         {
@@ -141,13 +143,15 @@ public sealed class RemoteShapeTests : IDisposable
         }
 
         using var log = new LogCapture();
-        var pipe = _folder.PathOf("pipe.json");
-        using (var mkfifo = Process.Start("mkfifo", pipe))
+        var path = source;
+        if (source == "pipe")
         {
+            path = _folder.PathOf("pipe.json");
+            using var mkfifo = Process.Start("mkfifo", path);
             mkfifo.WaitForExit();
         }
 
-        var service = new DesktopRemoteConfigService(pipe, _folder.Root, new ManualClock(Start));
+        var service = new DesktopRemoteConfigService(path, _folder.Root, new ManualClock(Start));
 
         Assert.False(await service.FetchAndActivateAsync().WaitAsync(TimeSpan.FromSeconds(10)));
         Assert.Equal(FetchStatus.Failure, service.LastFetchStatus);
