@@ -626,8 +626,8 @@ class Level:
 
 
 LEVELS = [
-    # The first two walls are small with large bricks, so a new player who aims at the wall wins
-    # them with no upgrades: a blast takes in much of the wall and the last ten may stand.
+    # The first two walls have few, large bricks, so a new player who aims at the wall wins them
+    # with no upgrades: a blast takes in much of the wall, and the last ten may stand.
     Level("Level01", "Heart", 9, brick=0.8),
     Level("Level02", "Mushroom", 28, brick=0.5, stride=2),
     Level("Level03", "Fish", 36),
