@@ -204,6 +204,9 @@ public sealed class LevelBlastScenario : IScenario
         if (first)
         {
             report.AtMost("first blast of the run: worst frame", times.Take(FirstBlastFrames).Max(), 20, "ms");
+            // The same steps replayed on bare Jitter, after ours has compiled everything: a worst
+            // frame there too is the physics of the whole wall taking off, not first-run work.
+            report.Figure("first blast: bare Jitter's worst of the same steps", bare.Take(FirstBlastFrames).Max(), "ms");
             report.Figure("bare Jitter step median (same blast)", result.BareMedian, "ms");
             report.Figure("bare Jitter allocated per step, 5 s blast", bareBytes, "bytes");
         }
