@@ -68,6 +68,13 @@ public sealed class Builder : Behaviour
 
     public float brickSize;
 
+    /// <summary>
+    /// Optional: the ground the wall stands on. The builder then lifts itself half a brick above it
+    /// for each level, so walls of large and of small bricks both stand on the ground; without it
+    /// the lowest row is centred on the builder's own place.
+    /// </summary>
+    public float? floorY;
+
     public Template? brickPrefab;
 
     public Texture2D? textureMap;
@@ -256,6 +263,12 @@ public sealed class Builder : Behaviour
         brickDistance = templateScale * brickSize;
         textureMap = settings._textureMap;
         _readPixelStep = settings._pixelStep;
+        if (floorY is { } floor)
+        {
+            var at = transform.position;
+            transform.position = new Vector3(at.X, floor + (brickDistance.Y * 0.5f), at.Z);
+        }
+
         return true;
     }
 
