@@ -262,21 +262,23 @@ class Canvas:
 # Motifs
 # ---------------------------------------------------------------------------------------------
 
-def heart_shape(cx: float = 0.5, cy: float = 0.5, s: float = 1.0) -> Shape:
-    def local(x: float, y: float) -> bool:
-        u, v = (x - cx) / s + 0.5, (y - cy) / s + 0.5
-        return union(circle(0.29, 0.33, 0.23), circle(0.71, 0.33, 0.23),
-                     poly((0.07, 0.38), (0.93, 0.38), (0.5, 0.9)))(u, v)
-    return local
+# The first level's heart is drawn brick by brick: few, large bricks that a first throw can
+# mostly clear, still a heart at a glance.
+HEART = [
+    ".oo...oo.",
+    "orro.orro",
+    "owrrorrro",
+    "orrrrrrro",
+    "orrrrrrdo",
+    ".orrrrdo.",
+    "..orrdo..",
+    "...odo...",
+    "....o....",
+]
 
 
 def draw_heart(c: Canvas) -> None:
-    heart = heart_shape()
-    c.fill(heart, "red")
-    c.rim(heart, -2.2 * c.p, -2.2 * c.p, "dark", over="red")
-    c.fill(ellipse(0.3, 0.3, 0.1, 0.07), "pink", over="red")
-    c.fill(circle(0.24, 0.27, 0.05), "white", over=("red", "pink"))
-    c.outline("line")
+    c.stamp(HEART, {"r": "red", "d": "dark", "w": "white", "o": "line"})
 
 
 def draw_mushroom(c: Canvas) -> None:
@@ -561,7 +563,7 @@ def draw_globe(c: Canvas) -> None:
 
 
 PALETTES: dict[str, dict[str, str]] = {
-    "Heart": {"red": "e0283c", "dark": "9c1428", "pink": "ff8a9a", "white": "fff0f0", "line": "50081a"},
+    "Heart": {"red": "e0283c", "dark": "9c1428", "white": "fff0f0", "line": "50081a"},
     "Mushroom": {"red": "dc2c2c", "dark": "961818", "white": "fcf8f0", "cream": "f0dcb0", "shade": "c8a478",
                  "gill": "8c6446", "line": "3c1e14"},
     "Fish": {"orange": "ff8c1a", "deep": "d25a00", "white": "fafafa", "black": "231e23", "fin": "ffc850",
@@ -612,6 +614,8 @@ class Level:
     bonus: bool = False
     stress: bool = False
     block: int = 1      # picture pixels per brick along each side
+    brick: float = 0.0  # brick size to use instead of the one that spans WALL_SPAN
+    stride: int = 1     # the wall reads every stride-th block: a detailed picture built coarser
     picture: list[list[tuple[int, int, int, int]]] = field(default_factory=list)
     brick_size: float = 0.0
     pixel_step: int = 0
@@ -622,8 +626,10 @@ class Level:
 
 
 LEVELS = [
-    Level("Level01", "Heart", 26, block=2),
-    Level("Level02", "Mushroom", 28),
+    # The first two walls have few, large bricks, so a new player who aims at the wall wins them
+    # with no upgrades: a blast takes in much of the wall, and the last ten may stand.
+    Level("Level01", "Heart", 9, brick=0.8),
+    Level("Level02", "Mushroom", 28, brick=0.5, stride=2),
     Level("Level03", "Fish", 36),
     Level("Level04", "Apple", 32),
     Level("Level05", "Duck", 36),
@@ -669,13 +675,14 @@ def sampling_step(brick_size: float, pixel_step: int) -> int:
 
 
 def choose_steps(level: Level) -> None:
-    """A brick size that makes the wall about WALL_SPAN wide, and the pixel step that reads one
-    pixel per block, kept clear of a rounding edge."""
+    """A brick size that makes the wall about WALL_SPAN wide (unless the level sets its own), and
+    the pixel step that reads one pixel per block (per stride blocks), kept clear of a rounding edge."""
     grid = max(len(level.picture), len(level.picture[0])) // level.block
-    level.brick_size = max(0.18, min(0.5, round(WALL_SPAN / grid, 2)))
+    level.brick_size = level.brick or max(0.18, min(0.5, round(WALL_SPAN / grid, 2)))
+    read = level.block * level.stride
     for step in range(1, 100):
         product = f32(f32(level.brick_size) * step)
-        if sampling_step(level.brick_size, step) == level.block and product - level.block >= 0.05:
+        if sampling_step(level.brick_size, step) == read and product - read >= 0.05:
             level.pixel_step = step
             return
     raise ValueError(level.name + ": no pixel step reads one pixel per block")

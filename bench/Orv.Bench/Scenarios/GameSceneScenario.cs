@@ -16,7 +16,10 @@ namespace Orv.Bench.Scenarios;
 /// by the autoplay bot from the start panel on: aims, throws, impacts, blasts, debris going back
 /// to the pool, the HUD counting, and the reloads between levels. Each frame is put in the phase
 /// it ran in and its allocations counted, the run's first throw included: garbage in play shows
-/// here, where the physics-only scenarios never see the game's own code.
+/// here, where the physics-only scenarios never see the game's own code. A second run follows
+/// ("later:"), counting only its fourth to sixth levels: compiled code and grown stores, so what
+/// it still shows is what play keeps making. With a trace listening, each frame is marked with
+/// its phase (<see cref="PhaseMarks"/>) so allocations can be split by phase.
 /// </summary>
 public sealed class GameSceneScenario : IScenario
 {
@@ -36,6 +39,18 @@ public sealed class GameSceneScenario : IScenario
 
     public void Run(BenchReport report)
     {
+        Play(report, string.Empty, Levels, measureFrom: 0);
+
+        // Played again in the same process: the code is compiled by now, as the desktop's
+        // ahead-of-time build and its background warm-up have it, and only the levels after the
+        // first three count, when the run's stores have grown to what play needs: what is left
+        // is the game's own work and what play keeps making.
+        Play(report, "later: ", 2 * Levels, measureFrom: Levels);
+    }
+
+    private static void Play(BenchReport report, string prefix, int levels, int measureFrom)
+    {
+        var allFigures = measureFrom == 0;
         GameStatics.ResetForTests();
         var clock = new ManualClock(new DateTime(2024, 5, 1, 12, 0, 0, DateTimeKind.Utc));
         using var host = new HeadlessHost(new EngineSettings { Scenes = GameScenes.All, Preferences = new PreferenceStore(), Clock = clock, Seed = 7, Services = GameServices.For(new GameStartOptions { SkipSplash = true }) });
@@ -46,6 +61,8 @@ public sealed class GameSceneScenario : IScenario
         var frames = new int[phases.Length];
         var worst = new long[phases.Length];
         var times = new List<double>[phases.Length];
+        var collected = new int[phases.Length];
+        var worstUncollected = new double[phases.Length];
         for (var i = 0; i < phases.Length; i++)
         {
             times[i] = new List<double>(1024);
@@ -63,17 +80,19 @@ public sealed class GameSceneScenario : IScenario
         var firstThrowBytes = -1L;
         var throwsSeen = 0;
         var frame = 0;
-        while (bot.LevelsWon + bot.LevelsFailed < Levels && frame++ < MaxFrames)
+        while (bot.LevelsWon + bot.LevelsFailed < levels && frame++ < 2 * MaxFrames)
         {
             bot.Drive(host);
             clock.Advance(step);
             var loadsBefore = loads;
             var manager = GameManager.Instance;
+            var collections = GC.CollectionCount(0);
             var before = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             host.Step();
             var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            var gc = GC.CollectionCount(0) != collections;
 
             // The reload runs from the frame the old scene's flow starts it until the new
             // scene's start panel (or its play, after a won level) is up again.
@@ -98,16 +117,44 @@ public sealed class GameSceneScenario : IScenario
                 firstThrowBytes += allocated;
             }
 
+            if (bot.LevelsWon + bot.LevelsFailed < measureFrom)
+            {
+                if (PhaseMarks.Log.IsEnabled())
+                {
+                    PhaseMarks.Log.Frame(-1, frame);
+                }
+
+                continue;
+            }
+
             var p = (int)phase;
+            if (PhaseMarks.Log.IsEnabled())
+            {
+                PhaseMarks.Log.Frame(p + (allFigures ? 0 : 10), frame);
+            }
+
             bytes[p] += allocated;
             frames[p]++;
             worst[p] = Math.Max(worst[p], allocated);
             times[p].Add(ms);
+            collected[p] += gc ? 1 : 0;
+            if (!gc)
+            {
+                worstUncollected[p] = Math.Max(worstUncollected[p], ms);
+            }
         }
 
-        report.Figure("levels played", bot.LevelsWon + bot.LevelsFailed, "levels");
-        report.Figure("throws", bot.Throws, "throws");
-        report.Figure("first throw: allocated in its frames", Math.Max(0, firstThrowBytes), "bytes");
+        if (allFigures)
+        {
+            report.Figure("levels played", bot.LevelsWon + bot.LevelsFailed, "levels");
+            report.Figure("throws", bot.Throws, "throws");
+        }
+        else
+        {
+            report.Figure(prefix + "levels measured", bot.LevelsWon + bot.LevelsFailed - measureFrom, "levels");
+        }
+
+        report.Figure(prefix + "first throw: allocated in its frames", Math.Max(0, firstThrowBytes), "bytes");
         for (var i = 0; i < phases.Length; i++)
         {
             if (frames[i] == 0)
@@ -115,16 +162,28 @@ public sealed class GameSceneScenario : IScenario
                 continue;
             }
 
-            var name = phases[i].ToString();
-            report.Figure(name + ": frames", frames[i], "frames");
-            report.Figure(name + ": frame median", Stats.Median(times[i]), "ms");
+            var name = prefix + phases[i];
+            if (allFigures)
+            {
+                report.Figure(name + ": frames", frames[i], "frames");
+                report.Figure(name + ": frame median", Stats.Median(times[i]), "ms");
+            }
+
             report.Figure(name + ": worst frame", times[i].Max(), "ms");
+
+            // A frame a collection ran in is slow for the collection (which any thread's garbage
+            // may have started); the worst of the others is the phase's own work.
+            report.Figure(name + ": frames a collection ran in", collected[i], "frames");
+            report.Figure(name + ": worst frame without a collection", worstUncollected[i], "ms");
             report.Figure(name + ": most allocated in one frame", worst[i], "bytes");
             report.AtMost(name + ": allocated per frame", bytes[i] / (double)frames[i], 0, "bytes");
         }
 
         // Physics may run on worker threads; their allocations are not the main thread's.
-        report.Figure("all threads: allocated over the run", GC.GetTotalAllocatedBytes(precise: true), "bytes");
+        if (allFigures)
+        {
+            report.Figure("all threads: allocated over the run", GC.GetTotalAllocatedBytes(precise: true), "bytes");
+        }
     }
 
     private static Phase Classify(HeadlessHost host)

@@ -75,6 +75,7 @@ public sealed class HammerFlightScenario : IScenario
         host.Boot();
         var world = host.Runtime.Services.Physics;
         world.IgnoreLayerCollision(PhysicsLayers.Debris, PhysicsLayers.Brick);
+        world.SetCrowdedLayer(PhysicsLayers.Debris);
         world.Warm();
         host.RunFrames(10);
 

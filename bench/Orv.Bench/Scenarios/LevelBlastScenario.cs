@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -53,6 +52,9 @@ public sealed class LevelBlastScenario : IScenario
         // would be their single worst; several blasts give the percentile something to rank.
         var tumbling = new List<double>();
         var bareTumbling = new List<double>();
+        var jitterInOurs = new List<double>();
+        var crowdInOurs = new List<double>();
+        var layerInOurs = new List<double>();
         var knocked = int.MaxValue;
         for (var i = 0; i < ThousandBlasts; i++)
         {
@@ -60,13 +62,21 @@ public sealed class LevelBlastScenario : IScenario
             knocked = Math.Min(knocked, thousand.Knocked);
             tumbling.AddRange(thousand.Tumbling);
             bareTumbling.AddRange(thousand.BareTumbling);
+            jitterInOurs.AddRange(thousand.JitterInOurs);
+            crowdInOurs.AddRange(thousand.CrowdInOurs);
+            layerInOurs.AddRange(thousand.LayerInOurs);
         }
 
         report.AtLeast("thousand: bricks knocked off (fewest of " + ThousandBlasts + " blasts)", knocked, 1000, "bricks");
         report.Figure("thousand: steps with 1,000 tumbling, " + ThousandBlasts + " blasts", tumbling.Count, "steps");
         report.Figure("thousand: step median while 1,000 tumble", Stats.Median(tumbling), "ms");
         report.AtMost("thousand: step p99 while 1,000 tumble", Stats.Percentile(tumbling, 99), 4, "ms");
+        report.Figure("thousand: bare Jitter step median, same steps", Stats.Median(bareTumbling), "ms");
         report.Figure("thousand: bare Jitter step p99, same steps", Stats.Percentile(bareTumbling, 99), "ms");
+        report.Figure("thousand: of ours, Jitter's step median", Stats.Median(jitterInOurs), "ms");
+        report.Figure("thousand: of ours, debris grid search median", Stats.Median(crowdInOurs), "ms");
+        report.Figure("thousand: of ours, debris grid search p99", Stats.Percentile(crowdInOurs, 99), "ms");
+        report.Figure("thousand: of ours, physics layer's own work median (grid included)", Stats.Median(layerInOurs), "ms");
         report.AtMost("thousand: median ratio engine/bare while 1,000 tumble", Stats.Median(tumbling) / Stats.Median(bareTumbling), 1.15, "x");
     }
 
@@ -129,6 +139,9 @@ public sealed class LevelBlastScenario : IScenario
 
         // Through the engine: 5 s after the blast, recording when each brick was knocked and sent back.
         var times = new double[BlastSteps];
+        var jitterIn = new double[BlastSteps];
+        var crowdIn = new double[BlastSteps];
+        var layerIn = new double[BlastSteps];
         var dynamicCount = new int[BlastSteps];
         var knockedAt = new int[pool.BoxesLength];
         var knockVelocity = new Vector3[pool.BoxesLength];
@@ -142,6 +155,10 @@ public sealed class LevelBlastScenario : IScenario
             var s = Stopwatch.GetTimestamp();
             host.Step();
             times[i] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
+            var physics = host.Runtime.Services.Physics.LastStepTimes;
+            jitterIn[i] = physics.Milliseconds(physics.Jitter);
+            crowdIn[i] = physics.Milliseconds(physics.Crowd);
+            layerIn[i] = physics.Milliseconds(physics.Ours);
             dynamicCount[i] = Record(pool, wall, i, knockedAt, knockVelocity, knockProps, returnedAt);
         }
 
@@ -175,6 +192,9 @@ public sealed class LevelBlastScenario : IScenario
             if (dynamicCount[i] >= Math.Min(1000, knocked))
             {
                 result.Tumbling.Add(times[i]);
+                result.JitterInOurs.Add(jitterIn[i]);
+                result.CrowdInOurs.Add(crowdIn[i]);
+                result.LayerInOurs.Add(layerIn[i]);
                 result.BareTumbling.Add(bare[i]);
             }
         }
@@ -204,6 +224,9 @@ public sealed class LevelBlastScenario : IScenario
         if (first)
         {
             report.AtMost("first blast of the run: worst frame", times.Take(FirstBlastFrames).Max(), 20, "ms");
+            // The same steps replayed on bare Jitter, after ours has compiled everything: a worst
+            // frame there too is the physics of the whole wall taking off, not first-run work.
+            report.Figure("first blast: bare Jitter's worst of the same steps", bare.Take(FirstBlastFrames).Max(), "ms");
             report.Figure("bare Jitter step median (same blast)", result.BareMedian, "ms");
             report.Figure("bare Jitter allocated per step, 5 s blast", bareBytes, "bytes");
         }
@@ -289,8 +312,8 @@ public sealed class LevelBlastScenario : IScenario
     }
 
     /// <summary>
-    /// The same wall on bare Jitter with the engine's world settings and the game's debris rule
-    /// (knocked-off bricks ignore each other, in the tree and the broad phase): every brick a static box; at
+    /// The same wall on bare Jitter with the engine's world settings, all pairs through Jitter's own
+    /// tree and shape test, knocked-off bricks meeting each other as ours do (up to the game's cap in motion): every brick a static box; at
     /// the step the engine knocked a brick off it turns dynamic with the velocity the engine's
     /// blast gave it (one step of flight later, near enough) and the body the engine gave it (mass,
     /// drag, material), and at the step the engine sent it
@@ -305,9 +328,10 @@ public sealed class LevelBlastScenario : IScenario
             ThreadModel = JitterWorld.ThreadModelType.Regular,
             SubstepCount = Math.Max(1, settings.Substeps),
             SolverIterations = (settings.SolverIterations, settings.RelaxationIterations),
-            BroadPhaseFilter = DebrisApart.Instance,
         };
-        world.DynamicTree.Filter = DebrisApart.Instance.Filter;
+        // The game's rule: knocked-off bricks meet each other while few enough of them are in motion.
+        world.DynamicTree.Filter = DebrisCrowd.Filter;
+        DebrisCrowd.Moving = 0;
         var ground = world.CreateRigidBody();
         ground.AddShape(new BoxShape(120f, 20f, 100f));
         ground.Position = new JVector(10f, SceneEnvironment.GroundTop - 10f, 0f);
@@ -347,7 +371,6 @@ public sealed class LevelBlastScenario : IScenario
 
                 if (knockedAt[i] == step)
                 {
-                    body.Tag = DebrisApart.Instance;
                     body.MotionType = MotionType.Dynamic;
                     var p = props[i];
                     body.SetMassInertia(p.Mass);
@@ -358,11 +381,14 @@ public sealed class LevelBlastScenario : IScenario
                     body.AffectedByGravity = p.Gravity;
                     var v = velocity[i];
                     body.Velocity = new JVector(v.X, v.Y, v.Z);
+                    body.Tag = DebrisCrowd.Tag;
+                    DebrisCrowd.Moving++;
                 }
                 else if (returnedAt[i] == step)
                 {
                     var removing = Stopwatch.GetTimestamp();
                     world.Remove(body);
+                    DebrisCrowd.Moving--;
                     removalMs += Stopwatch.GetElapsedTime(removing).TotalMilliseconds;
                     bodies[i] = null;
                 }
@@ -372,24 +398,30 @@ public sealed class LevelBlastScenario : IScenario
             var steps = Math.Max(1, settings.StepsPerFixedStep);
             for (var k = 0; k < steps; k++)
             {
-                world.Step(Step / steps, settings.MultiThreaded && world.RigidBodies.ActiveCount >= settings.MultiThreadedFromBodies);
+                var threaded = settings.MultiThreaded && world.RigidBodies.ActiveCount >= settings.MultiThreadedFromBodies;
+                world.ThreadModel = threaded && settings.HotWorkers ? JitterWorld.ThreadModelType.Persistent : JitterWorld.ThreadModelType.Regular;
+                world.Step(Step / steps, threaded);
             }
 
             times[step] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
         }
 
         allocatedPerStep = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)BlastSteps;
+        world.ThreadModel = JitterWorld.ThreadModelType.Regular;
+        Jitter2.Parallelization.ThreadPool.Instance.PauseWorkers();
         return times;
     }
 
-    /// <summary>The game's rule on bare Jitter: knocked-off bricks (tagged with this) never meet each other.</summary>
-    private sealed class DebrisApart : IBroadPhaseFilter
+    /// <summary>The game's debris rule on bare Jitter: knocked-off bricks ignore each other while more than the game's cap of them move.</summary>
+    private static class DebrisCrowd
     {
-        public static readonly DebrisApart Instance = new();
+        public static readonly object Tag = new();
 
-        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
+        public static int Moving;
+
+        public static bool Filter(Jitter2.Collision.IDynamicTreeProxy proxyA, Jitter2.Collision.IDynamicTreeProxy proxyB) =>
             proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b
-            || (a.RigidBody != b.RigidBody && (a.RigidBody.Tag != Instance || b.RigidBody.Tag != Instance));
+            || (a.RigidBody != b.RigidBody && (Moving <= PhysicsLayers.CrowdedDebris || a.RigidBody.Tag != Tag || b.RigidBody.Tag != Tag));
     }
 
     /// <summary>A knocked brick's body as the engine set it up (mass, drag, material), for the replay to match.</summary>
@@ -411,6 +443,13 @@ public sealed class LevelBlastScenario : IScenario
         public List<double> Tumbling { get; } = [];
 
         public List<double> BareTumbling { get; } = [];
+
+        /// <summary>Of our steps while a thousand tumble: Jitter's step, the debris grid's search, all of our physics layer's own work.</summary>
+        public List<double> JitterInOurs { get; } = [];
+
+        public List<double> CrowdInOurs { get; } = [];
+
+        public List<double> LayerInOurs { get; } = [];
 
         public double BareMedian { get; init; }
 

@@ -39,6 +39,8 @@ public sealed class SceneReloadScenario : IScenario
         var reloads = new List<double>(MeasuredReloads);
         var worstFrames = new List<double>(MeasuredReloads);
         var builds = new List<double>(MeasuredReloads);
+        var collected = 0;
+        var worstUncollected = 0.0;
         for (var r = 0; r < WarmReloads + MeasuredReloads; r++)
         {
             var old = GameManager.Instance!;
@@ -47,9 +49,16 @@ public sealed class SceneReloadScenario : IScenario
             var worst = 0.0;
             while (GameManager.Instance is not { } fresh || ReferenceEquals(fresh, old) || !fresh.startPanel!.activeSelf)
             {
+                var collections = GC.CollectionCount(0);
                 var ms = TimedStep(host);
                 total += ms;
                 worst = Math.Max(worst, ms);
+                if (r >= WarmReloads)
+                {
+                    var gc = GC.CollectionCount(0) != collections;
+                    collected += gc ? 1 : 0;
+                    worstUncollected = gc ? worstUncollected : Math.Max(worstUncollected, ms);
+                }
             }
 
             // The wall goes up 0.1 s after the load; its frames are the build.
@@ -73,6 +82,10 @@ public sealed class SceneReloadScenario : IScenario
         report.Figure("reload frames median", Stats.Median(reloads), "ms");
         report.AtMost("reload frames p95", Stats.Percentile(reloads, 95), 20, "ms");
         report.Figure("reload worst single frame", worstFrames.Max(), "ms");
+
+        // A collection (which the reload's garbage may start) makes its frame slow on its own.
+        report.Figure("reload frames a collection ran in", collected, "frames");
+        report.Figure("reload worst frame without a collection", worstUncollected, "ms");
         report.Figure("wall build worst frame median", Stats.Median(builds), "ms");
     }
 

@@ -62,6 +62,15 @@ internal sealed class SlotList<T, TIndex>
         return (uint)slot < (uint)_length && ReferenceEquals(_slots[slot], item);
     }
 
+    /// <summary>Makes room for <paramref name="capacity"/> slots now, so adding up to them never grows the list.</summary>
+    public void EnsureCapacity(int capacity)
+    {
+        if (capacity > _slots.Length)
+        {
+            Array.Resize(ref _slots, capacity);
+        }
+    }
+
     /// <summary>Adds at the end; false when the item is already in this list.</summary>
     public bool Add(T item)
     {

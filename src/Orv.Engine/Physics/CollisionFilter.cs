@@ -15,6 +15,9 @@ internal sealed class CollisionFilter(CollisionMatrix matrix) : IBroadPhaseFilte
 {
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) => Allowed(proxyA, proxyB);
 
+    /// <summary>The grid that finds the crowded layer's pairs; the tree leaves those out.</summary>
+    public CrowdedLayerPairs? Crowd { get; set; }
+
     /// <summary>
     /// The tree's own pair test: a pair the layers rule out never becomes a potential pair, so a
     /// cloud of debris that ignores itself costs nothing per step instead of a hash-set entry per
@@ -37,6 +40,12 @@ internal sealed class CollisionFilter(CollisionMatrix matrix) : IBroadPhaseFilte
 
         var a = (RigidBodyShape)proxyA;
         var b = (RigidBodyShape)proxyB;
+        if (Crowd is { } crowd && (fa & FilterBits.LayerMask) == crowd.Layer && (fb & FilterBits.LayerMask) == crowd.Layer
+            && a is ColliderBoxShape boxA && b is ColliderBoxShape boxB && crowd.Handles(boxA, boxB))
+        {
+            return false;
+        }
+
         return a.RigidBody != b.RigidBody
             && ((either & FilterBits.HasJointPartners) == 0 || PhysicsWorld.ShouldCollide(((IColliderShape)a).Owner, ((IColliderShape)b).Owner, matrix));
     }
@@ -89,7 +98,7 @@ internal sealed class CollisionFilter(CollisionMatrix matrix) : IBroadPhaseFilte
 
     // Called for every candidate pair of every step (hundreds near a flying hammer): it reads
     // only the two shapes, which Jitter is reading anyway.
-    private bool Allowed(object a, object b)
+    internal bool Allowed(object a, object b)
     {
         if (a is not IColliderShape ca || b is not IColliderShape cb)
         {

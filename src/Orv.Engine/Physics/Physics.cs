@@ -26,6 +26,9 @@ public static class Physics
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) =>
         World.IgnoreLayerCollision(layer1, layer2, ignore);
 
+    /// <summary>The layer whose moving boxes pile into each other in crowds (see <see cref="PhysicsWorld.SetCrowdedLayer"/>).</summary>
+    public static void SetCrowdedLayer(int layer, int maxMembers = int.MaxValue) => World.SetCrowdedLayer(layer, maxMembers);
+
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) =>
         World.GetIgnoreLayerCollision(layer1, layer2);
 

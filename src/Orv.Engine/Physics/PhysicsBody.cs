@@ -53,6 +53,9 @@ internal sealed class PhysicsBody : ITransformWatcher
     /// <summary>Its contact events are booked: something on its objects listens for contacts.</summary>
     public bool Heard;
 
+    /// <summary>The crowded-layer grid's step count when it last took this body in.</summary>
+    public int CrowdStamp;
+
     /// <summary>In the simulation (its owner is active).</summary>
     public bool Live { get; private set; }
 

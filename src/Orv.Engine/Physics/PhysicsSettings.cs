@@ -45,6 +45,12 @@ public sealed class PhysicsSettings
     public bool AllowSleeping { get; init; } = true;
 
     /// <summary>
+    /// Keep Jitter's workers spinning between consecutive steps that run on them, instead of
+    /// parking them after each (waking a dozen parked threads is slow on a busy machine).
+    /// </summary>
+    public bool HotWorkers { get; init; } = true;
+
+    /// <summary>
     /// Seconds a dynamic body stays below <see cref="SleepVelocity"/> before it may sleep. Jitter's
     /// one second keeps landed debris awake for most of its short life; a third of that lets it rest.
     /// </summary>

@@ -33,6 +33,7 @@ public sealed partial class PhysicsWorld
     private const float WarmCapsuleLength = 0.4f;
     private const float WarmStepTime = 0.01f;
     private const int WarmSteps = 30;
+    private const int WarmSleepSteps = 3;
     private const float WarmProbeRadius = 1f;
 
     /// <summary>
@@ -50,9 +51,16 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public int RunWarmUp(bool multiThreaded)
     {
+        CrowdedLayerPairs.Prepare();
         using var world = new World { SubstepCount = 1, ThreadModel = World.ThreadModelType.Regular };
         world.BroadPhaseFilter = _filter;
         world.NarrowPhaseFilter = _filter;
+        return HiddenBlast(world, multiThreaded, WarmSteps);
+    }
+
+    // The blast of the warm-up in the given world, over that many steps; every body it made is removed again.
+    private int HiddenBlast(World world, bool multiThreaded, int steps)
+    {
         var floor = world.CreateRigidBody();
         floor.AddShape(new BoxShape(WarmFloorSize, WarmFloorThickness, WarmFloorSize));
         floor.Position = new JVector(0f, -WarmFloorThickness / 2f, 0f);
@@ -89,7 +97,7 @@ public sealed partial class PhysicsWorld
         var probe = new SphereShape(WarmProbeRadius);
         var identity = JQuaternion.Identity;
         var at = new JVector(0f, WarmBurstLift, 0f);
-        for (var step = 0; step < WarmSteps; step++)
+        for (var step = 0; step < steps; step++)
         {
             world.Step(WarmStepTime, multiThreaded);
             foreach (var b in bodies)
@@ -103,12 +111,25 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        // Then every island falls asleep at once, as a blast's debris does as it settles.
+        foreach (var b in bodies)
+        {
+            b.DeactivationTime = TimeSpan.FromSeconds(WarmStepTime);
+            b.DeactivationThreshold = (float.MaxValue, float.MaxValue);
+        }
+
+        for (var step = 0; step < WarmSleepSteps; step++)
+        {
+            world.Step(WarmStepTime, multiThreaded);
+        }
+
         floor.BeginCollide -= count;
         foreach (var b in bodies)
         {
             world.Remove(b);
         }
 
+        world.Remove(floor);
         return contacts;
     }
 }

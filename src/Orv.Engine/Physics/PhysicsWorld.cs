@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
@@ -19,11 +20,19 @@ namespace Orv.Engine.Physics;
 /// transforms, runs the trigger overlaps and then reports contacts and triggers on the main
 /// thread. Nothing here allocates per step once the scene is built.
 /// </summary>
-public sealed partial class PhysicsWorld : IFixedStepSystem
+public sealed partial class PhysicsWorld : IFixedStepSystem, IBeforeUpdateSystem
 {
+    /// <summary>Debris the grid holds without growing: the stress wall's 3,852 bricks all thrown at once.</summary>
+    private const int CrowdCapacity = 4096;
+
     private readonly EngineRuntime _runtime;
     private readonly CollisionFilter _filter;
     private readonly ContactTracker _contacts;
+    private readonly CrowdedLayerPairs _crowd;
+    private bool _stepThreaded;
+    private bool _workersHot;
+    private bool _threadedThisFrame;
+    private long _crowdTicks;
     // Order does not matter in these: removal swaps the last one in.
     private readonly SlotList<PhysicsBody, LiveIndex> _live;
     private readonly SlotList<PhysicsBody, MovingIndex> _moving;
@@ -59,6 +68,10 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         // The tree test replaces the broad-phase one (the tree asks it for every stored pair
         // anyway); the narrow-phase test stays as the last word on pairs stored before a change.
         Jitter.DynamicTree.Filter = _filter.TreePair;
+        // Sized for the largest blast up front, so no blast grows it in play.
+        _crowd = new CrowdedLayerPairs(Jitter, _filter, Math.Min(settings.BodyCapacity, CrowdCapacity));
+        _filter.Crowd = _crowd;
+        Jitter.PreStep += FindCrowdPairs;
         Gravity = new Vector3(0f, -9.81f, 0f);
         runtime.Quitting += Dispose;
     }
@@ -106,6 +119,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         }
 
         _step++;
+        var t0 = Stopwatch.GetTimestamp();
         for (var i = 0; i < _forced.Length; i++)
         {
             _forced[i]!.ApplyPendingForces(deltaTime);
@@ -138,17 +152,72 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
 
         var steps = Math.Max(1, Settings.StepsPerFixedStep);
         var h = deltaTime / steps;
+        var t1 = Stopwatch.GetTimestamp();
+        _crowdTicks = 0;
         for (var i = 0; i < steps; i++)
         {
-            Jitter.Step(h, Settings.MultiThreaded && Jitter.RigidBodies.ActiveCount >= Settings.MultiThreadedFromBodies);
+            _stepThreaded = Settings.MultiThreaded && Jitter.RigidBodies.ActiveCount >= Settings.MultiThreadedFromBodies;
+            KeepWorkersHot(_stepThreaded);
+            Jitter.Step(h, _stepThreaded);
         }
 
+        var t2 = Stopwatch.GetTimestamp();
+        var crowd = _crowdTicks;
         WakePlaced();
         WriteBack();
-
+        var t3 = Stopwatch.GetTimestamp();
         _contacts.ScanTriggers(_triggers.Slots, _step);
+        var t4 = Stopwatch.GetTimestamp();
         _contacts.Dispatch();
+        var t5 = Stopwatch.GetTimestamp();
+        LastStepTimes = new PhysicsStepTimes { Before = t1 - t0, Crowd = crowd, Jitter = t2 - t1 - crowd, WriteBack = t3 - t2, Triggers = t4 - t3, Dispatch = t5 - t4 };
     }
+
+    /// <summary>
+    /// Parked after each step, Jitter's workers must be woken by the kernel at the next one, which
+    /// on a busy machine with a dozen workers took a quarter of a busy step. While steps run on
+    /// the workers they are left spinning from one step to the next; a single-threaded step parks
+    /// them (Jitter does so at its end), and so does a frame that ran no step on them.
+    /// </summary>
+    private void KeepWorkersHot(bool threaded)
+    {
+        var hot = threaded && Settings.HotWorkers;
+        Jitter.ThreadModel = hot ? World.ThreadModelType.Persistent : World.ThreadModelType.Regular;
+        _workersHot |= hot;
+        _threadedThisFrame |= hot;
+    }
+
+    public void BeforeUpdate()
+    {
+        if (_workersHot && !_threadedThisFrame)
+        {
+            ParkWorkers();
+        }
+
+        _threadedThisFrame = false;
+    }
+
+    private void ParkWorkers()
+    {
+        _workersHot = false;
+        Jitter.ThreadModel = World.ThreadModelType.Regular;
+        if (Jitter2.Parallelization.ThreadPool.InstanceInitialized)
+        {
+            Jitter2.Parallelization.ThreadPool.Instance.PauseWorkers();
+        }
+    }
+
+    // The crowded layer's contacts are registered at the start of each Jitter step, as Jitter's own
+    // are found right after it, and on its workers when the step runs on them.
+    private void FindCrowdPairs(TimeStep step)
+    {
+        var c0 = Stopwatch.GetTimestamp();
+        _crowd.Find(_moving.Slots, _stepThreaded);
+        _crowdTicks += Stopwatch.GetTimestamp() - c0;
+    }
+
+    /// <summary>Where the last fixed step spent its time (for the benchmarks).</summary>
+    public PhysicsStepTimes LastStepTimes { get; private set; }
 
     /// <summary>Makes room for <paramref name="pairs"/> contact and trigger pairs at load (see <see cref="Collider.ReserveOverlaps"/>).</summary>
     internal void ReserveContacts(int pairs) => _contacts.Reserve(pairs);
@@ -263,6 +332,41 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
             }
         }
     }
+
+    /// <summary>
+    /// Marks the layer whose moving box colliders meet each other in crowds (thrown-off debris):
+    /// their pairs are found through a grid rather than Jitter's tree (−1 for none). Bodies on it
+    /// that are not single plain boxes, or not dynamic, go through the tree as usual. While more
+    /// than <paramref name="maxMembers"/> of them move, they do not meet each other.
+    /// </summary>
+    public void SetCrowdedLayer(int layer, int maxMembers = int.MaxValue)
+    {
+        _crowd.MaxMembers = Math.Max(0, maxMembers);
+        if (layer < -1 || layer > 31)
+        {
+            Log.Error("SetCrowdedLayer: layers run from 0 to 31 (or -1 for none), got " + layer + ".");
+            return;
+        }
+
+        if (_crowd.Layer == layer)
+        {
+            return;
+        }
+
+        var before = _crowd.Layer;
+        _crowd.Layer = layer;
+        if (before >= 0 && !_disposed)
+        {
+            // The tree left the old layer's pairs to the grid: it looks again.
+            RepairLayers(before, before);
+        }
+    }
+
+    /// <summary>The crowded layer, −1 for none.</summary>
+    public int CrowdedLayer => _crowd.Layer;
+
+    /// <summary>Whether the last step had too many crowded-layer members for them to meet each other.</summary>
+    public bool CrowdedLayerOverCrowded => _crowd.OverCrowded;
 
     public bool GetIgnoreLayerCollision(int layer1, int layer2)
     {
@@ -742,6 +846,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         }
 
         _disposed = true;
+        if (_workersHot)
+        {
+            ParkWorkers();
+        }
+
         Jitter.Dispose();
     }
 

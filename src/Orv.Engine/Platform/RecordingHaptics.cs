@@ -9,7 +9,8 @@ public sealed class RecordingHaptics : IHaptics
     // A long session must not grow without bound; the latest pulses are the interesting ones.
     private const int Capacity = 1024;
 
-    private readonly List<HapticPulse> _pulses = [];
+    // Made at full size: growing it during play made garbage at every doubling.
+    private readonly List<HapticPulse> _pulses = new(Capacity);
 
     /// <summary>The latest pulses, oldest first (at most 1024).</summary>
     public IReadOnlyList<HapticPulse> Pulses => _pulses;

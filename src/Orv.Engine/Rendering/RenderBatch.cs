@@ -31,6 +31,15 @@ public sealed class RenderBatch
 
     internal void Add(MeshRenderer r) => _renderers.Add(r);
 
+    internal void Reserve(int renderers)
+    {
+        _renderers.EnsureCapacity(renderers);
+        Reserved = true;
+    }
+
+    /// <summary>Made or grown ahead for renderers still to come: a scene unload does not drop it while it waits.</summary>
+    internal bool Reserved { get; set; }
+
     internal void Remove(MeshRenderer r) => _renderers.Remove(r);
 
     /// <summary>Closes the holes left by removals; called between frames, never while drawing.</summary>

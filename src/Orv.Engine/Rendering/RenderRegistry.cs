@@ -72,12 +72,14 @@ public sealed class RenderRegistry : IAfterLateUpdateSystem, ISceneUnloadSystem
             if (b.Count > 0)
             {
                 b.EmptyFrames = 0;
+                b.Reserved = false;
                 continue;
             }
 
             // Materials made per scene would otherwise pile up across reloads; a batch emptied
-            // only for a moment in play is kept for its next use.
-            if (unloaded || ++b.EmptyFrames > EmptyBatchFrames)
+            // only for a moment in play is kept for its next use, and one made ahead for what
+            // the new scene will switch on waits for it.
+            if ((unloaded && !b.Reserved) || ++b.EmptyFrames > EmptyBatchFrames)
             {
                 _byKey.Remove((b.Mesh, b.Material));
                 _batches.RemoveAt(i);
@@ -88,6 +90,15 @@ public sealed class RenderRegistry : IAfterLateUpdateSystem, ISceneUnloadSystem
     public void BeforeSceneUnload() => _sceneUnloaded = true;
 
     internal void Add(MeshRenderer r) => BatchFor(r.Key.Mesh, r.Key.Material ?? DefaultMaterial).Add(r);
+
+    /// <summary>
+    /// Makes the batch of <paramref name="mesh"/> and <paramref name="material"/> now, with room for
+    /// <paramref name="renderers"/>: a load that knows what it will switch on (a wall about to be
+    /// built) then switches it on without the batch being made or grown mid-play. A batch left
+    /// empty is dropped as any other.
+    /// </summary>
+    public void Reserve(PrimitiveMesh mesh, Material? material, int renderers) =>
+        BatchFor(mesh, material ?? DefaultMaterial).Reserve(renderers);
 
     internal void Remove(MeshRenderer r) => Remove(r, r.Key);
 

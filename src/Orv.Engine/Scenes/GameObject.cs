@@ -188,9 +188,10 @@ public sealed class GameObject : EngineObject
             return own;
         }
 
-        foreach (var child in transform.Children)
+        var t = transform;
+        for (var i = 0; i < t.childCount; i++)
         {
-            var found = child.gameObject.GetComponentInChildren<T>(includeInactive);
+            var found = t.GetChild(i).gameObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
             {
                 return found;
@@ -243,9 +244,12 @@ public sealed class GameObject : EngineObject
     internal void SetSceneIndexRecursive(int index)
     {
         SceneIndex = index;
-        foreach (var child in transform.Children)
+
+        // By index: a foreach over the read-only list boxes its enumerator, and this runs at every re-parenting.
+        var t = transform;
+        for (var i = 0; i < t.childCount; i++)
         {
-            child.gameObject.SetSceneIndexRecursive(index);
+            t.GetChild(i).gameObject.SetSceneIndexRecursive(index);
         }
     }
 
@@ -271,9 +275,10 @@ public sealed class GameObject : EngineObject
         }
 
         GetComponents(results);
-        foreach (var child in transform.Children)
+        var t = transform;
+        for (var i = 0; i < t.childCount; i++)
         {
-            child.gameObject.CollectInChildren(results, includeInactive);
+            t.GetChild(i).gameObject.CollectInChildren(results, includeInactive);
         }
     }
 }

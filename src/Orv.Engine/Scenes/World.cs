@@ -25,6 +25,10 @@ internal sealed class World
     // Room made with the world: the first destroy or start in play must not grow these lists.
     private readonly List<Behaviour> _pendingStart = new(ListRoom);
     private readonly List<Component> _batch = [];
+
+    // Lists a batch's components are walked from; reused (a scene load's batch is thousands).
+    // More than one is out while an Awake builds objects of its own.
+    private readonly Stack<List<Component>> _spareBatchLists = new();
     private readonly List<EngineObject> _destroyQueue = new(ListRoom);
     private readonly List<(EngineObject Target, double Due)> _delayedDestroys = new(ListRoom);
     private readonly Func<double> _scaledTime;
@@ -81,21 +85,27 @@ internal sealed class World
         // Components created by Awake of this batch join a fresh batch of their own.
         while (_batch.Count > 0)
         {
-            var created = _batch.ToArray();
+            var created = _spareBatchLists.Count > 0 ? _spareBatchLists.Pop() : new List<Component>(_batch.Count);
+            created.AddRange(_batch);
             _batch.Clear();
-            foreach (var c in created)
+            for (var i = 0; i < created.Count; i++)
             {
+                var c = created[i];
                 c.InBatch = false;
                 _checkReferences.Add(c);
             }
 
-            foreach (var c in created)
+            for (var i = 0; i < created.Count; i++)
             {
+                var c = created[i];
                 if (!c.IsDestroyed && c.gameObject.activeInHierarchy)
                 {
                     ActivateComponent(c);
                 }
             }
+
+            created.Clear();
+            _spareBatchLists.Push(created);
         }
 
         // After Awake: a component may fill its own references there.

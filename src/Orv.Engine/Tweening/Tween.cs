@@ -118,6 +118,21 @@ public static class Tween
     public static PooledTween PooledScale(Transform transform, float to, float duration) =>
         PooledScale(transform, new Vector3(to), duration);
 
+    /// <summary>
+    /// Like <see cref="To(Func{float}, Action{float}, float, float)"/>, from the runner's pool:
+    /// for numbers tweened again and again in play. Pass cached delegates.
+    /// </summary>
+    public static PooledTween PooledTo(Func<float> getter, Action<float> setter, float to, float duration)
+    {
+        if (getter is null || setter is null)
+        {
+            Log.Error("Tween.To needs a getter and a setter; no tween was started.");
+            return default;
+        }
+
+        return new PooledTween(Runner.RentFloat(getter, setter, to, duration));
+    }
+
     /// <summary>Like <see cref="DelayedCall"/>, from the runner's pool; pass a cached delegate.</summary>
     public static PooledTween PooledDelayedCall(float seconds, Action callback, bool ignoreTimeScale = false)
     {

@@ -15,6 +15,7 @@ public sealed class TweenRunner(TimeState time) : IAfterLateUpdateSystem
     private readonly List<TweenHandle> _pending = [];
     private readonly Stack<TransformVectorTweener> _freeVectors = new();
     private readonly Stack<DelayTweener> _freeCalls = new();
+    private readonly Stack<FloatTweener> _freeFloats = new();
     private int _walking;
 
     /// <summary>Top-level tweens and sequences still active (nested tweens count with their sequence).</summary>
@@ -113,9 +114,14 @@ public sealed class TweenRunner(TimeState time) : IAfterLateUpdateSystem
         }
     }
 
-    /// <summary>Fills the pools with <paramref name="vectors"/> transform tweens and <paramref name="calls"/> delayed calls, at load time.</summary>
-    public void Reserve(int vectors, int calls)
+    /// <summary>Fills the pools with <paramref name="vectors"/> transform tweens, <paramref name="calls"/> delayed calls and <paramref name="floats"/> number tweens, at load time.</summary>
+    public void Reserve(int vectors, int calls, int floats = 0)
     {
+        while (_freeFloats.Count < floats)
+        {
+            _freeFloats.Push(NewPooledFloat());
+        }
+
         while (_freeVectors.Count < vectors)
         {
             _freeVectors.Push(NewPooledVector());
@@ -128,8 +134,8 @@ public sealed class TweenRunner(TimeState time) : IAfterLateUpdateSystem
             _freeCalls.Push(call);
         }
 
-        _tweens.Capacity = Math.Max(_tweens.Capacity, vectors + calls);
-        _pending.Capacity = Math.Max(_pending.Capacity, vectors + calls);
+        _tweens.Capacity = Math.Max(_tweens.Capacity, vectors + calls + floats);
+        _pending.Capacity = Math.Max(_pending.Capacity, vectors + calls + floats);
     }
 
     internal TransformVectorTweener RentVector(Scenes.Transform transform, TransformChannel channel, System.Numerics.Vector3 to, float duration)
@@ -157,6 +163,21 @@ public sealed class TweenRunner(TimeState time) : IAfterLateUpdateSystem
         return call;
     }
 
+    internal FloatTweener RentFloat(Func<float> getter, Action<float> setter, float to, float duration)
+    {
+        var tween = _freeFloats.Count > 0 ? _freeFloats.Pop() : NewPooledFloat();
+        tween.Reuse(getter, setter, to, duration);
+        Add(tween);
+        return tween;
+    }
+
+    private static FloatTweener NewPooledFloat()
+    {
+        var tween = new FloatTweener(null, 0f, static _ => { }, 0f, 0f) { Pooled = true };
+        tween.MarkDead();
+        return tween;
+    }
+
     private static TransformVectorTweener NewPooledVector()
     {
         var tween = new TransformVectorTweener(null!, TransformChannel.LocalScale, default, 0f) { Pooled = true };
@@ -181,6 +202,10 @@ public sealed class TweenRunner(TimeState time) : IAfterLateUpdateSystem
         else if (tween is DelayTweener call)
         {
             _freeCalls.Push(call);
+        }
+        else if (tween is FloatTweener number)
+        {
+            _freeFloats.Push(number);
         }
     }
 

@@ -69,6 +69,8 @@ public sealed class GameManager : Singleton<GameManager>
 
     public LevelCompletedEvent levelCompletedEvent = null!;
 
+    private readonly LevelEventData _levelRecord = new(0, null);
+
     private static readonly WaitForSeconds ProgressPanelWait = new(ProgressPanelDelay);
     private static readonly WaitForSeconds RestartWait = new(RestartDelay);
 
@@ -195,7 +197,13 @@ public sealed class GameManager : Singleton<GameManager>
 
     private static void HapticPulse() => Vibration.Vibrate(35, 85, true);
 
-    private LevelEventData LevelRecord() => new(_levelIndex, _builder?.levelName);
+    // One record, filled anew for each event: raising writes it out at once and keeps nothing.
+    private LevelEventData LevelRecord()
+    {
+        _levelRecord.index = _levelIndex;
+        _levelRecord.name = _builder?.levelName;
+        return _levelRecord;
+    }
 
     private void ChoosePlatform()
     {

@@ -22,22 +22,46 @@ public sealed class InputHandler : Behaviour
     // never published (the start-panel tap) stays silent.
     private bool _pressed;
 
+    private static readonly PointerListeners Pressed = new();
+    private static readonly PointerListeners Pressing = new();
+    private static readonly PointerListeners Moved = new();
+    private static readonly PointerListeners Removed = new();
+
     // The pointer lists are not cleared by the hub: subscribers remove their own handlers.
-    public static event Action<Vector3>? PointerPressed;
+    public static event Action<Vector3>? PointerPressed
+    {
+        add => Pressed.Add(value);
+        remove => Pressed.Remove(value);
+    }
 
-    public static event Action<Vector3>? PointerPressing;
+    public static event Action<Vector3>? PointerPressing
+    {
+        add => Pressing.Add(value);
+        remove => Pressing.Remove(value);
+    }
 
-    public static event Action<Vector3>? PointerMoved;
+    public static event Action<Vector3>? PointerMoved
+    {
+        add => Moved.Add(value);
+        remove => Moved.Remove(value);
+    }
 
-    public static event Action<Vector3>? PointerRemoved;
+    public static event Action<Vector3>? PointerRemoved
+    {
+        add => Removed.Add(value);
+        remove => Removed.Remove(value);
+    }
+
+    /// <summary>Handlers on the four pointer lists together.</summary>
+    internal static int PointerListenerCount => Pressed.Count + Pressing.Count + Moved.Count + Removed.Count;
 
     /// <summary>Empties the four pointer lists (test reset).</summary>
     internal static void ClearPointerEvents()
     {
-        PointerPressed = null;
-        PointerPressing = null;
-        PointerMoved = null;
-        PointerRemoved = null;
+        Pressed.Clear();
+        Pressing.Clear();
+        Moved.Clear();
+        Removed.Clear();
     }
 
     // Never removed: the next hub's reset clears them.
@@ -62,23 +86,23 @@ public sealed class InputHandler : Behaviour
             _pressed = true;
             var position = EngineInput.MousePosition;
             lastMousePosition = position;
-            PointerPressed?.Invoke(position);
+            Pressed.Raise(position);
         }
 
         if (EngineInput.GetMouseButton(0) && !Globals.vibrationButtonClicked && _pressed)
         {
             var p = EngineInput.MousePosition;
-            PointerPressing?.Invoke(p - lastMousePosition);
+            Pressing.Raise(p - lastMousePosition);
             if (Vector3.DistanceSquared(lastMousePosition, p) >= MoveThresholdSquared)
             {
-                PointerMoved?.Invoke(p - lastMousePosition);
+                Moved.Raise(p - lastMousePosition);
                 lastMousePosition = p;
             }
         }
 
         if (EngineInput.GetMouseButtonUp(0) && !Globals.vibrationButtonClicked && _pressed)
         {
-            PointerRemoved?.Invoke(EngineInput.MousePosition);
+            Removed.Raise(EngineInput.MousePosition);
         }
     }
 }

@@ -33,6 +33,13 @@ public static class PhysicsLayers
 
     private const int LayerCount = 32;
 
+    /// <summary>
+    /// Up to this many knocked-off bricks in motion meet each other; a bigger cloud (a big blast of
+    /// small bricks, too many and too fast to follow by eye) flies through itself. Measured: about
+    /// 480 meeting bricks keep the worst step near 3.3 ms, 600 take it to 5.5 ms and 1,200 to 10 ms.
+    /// </summary>
+    public const int CrowdedDebris = 450;
+
     /// <summary>Names the game's layers (the names belong to the process; naming again is harmless).</summary>
     public static void NameLayers()
     {
@@ -49,11 +56,10 @@ public static class PhysicsLayers
     /// <summary>
     /// The hero carries the hammer and never touches it or his own limbs; the camera triggers see
     /// the hammer alone; the explosion spheres see standing bricks alone. Debris lands on the
-    /// ground, the standing wall and the hero, but spares debris: a blast throws up to a few
-    /// thousand bricks at once, and contacts among them made a 1,000-brick blast's worst steps
-    /// eight times longer. The blast throws them apart fast and they shrink back into the pool
-    /// within two seconds instead. The matrix belongs to the run, so setting it at every scene
-    /// load is harmless.
+    /// ground, the standing wall, the hero and other debris. A blast throws up to a few thousand
+    /// bricks at once, so debris is the crowded layer: its pairs are found through a grid, not
+    /// Jitter's tree, where a flying cloud paired up by its stretched bounds. The matrix belongs
+    /// to the run, so setting it at every scene load is harmless.
     /// </summary>
     public static void ConfigureCollisions()
     {
@@ -71,6 +77,7 @@ public static class PhysicsLayers
             Physics.IgnoreLayerCollision(Explosion, layer, layer != Brick);
         }
 
-        Physics.IgnoreLayerCollision(Debris, Debris);
+        Physics.IgnoreLayerCollision(Debris, Debris, false);
+        Physics.SetCrowdedLayer(Debris, CrowdedDebris);
     }
 }

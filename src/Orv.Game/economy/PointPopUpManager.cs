@@ -126,8 +126,9 @@ public sealed class PointPopUpManager : Singleton<PointPopUpManager>
         PointTexts.Warm(point, WarmedPoints);
 
         // Each pop-up punches the label and its coin and settles them (four tweens at most); a
-        // throw's delayed steps and a blast sphere take a few more.
-        Tween.Runner.Reserve(8, 8);
+        // throw's delayed steps, a blast sphere and a boost take more (a few levels' play reached
+        // a dozen of each at once).
+        Tween.Runner.Reserve(16, 16);
         UpdatePointTMP(point);
     }
 

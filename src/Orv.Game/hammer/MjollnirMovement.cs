@@ -45,6 +45,10 @@ public sealed partial class MjollnirMovement : Behaviour
     private const float EyeLookDepth = -15f;
     private const float HandSwitch = 0.1f;
 
+    // Waits of fixed length are made once: a new one at each use is garbage in play.
+    private static readonly WaitForSeconds OutOfStaminaWait = new(OutOfStaminaDelay);
+    private static readonly WaitForSeconds TimeOutWait = new(TimeOutDelay);
+
     private static readonly Vector3 EyeLookOffset = new(0f, 0f, EyeLookDepth);
 
     public MjollnirSettings _s = null!;
@@ -625,7 +629,7 @@ public sealed partial class MjollnirMovement : Behaviour
 
     private IEnumerator EndOfStamina()
     {
-        yield return new WaitForSeconds(OutOfStaminaDelay);
+        yield return OutOfStaminaWait;
 
         // An offer the last throw brought up is answered first; a boost it grants gives throws
         // back, so play goes on and a running golden hammer stays.
@@ -672,7 +676,7 @@ public sealed partial class MjollnirMovement : Behaviour
 
     private IEnumerator TimeOut()
     {
-        yield return new WaitForSeconds(TimeOutDelay);
+        yield return TimeOutWait;
         _rb.isKinematic = true;
 
         ligthningParticle.SetActive(false);

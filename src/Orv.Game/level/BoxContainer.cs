@@ -32,6 +32,16 @@ public sealed class BoxContainer : PersistentSingleton<BoxContainer>
     private int _boxesLength;
     private int _usingIndex;
 
+    /// <summary>
+    /// Which picture cell each standing brick was placed in, and the bricks on their way back: kept
+    /// with the pool and sized with it, so a scene's builder reuses them instead of making its own
+    /// at every level's build.
+    /// </summary>
+    internal Dictionary<GameObject, int> Cells { get; } = [];
+
+    /// <inheritdoc cref="Cells"/>
+    internal List<Builder.SendBack> SendBacks { get; } = [];
+
     /// <summary>The single live pool of the running engine, or null before the first game scene.</summary>
     public static BoxContainer? Instance => Current;
 
@@ -58,6 +68,8 @@ public sealed class BoxContainer : PersistentSingleton<BoxContainer>
         {
             _boxPrefabScale = boxes[0].transform.localScale;
         }
+
+        Reserve();
     }
 
     /// <summary>The next brick, active: slots 1, 2, … after a reset, wrapping to slot 0 past the last.</summary>
@@ -132,6 +144,16 @@ public sealed class BoxContainer : PersistentSingleton<BoxContainer>
         {
             _boxPrefabScale = boxes[0].transform.localScale;
         }
+
+        Reserve();
+    }
+
+    // Every brick of the pool can stand in the wall, and every one can be on its way back at once
+    // (a blast, then the win's leftovers).
+    private void Reserve()
+    {
+        Cells.EnsureCapacity(_boxesLength);
+        SendBacks.EnsureCapacity(_boxesLength);
     }
 
     private void MakeBrick(int i)

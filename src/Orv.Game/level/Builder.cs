@@ -31,6 +31,12 @@ public sealed class Builder : Behaviour
     /// <summary>Raised when a wall stands complete, with its brick count (benchmarks wait for it).</summary>
     public static event Action<int>? WallBuilt;
 
+    /// <summary>
+    /// Raised while the level loads, once its picture is read, with the number of bricks its wall
+    /// will have: room for them is made then, in the load, rather than in the frame the wall stands.
+    /// </summary>
+    public static event Action<int>? WallPlanned;
+
     /// <summary>Raised when a brick of the standing wall is knocked off, with its picture column and row.</summary>
     public static event Action<int, int>? BrickKnockedOff;
 
@@ -38,6 +44,7 @@ public sealed class Builder : Behaviour
     internal static void ClearForTests()
     {
         WallBuilt = null;
+        WallPlanned = null;
         BrickKnockedOff = null;
     }
 
@@ -60,6 +67,13 @@ public sealed class Builder : Behaviour
     public BonusBuildSettings? bonusBuildSettings;
 
     public float brickSize;
+
+    /// <summary>
+    /// Optional: the ground the wall stands on. The builder then lifts itself half a brick above it
+    /// for each level, so walls of large and of small bricks both stand on the ground; without it
+    /// the lowest row is centred on the builder's own place.
+    /// </summary>
+    public float? floorY;
 
     public Template? brickPrefab;
 
@@ -84,10 +98,11 @@ public sealed class Builder : Behaviour
     /// <summary>Game seconds after a win until the bricks still standing are gone.</summary>
     public const float LeftoverSeconds = 0.9f;
 
-    private readonly List<SendBack> _sendBacks = new(256);
-
-    // Which picture cell each standing brick was placed in, as row × width + column.
-    private readonly Dictionary<GameObject, int> _cells = new(1024);
+    // Bricks on their way back, and which picture cell each standing brick was placed in (as
+    // row × width + column): the pool's own, once it is found.
+    private List<SendBack> _sendBacks = new(16);
+    private Dictionary<GameObject, int> _cells = new(16);
+    private readonly Dictionary<Material, int> _bricksPerMaterial = new(16);
     private int _cellsWidth = 1;
     private BuildSettings? _currentBuildSettings;
     private int _levelIndex;
@@ -96,6 +111,9 @@ public sealed class Builder : Behaviour
     private float _materialCheatBound;
     private BoxContainer? _boxContainer;
     private bool _subscribed;
+
+    /// <summary>Bricks of the wall being built, known once its picture is read (0 before).</summary>
+    public int PlannedBricks { get; private set; }
 
     /// <summary>The build settings of the level being built, or null when none could be.</summary>
     public BuildSettings? CurrentBuildSettings => _currentBuildSettings;
@@ -185,6 +203,14 @@ public sealed class Builder : Behaviour
         }
 
         brickPrefab = _boxContainer.boxPrefab;
+        if (!ReferenceEquals(_sendBacks, _boxContainer.SendBacks))
+        {
+            // An earlier scene's builder left nothing here that this scene needs.
+            _sendBacks = _boxContainer.SendBacks;
+            _sendBacks.Clear();
+            _cells = _boxContainer.Cells;
+        }
+
         var templateScale = _boxContainer.BoxPrefabScale;
 
         var b = StoredValues.Counter(pfBonusLevelIndex);
@@ -237,6 +263,12 @@ public sealed class Builder : Behaviour
         brickDistance = templateScale * brickSize;
         textureMap = settings._textureMap;
         _readPixelStep = settings._pixelStep;
+        if (floorY is { } floor)
+        {
+            var at = transform.position;
+            transform.position = new Vector3(at.X, floor + (brickDistance.Y * 0.5f), at.Z);
+        }
+
         return true;
     }
 
@@ -252,7 +284,6 @@ public sealed class Builder : Behaviour
         var origin = transform.position;
         var half = textureWidth / 2;
         _cells.Clear();
-        _cells.EnsureCapacity(pool.boxes.Length);
         _cellsWidth = Math.Max(1, textureWidth);
         for (var r = 0; r < textureHeight; r++)
         {
@@ -422,15 +453,34 @@ public sealed class Builder : Behaviour
 
     private void FitPool(int width, int height)
     {
+        // Each brick's material is chosen now, in the load, and its draw batch made with room for
+        // all of its bricks: the build then switches them on without making or growing any.
+        _bricksPerMaterial.Clear();
         var needed = 0;
         for (var r = 0; r < height; r++)
         {
             for (var c = 0; c < width; c++)
             {
-                if (pixels[c, r].a > 0.5f)
+                var colour = pixels[c, r];
+                if (colour.a > 0.5f)
                 {
                     needed++;
                 }
+
+                if (WallShape.IsBrick(colour))
+                {
+                    var material = MaterialFor(colour);
+                    _bricksPerMaterial[material] = _bricksPerMaterial.GetValueOrDefault(material) + 1;
+                }
+            }
+        }
+
+        if (_boxContainer is { BoxesLength: > 0 } bricks && bricks.boxes[0].GetComponent<MeshRenderer>() is { } look)
+        {
+            var registry = RenderRegistry.ForCurrentRuntime();
+            foreach (var (material, count) in _bricksPerMaterial)
+            {
+                registry.Reserve(look.mesh, material, count);
             }
         }
 
@@ -441,9 +491,9 @@ public sealed class Builder : Behaviour
             pool.Grow(needed);
         }
 
-        // Every brick of the pool can be on its way back at once (a blast, then the win's
-        // leftovers): room for them is made here, not by the list growing mid-blast.
-        _sendBacks.EnsureCapacity(pool.BoxesLength);
+        // The pool's lists of cells and returns were sized with it, and grow with it.
+        PlannedBricks = needed;
+        WallPlanned?.Invoke(needed);
     }
 
     private BonusBuildSettings? LoadBonus(int position)
@@ -529,5 +579,5 @@ public sealed class Builder : Behaviour
         return m < 0 ? m + length : m;
     }
 
-    private readonly record struct SendBack(GameObject Brick, Rigidbody? Body, MeshRenderer? Renderer, double Due);
+    internal readonly record struct SendBack(GameObject Brick, Rigidbody? Body, MeshRenderer? Renderer, double Due);
 }

@@ -101,7 +101,9 @@ public sealed class CollisionSphere : Behaviour
         _onTriggerEnter = Obs_OnTriggerEnter;
         _triggerEntries = this.OnTriggerEnterAsObservable().Subscribe(_onTriggerEnter);
         _onWallBuilt = ReserveForWall;
+        Builder.WallPlanned += _onWallBuilt;
         Builder.WallBuilt += _onWallBuilt;
+        ReserveForWall(_builder?.PlannedBricks ?? 0);
     }
 
     /// <summary>Holds the grown sphere open a little over the closing time, then deactivates it.</summary>
@@ -124,11 +126,12 @@ public sealed class CollisionSphere : Behaviour
     protected override void OnDestroy()
     {
         _triggerEntries?.Dispose();
+        Builder.WallPlanned -= _onWallBuilt;
         Builder.WallBuilt -= _onWallBuilt;
     }
 
     // A blast at the largest radius takes in the whole wall: room for it is made while the level
-    // loads, not at its first blast.
+    // loads (when its picture is read; the standing wall only checks), not at its first blast.
     private void ReserveForWall(int bricks) => GetComponent<SphereCollider>()?.ReserveOverlaps(bricks);
 
     // The frame it has grown counts as the first of its open time.

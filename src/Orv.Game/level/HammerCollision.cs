@@ -187,6 +187,9 @@ public sealed class HammerCollision : Behaviour
         Globals.activatedBrickCount = 0;
         mjollnirRigidbody = GetComponent<Rigidbody>();
         SetCamShakeValue();
+
+        // The run's camera shakes are made now: the first blast's shake would make them mid-hit.
+        Orv.Engine.Cameras.CameraImpulses.ForCurrentRuntime();
         _activate = Activate;
         _setCamShakeValue = SetCamShakeValue;
         OrvEvents.HammerCollisionActivate += _activate;

@@ -1,13 +1,15 @@
 using Orv.Engine.Hosting;
 using Orv.Engine.Logging;
 using Orv.Engine.Physics;
+using Orv.Engine.Scenes;
 using Vantor.Analytics;
 
 namespace Orv.Game.Level;
 
 /// <summary>
-/// The first load's warm-up of the blast paths (the physics warm-up and the game's blast code)
-/// and of the analytics serialisers the start of play uses.
+/// The first load's warm-up of the blast paths (the physics warm-up and the game's blast code),
+/// of the analytics serialisers the start of play uses, and of the engine's callback look-ups
+/// for every component type of the game (panels first shown in play).
 /// It takes most of a second, and the start panel needs none of it: a run that steps physics on
 /// worker threads (the window) does it on a background thread while the start panel shows, since
 /// no throw can land within its first second. Other runs (headless tests and benchmarks, which
@@ -24,6 +26,7 @@ public static class LoadWarmUp
             world.Warm();
             BlastWarmUp.Run();
             PayloadWarmUp.Run();
+            BehaviourTypeWarmUp.PrepareAll(typeof(LoadWarmUp).Assembly);
             return;
         }
 
@@ -40,6 +43,7 @@ public static class LoadWarmUp
                 var contacts = world.RunWarmUp(multiThreaded: false);
                 var methods = BlastWarmUp.PrepareAll();
                 PayloadWarmUp.Run();
+                BehaviourTypeWarmUp.PrepareAll(typeof(LoadWarmUp).Assembly);
                 methods += GameCodeWarmUp.PrepareAll();
                 queue.Post(() => Log.Info("Blast paths warmed in the background (" + contacts + " contacts, " + methods + " methods)."));
             }

@@ -37,6 +37,7 @@ public sealed class WallBacking : Behaviour
 
     private readonly List<MeshRenderer> _strips = new(128);
     private Action<int>? _onBuilt;
+    private Action<int>? _onPlanned;
     private Action<int, int>? _onKnockedOff;
     private double _foldFrom = double.PositiveInfinity;
 
@@ -54,6 +55,45 @@ public sealed class WallBacking : Behaviour
 
     /// <summary>Lays the outline around the builder's picture.</summary>
     public void Fit()
+    {
+        Measure();
+        var origin = builder.transform.position;
+        board.localScale = Vector3.One;
+        board.position = origin + new Vector3(0f, 0f, builder.brickSize * Depth);
+        Lay();
+        board.gameObject.SetActive(StripCount > 0);
+        _foldFrom = double.PositiveInfinity;
+    }
+
+    /// <summary>
+    /// While the level loads, once its picture is read: the strips the outline will need are made
+    /// now, so the frame the wall stands in only lays them.
+    /// </summary>
+    public void Prepare()
+    {
+        Measure();
+        var runs = 0;
+        for (var r = 0; r < _gridHeight; r++)
+        {
+            var inRun = false;
+            for (var c = -_reach; c < _pictureWidth + _reach; c++)
+            {
+                var live = _near[Index(c, r)] > 0;
+                runs += live && !inRun ? 1 : 0;
+                inRun = live;
+            }
+        }
+
+        while (_strips.Count < runs)
+        {
+            NewStrip().enabled = false;
+        }
+
+        RenderRegistry.ForCurrentRuntime().Reserve(PrimitiveMesh.Cube, material, runs);
+    }
+
+    // Per outline cell of the builder's picture, the bricks within reach.
+    private void Measure()
     {
         var pixels = builder.pixels;
         int w = pixels.GetLength(0), h = pixels.GetLength(1);
@@ -76,13 +116,6 @@ public sealed class WallBacking : Behaviour
                 _near[Index(c, r)] = WallShape.IsBrick(pixels, c, r) ? 0 : BricksWithin(pixels, c, r, reach);
             }
         }
-
-        var origin = builder.transform.position;
-        board.localScale = Vector3.One;
-        board.position = origin + new Vector3(0f, 0f, builder.brickSize * Depth);
-        Lay();
-        board.gameObject.SetActive(StripCount > 0);
-        _foldFrom = double.PositiveInfinity;
     }
 
     /// <summary>The brick of cell (<paramref name="c"/>, <paramref name="r"/>) is gone: outline cells that only it held go too.</summary>
@@ -113,7 +146,9 @@ public sealed class WallBacking : Behaviour
     protected override void Awake()
     {
         _onBuilt = _ => Fit();
+        _onPlanned = _ => Prepare();
         _onKnockedOff = OnBrickKnockedOff;
+        Builder.WallPlanned += _onPlanned;
         Builder.WallBuilt += _onBuilt;
         Builder.BrickKnockedOff += _onKnockedOff;
     }
@@ -152,6 +187,7 @@ public sealed class WallBacking : Behaviour
 
     protected override void OnDestroy()
     {
+        Builder.WallPlanned -= _onPlanned;
         Builder.WallBuilt -= _onBuilt;
         Builder.BrickKnockedOff -= _onKnockedOff;
     }
@@ -205,16 +241,22 @@ public sealed class WallBacking : Behaviour
         return n;
     }
 
+    private MeshRenderer NewStrip()
+    {
+        var go = new GameObject("Outline Strip");
+        go.transform.SetParent(board, false);
+        var created = go.AddComponent<MeshRenderer>();
+        created.mesh = PrimitiveMesh.Cube;
+        created.sharedMaterial = material;
+        _strips.Add(created);
+        return created;
+    }
+
     private void Strip(int first, int last, int row, int width, Vector3 d)
     {
         if (StripCount == _strips.Count)
         {
-            var go = new GameObject("Outline Strip");
-            go.transform.SetParent(board, false);
-            var created = go.AddComponent<MeshRenderer>();
-            created.mesh = PrimitiveMesh.Cube;
-            created.sharedMaterial = material;
-            _strips.Add(created);
+            NewStrip();
         }
 
         var strip = _strips[StripCount++];

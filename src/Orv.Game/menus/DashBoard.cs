@@ -64,6 +64,8 @@ public sealed class DashBoard : Behaviour
 
     public bool lineMoveActive = true;
 
+    private readonly List<RowMove> _moves = new(8);
+
     /// <summary>Rows scrolled in this scene.</summary>
     public int StepsDone { get; private set; }
 
@@ -169,11 +171,11 @@ public sealed class DashBoard : Behaviour
 
         for (var i = 1; i < players.Count - 1; i++)
         {
-            StartCoroutine(panelMoveDown(players[i]));
+            StartMove(players[i], float.NaN);
         }
 
-        StartCoroutine(ScaleSet(players[0], 0f));
-        StartCoroutine(ScaleSet(line, 1f));
+        StartMove(players[0], 0f);
+        StartMove(line, 1f);
     }
 
     private IEnumerator _LineMove(int _score)
@@ -203,37 +205,83 @@ public sealed class DashBoard : Behaviour
         IsScrolling = false;
     }
 
-    private IEnumerator panelMoveDown(RectTransform line)
+    // Each row's move of one step, advanced after the frame's coroutines (where the board's
+    // climb runs), as a coroutine per row would be; kept in a list so a step starts no coroutines.
+    protected override void LateUpdate()
     {
-        var p = line.anchoredPosition.Y;
-        var c = 0f;
-        while (c < lineDistance)
+        var frame = Time.FrameCount;
+        for (var i = 0; i < _moves.Count; i++)
         {
-            c = MathF.Min(lineDistance, c + (tempSpeed * 100f * Time.DeltaTime));
-            Place(line, p - (lineDistance * (c / lineDistance)));
-            yield return null;
-        }
+            var move = _moves[i];
+            if (move.StartedFrame == frame)
+            {
+                continue;
+            }
 
-        Place(line, p - lineDistance);
+            if (Advance(ref move))
+            {
+                _moves[i] = move;
+                continue;
+            }
+
+            _moves.RemoveAt(i--);
+            Finish(move);
+        }
     }
 
-    private IEnumerator ScaleSet(RectTransform line, float lastScale)
+    protected override void OnDisable() => _moves.Clear();
+
+    /// <summary>A row's move down one place (NaN), or its growing in (1) or flattening away (0) while it moves.</summary>
+    private void StartMove(RectTransform line, float lastScale)
     {
-        var p = line.anchoredPosition.Y;
-        var h = lineDistance / 2f;
-        var c = 0f;
-        while (c < lineDistance)
+        var move = new RowMove(line, line.anchoredPosition.Y, lastScale, 0f, Time.FrameCount);
+        if (Advance(ref move))
         {
-            c = MathF.Min(lineDistance, c + (tempSpeed * 100f * Time.DeltaTime));
-            var r = c / lineDistance;
-            var from = p + (h * lastScale);
-            var to = p - (h * (1f - lastScale));
-            Place(line, from + ((to - from) * r));
-            line.transform.localScale = new Vector3(firstLineScale.X, firstLineScale.Y * (1f - MathF.Min(1f, MathF.Abs(lastScale - r))), firstLineScale.Z);
-            yield return null;
+            _moves.Add(move);
+        }
+        else
+        {
+            Finish(move);
+        }
+    }
+
+    // One frame of a move; false once it has reached its end.
+    private bool Advance(ref RowMove move)
+    {
+        if (move.Done >= lineDistance)
+        {
+            return false;
         }
 
-        if (lastScale == 0f)
+        move.Done = MathF.Min(lineDistance, move.Done + (tempSpeed * 100f * Time.DeltaTime));
+        var line = move.Line;
+        var p = move.StartY;
+        if (float.IsNaN(move.LastScale))
+        {
+            Place(line, p - (lineDistance * (move.Done / lineDistance)));
+            return true;
+        }
+
+        var lastScale = move.LastScale;
+        var h = lineDistance / 2f;
+        var r = move.Done / lineDistance;
+        var from = p + (h * lastScale);
+        var to = p - (h * (1f - lastScale));
+        Place(line, from + ((to - from) * r));
+        line.transform.localScale = new Vector3(firstLineScale.X, firstLineScale.Y * (1f - MathF.Min(1f, MathF.Abs(lastScale - r))), firstLineScale.Z);
+        return true;
+    }
+
+    private void Finish(RowMove move)
+    {
+        var line = move.Line;
+        if (float.IsNaN(move.LastScale))
+        {
+            Place(line, move.StartY - lineDistance);
+            return;
+        }
+
+        if (move.LastScale == 0f)
         {
             players.Remove(line);
             line.gameObject.SetActive(false);
@@ -241,4 +289,6 @@ public sealed class DashBoard : Behaviour
             lineMoveActive = true;
         }
     }
+
+    private record struct RowMove(RectTransform Line, float StartY, float LastScale, float Done, int StartedFrame);
 }

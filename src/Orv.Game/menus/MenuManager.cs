@@ -38,6 +38,10 @@ public sealed class MenuManager : Behaviour
     /// <summary>A coin this close to its target, in reference pixels, has arrived.</summary>
     public const float CoinArrival = 10f;
 
+    // Waits of fixed length are made once: a new one at each use is garbage in play.
+    private static readonly WaitForSeconds CollectPanelWait = new(CollectPanelDelay);
+    private static readonly WaitForSeconds NoThanksAfterCollectWait = new(NoThanksDelay - CollectPanelDelay);
+
     private const int MaxBursts = 4;
 
     public Label totalPointTMP = null!;
@@ -257,9 +261,9 @@ public sealed class MenuManager : Behaviour
 
     private IEnumerator OpenLater()
     {
-        yield return new WaitForSeconds(CollectPanelDelay);
+        yield return CollectPanelWait;
         OpenButtonCollectPanel();
-        yield return new WaitForSeconds(NoThanksDelay - CollectPanelDelay);
+        yield return NoThanksAfterCollectWait;
         OpenNoThxButton();
     }
 

@@ -33,6 +33,9 @@ public sealed class CameraManager : Singleton<CameraManager>
     /// <summary>A throw that never explodes stops holding the view after this long.</summary>
     public const float ThrowHoldLimit = 2.5f;
 
+    // Waits of fixed length are made once: a new one at each use is garbage in play.
+    private static readonly WaitForSeconds SuccessWait = new(SuccessDelay);
+
     public VirtualCamera? activeCam;
 
     public VirtualCamera firstCam = null!;
@@ -207,7 +210,7 @@ public sealed class CameraManager : Singleton<CameraManager>
 
     private IEnumerator SuccesCamDelay()
     {
-        yield return new WaitForSeconds(SuccessDelay);
+        yield return SuccessWait;
         ChangeCamera(successCam);
     }
 

@@ -1,4 +1,5 @@
 using Orv.Engine.Scenes;
+using Orv.Engine.Tweening;
 using Orv.Game.Core;
 
 namespace Orv.Game.Presentation;
@@ -34,6 +35,23 @@ public sealed class PraisePopUps : Behaviour
         _subscribed = true;
         OrvEvents.OnHammerThrowed += _onThrow;
         GameCues.BrickKnockedOff += _onKnock;
+        WarmPopUps();
+    }
+
+    // Each pop-up's first showing wakes it (its fade delegates, the engine's look at its type):
+    // done here, at load, instead of at the first knock of a blast. Its fades come from the pool.
+    private void WarmPopUps()
+    {
+        Tween.Runner.Reserve(0, 0, 8 * popUps.Length);
+        for (var i = 0; i < popUps.Length; i++)
+        {
+            var popUp = popUps[i];
+            if (!popUp.activeSelf)
+            {
+                popUp.SetActive(true);
+                popUp.SetActive(false);
+            }
+        }
     }
 
     protected override void OnDestroy()

@@ -22,7 +22,7 @@ public sealed class TutorialImageController : Behaviour
     public float decT = 0.2f;
 
     private float _colorA;
-    private Tweener? _tween;
+    private PooledTween _tween;
     private bool _armed;
     private bool _pointerSubscribed;
     private Action? _onStart;
@@ -104,14 +104,14 @@ public sealed class TutorialImageController : Behaviour
 
     private void OnPressed(Vector3 position)
     {
-        _tween?.Kill();
+        _tween.Kill();
         ReadOpacity();
         Fade(0f, decT);
     }
 
     private void OnReleased(Vector3 position)
     {
-        _tween?.Kill();
+        _tween.Kill();
         ReadOpacity();
         Fade(255f, incT);
     }
@@ -119,7 +119,7 @@ public sealed class TutorialImageController : Behaviour
     private void OnLevelEnd()
     {
         tutorialImageGO.SetActive(false);
-        _tween?.Kill();
+        _tween.Kill();
         UnsubscribePointer();
     }
 
@@ -136,7 +136,7 @@ public sealed class TutorialImageController : Behaviour
     private void ReadOpacity() => _colorA = (tutorialImage?.color.a ?? 0f) * 255f;
 
     // The library's default easing, one fade at a time.
-    private void Fade(float to, float seconds) => _tween = Tween.To(_getAlpha!, _setAlpha!, to, seconds).SetTarget(this);
+    private void Fade(float to, float seconds) => _tween = Tween.PooledTo(_getAlpha!, _setAlpha!, to, seconds).SetTarget(this);
 
     private void Apply()
     {

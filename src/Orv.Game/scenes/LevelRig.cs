@@ -43,9 +43,10 @@ public static class LevelRig
     public const string Level1CostsPath = "Settings/Level1Costs";
 
     /// <summary>
-    /// The builder's place: the bottom centre of the wall, half a brick above the ground, in the plane
-    /// the hammer flies in (so thin bricks are hit, not passed in front of), where the middle game
-    /// camera frames a whole wall of about 12 units and the hero has room to throw.
+    /// The builder's place: the bottom centre of the wall, in the plane the hammer flies in (so thin
+    /// bricks are hit, not passed in front of), where the middle game camera frames a whole wall of
+    /// about 12 units and the hero has room to throw. Its height is set for each level's bricks,
+    /// half a brick above the ground.
     /// </summary>
     public static readonly Vector3 WallBottomCentre = new(13f, SceneEnvironment.GroundTop + 0.25f, HandSpin.HoldDepth);
 
@@ -101,6 +102,7 @@ public static class LevelRig
     {
         var builder = new GameObject("Builder").AddComponent<Builder>();
         builder.transform.position = WallBottomCentre;
+        builder.floorY = SceneEnvironment.GroundTop;
         builder._settings = order;
         builder.hammerSettings = table;
         builder.level1Costs = Resources.Load<Level1Costs>(Level1CostsPath)!;

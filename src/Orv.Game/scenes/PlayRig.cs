@@ -1,3 +1,4 @@
+using Orv.Engine.Hosting;
 using Orv.Engine.Logging;
 using Orv.Engine.Resources;
 using Orv.Game.Core;
@@ -12,6 +13,9 @@ public static class PlayRig
     public static HammerRig Build()
     {
         PhysicsLayers.ConfigureCollisions();
+
+        // Before the scene's first body: Jitter's pools grow now, not at the run's first hits.
+        RunServices.Running.Physics.WarmPools();
         var settings = Resources.Load<MjollnirSettings>(MjollnirSettingsPath);
         if (settings is null)
         {

@@ -41,6 +41,10 @@ public sealed class HammerModelController : SavedLookController<GameObject>
         base.Start();
         OrvEvents.GoldenHammerAdWatched += ChangeToGolden;
         OrvEvents.GoldenHammerTimeEnd += GoldenTimeEnd;
+
+        // Made with the scene and kept hidden: the boost then only shows it, building nothing in play.
+        _goldenHammer = PutOn(GoldenModel);
+        _goldenHammer?.SetActive(false);
     }
 
     protected override void OnDisable()

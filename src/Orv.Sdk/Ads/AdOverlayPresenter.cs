@@ -28,6 +28,10 @@ public sealed class AdOverlayPresenter
     private readonly SimulatedAdNetwork _network;
     private readonly Dictionary<int, string> _countdownTexts = [];
 
+    // By network name: the banner's label changes at every refresh.
+    private readonly Dictionary<string, string> _sponsoredTexts = [];
+    private readonly Dictionary<string, string> _networkTexts = [];
+
     private Image? _strip;
     private Label? _stripLabel;
     private Image? _card;
@@ -111,7 +115,7 @@ public sealed class AdOverlayPresenter
         rect.pivot = new Vector2(0.5f, edge);
         rect.anchoredPosition = Vector2.Zero;
         rect.sizeDelta = new Vector2(0f, BannerHeight);
-        _stripLabel!.text = banner.Ad is { } ad ? "Sponsored - " + ad.NetworkName : "Loading ad...";
+        _stripLabel!.text = banner.Ad is { } ad ? TextFor(_sponsoredTexts, "Sponsored - ", ad.NetworkName) : "Loading ad...";
         _stripLabel.color = ContrastOn(banner.BackgroundColor);
     }
 
@@ -141,7 +145,7 @@ public sealed class AdOverlayPresenter
         if (kindChanged)
         {
             _title!.text = rewarded ? "Rewarded ad" : "Ad";
-            _networkLabel!.text = "A simulated ad from " + (screen.Ad?.NetworkName ?? "the network");
+            _networkLabel!.text = TextFor(_networkTexts, "A simulated ad from ", screen.Ad?.NetworkName ?? "the network");
         }
 
         _countdown!.text = rewarded
@@ -149,6 +153,17 @@ public sealed class AdOverlayPresenter
             : (seconds > 0 ? Countdown(seconds, rewarded: false) : "You can close the ad");
         _closeCaption!.text = rewarded && !screen.RewardEarned ? "Close (no reward)" : "Close";
         CloseButton!.interactable = screen.CanClose;
+    }
+
+    private static string TextFor(Dictionary<string, string> texts, string prefix, string name)
+    {
+        if (!texts.TryGetValue(name, out var text))
+        {
+            text = prefix + name;
+            texts[name] = text;
+        }
+
+        return text;
     }
 
     private string Countdown(int seconds, bool rewarded)

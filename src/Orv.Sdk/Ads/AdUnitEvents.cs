@@ -20,11 +20,11 @@ public class AdUnitEvents
     /// <summary>An impression was paid; the info carries the revenue.</summary>
     public event Action<string, AdInfo>? RevenuePaid;
 
-    internal void RaiseLoaded(string adUnitId, AdInfo info) => HandlerCalls.Invoke(Loaded, adUnitId, info, Format + " loaded");
+    internal void RaiseLoaded(string adUnitId, AdInfo info) => HandlerCalls.Invoke(Loaded, adUnitId, info, Format, "loaded");
 
-    internal void RaiseLoadFailed(string adUnitId, AdError error) => HandlerCalls.Invoke(LoadFailed, adUnitId, error, Format + " load failed");
+    internal void RaiseLoadFailed(string adUnitId, AdError error) => HandlerCalls.Invoke(LoadFailed, adUnitId, error, Format, "load failed");
 
-    internal void RaiseClicked(string adUnitId, AdInfo info) => HandlerCalls.Invoke(Clicked, adUnitId, info, Format + " clicked");
+    internal void RaiseClicked(string adUnitId, AdInfo info) => HandlerCalls.Invoke(Clicked, adUnitId, info, Format, "clicked");
 
-    internal void RaiseRevenuePaid(string adUnitId, AdInfo info) => HandlerCalls.Invoke(RevenuePaid, adUnitId, info, Format + " revenue paid");
+    internal void RaiseRevenuePaid(string adUnitId, AdInfo info) => HandlerCalls.Invoke(RevenuePaid, adUnitId, info, Format, "revenue paid");
 }

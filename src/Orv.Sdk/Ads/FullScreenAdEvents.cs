@@ -16,10 +16,10 @@ public class FullScreenAdEvents : AdUnitEvents
     /// <summary>The player closed the ad.</summary>
     public event Action<string, AdInfo>? Hidden;
 
-    internal void RaiseDisplayed(string adUnitId, AdInfo info) => HandlerCalls.Invoke(Displayed, adUnitId, info, Format + " displayed");
+    internal void RaiseDisplayed(string adUnitId, AdInfo info) => HandlerCalls.Invoke(Displayed, adUnitId, info, Format, "displayed");
 
     internal void RaiseDisplayFailed(string adUnitId, AdError error, AdInfo? info) =>
-        HandlerCalls.Invoke(DisplayFailed, adUnitId, error, info, Format + " display failed");
+        HandlerCalls.Invoke(DisplayFailed, adUnitId, error, info, Format, "display failed");
 
-    internal void RaiseHidden(string adUnitId, AdInfo info) => HandlerCalls.Invoke(Hidden, adUnitId, info, Format + " hidden");
+    internal void RaiseHidden(string adUnitId, AdInfo info) => HandlerCalls.Invoke(Hidden, adUnitId, info, Format, "hidden");
 }

@@ -28,6 +28,7 @@ public sealed class SimulatedAdNetwork : IAdMediation, IBeforeUpdateSystem
     private readonly List<SimulatedUnit> _answeredUnits = [];
     private readonly List<SimulatedBanner> _answeredBanners = [];
     private readonly AdOverlayPresenter _presenter;
+    private readonly SimulatedAdBook _book = new();
     private string? _sdkKey;
     private bool _initializing;
     private double _initializationLeft;
@@ -141,6 +142,7 @@ public sealed class SimulatedAdNetwork : IAdMediation, IBeforeUpdateSystem
 
         var banner = new SimulatedBanner(adUnitId, position);
         _banners.Add(banner);
+        _book.Prepare(banner.AdUnitId, AdFormats.Banner, NetworkNames);
         StartBannerLoad(banner);
     }
 
@@ -406,6 +408,7 @@ public sealed class SimulatedAdNetwork : IAdMediation, IBeforeUpdateSystem
         {
             unit = new SimulatedUnit(adUnitId, events);
             _units.Add(unit);
+            _book.Prepare(unit.AdUnitId, unit.Events.Format, NetworkNames);
         }
 
         if (unit.State != SimulatedUnit.UnitState.Idle)
@@ -443,7 +446,7 @@ public sealed class SimulatedAdNetwork : IAdMediation, IBeforeUpdateSystem
         // A loaded ad is shown once; the next show needs a new load.
         unit.State = SimulatedUnit.UnitState.Idle;
         unit.Ad = null;
-        var ad = loaded with { Placement = placement };
+        var ad = _book.Placed(loaded, placement);
         var length = kind == AdScreenKind.Rewarded ? Settings.RewardedSeconds : Settings.InterstitialSeconds;
         Screen.Kind = kind;
         Screen.AdUnitId = adUnitId;
@@ -476,7 +479,7 @@ public sealed class SimulatedAdNetwork : IAdMediation, IBeforeUpdateSystem
         events.RaiseRevenuePaid(adUnitId, ad);
         HandlerCalls.Invoke(
             ImpressionDataReceived,
-            new ImpressionData(ad.AdUnitIdentifier, ad.AdFormat, ad.NetworkName, ad.Placement, ad.Revenue),
+            _book.ImpressionOf(ad),
             "impression data");
     }
 
@@ -505,15 +508,8 @@ public sealed class SimulatedAdNetwork : IAdMediation, IBeforeUpdateSystem
 
     private AdInfo NewAd(string adUnitId, string format)
     {
-        var (low, high) = format switch
-        {
-            AdFormats.Banner => (0.0002, 0.002),
-            AdFormats.Interstitial => (0.004, 0.02),
-            _ => (0.01, 0.04),
-        };
         var network = NetworkNames[_random.Next(NetworkNames.Length)];
-        var revenue = Math.Round(low + ((high - low) * _random.NextDouble()), 6);
-        return new AdInfo(adUnitId, format, network, null, revenue, "estimated");
+        return _book.Get(adUnitId, format, network, _random.Next(SimulatedAdBook.PriceTiers));
     }
 
     private SimulatedUnit? FindUnit(string? adUnitId, FullScreenAdEvents events)

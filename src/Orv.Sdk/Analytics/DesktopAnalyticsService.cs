@@ -13,7 +13,13 @@ public sealed class DesktopAnalyticsService : IAnalyticsService
 {
     public const string FileName = "analytics.jsonl";
 
-    private readonly RecentItems<LoggedAnalyticsEvent> _events = new();
+    /// <summary>Parameters kept in place per remembered event; an event with more gets its own array.</summary>
+    public const int ParametersPerSlot = 8;
+
+    // Each remembered event keeps its parameters in its own stretch of one array made at start-up
+    // (never one array per event); the records are made when the events are read.
+    private readonly RecentItems<Entry> _events = new();
+    private readonly AnalyticsParameter[] _kept = new AnalyticsParameter[JsonLinesRecorder.MemoryCapacity * ParametersPerSlot];
     private readonly IClock _clock;
 
     public DesktopAnalyticsService(string? dataFolder, IClock clock)
@@ -28,10 +34,10 @@ public sealed class DesktopAnalyticsService : IAnalyticsService
     /// <summary>The latest events, oldest first.</summary>
     public IReadOnlyList<LoggedAnalyticsEvent> Events
     {
-        get => _events.Snapshot();
+        get => _events.Snapshot(static e => new LoggedAnalyticsEvent(e.TimeUtc, e.Name, e.Parameters.AsSpan(e.Offset, e.Count).ToArray()));
     }
 
-    public void LogEvent(string name, params AnalyticsParameter[] parameters)
+    public void LogEvent(string name, params ReadOnlySpan<AnalyticsParameter> parameters)
     {
         if (string.IsNullOrEmpty(name))
         {
@@ -39,14 +45,25 @@ public sealed class DesktopAnalyticsService : IAnalyticsService
             return;
         }
 
-        AnalyticsParameter[] copy = parameters is null ? [] : [.. parameters];
-        _events.Add(new LoggedAnalyticsEvent(_clock.UtcNow, name, copy));
-
-        Recorder.Record(writer =>
+        var entry = new Incoming(_clock.UtcNow, name, parameters, _kept);
+        _events.Add(entry, static (ref Entry slot, int index, Incoming e) =>
         {
-            writer.WriteString("name", name);
+            if (e.Parameters.Length > ParametersPerSlot)
+            {
+                slot = new Entry(e.TimeUtc, e.Name, e.Parameters.ToArray(), 0, e.Parameters.Length);
+                return;
+            }
+
+            var offset = index * ParametersPerSlot;
+            e.Parameters.CopyTo(e.Kept.AsSpan(offset));
+            slot = new Entry(e.TimeUtc, e.Name, e.Kept, offset, e.Parameters.Length);
+        });
+
+        Recorder.Record(entry, static (writer, e) =>
+        {
+            writer.WriteString("name", e.Name);
             writer.WriteStartObject("parameters");
-            foreach (var parameter in copy)
+            foreach (var parameter in e.Parameters)
             {
                 if (string.IsNullOrEmpty(parameter.Name))
                 {
@@ -69,5 +86,18 @@ public sealed class DesktopAnalyticsService : IAnalyticsService
 
             writer.WriteEndObject();
         });
+    }
+
+    private readonly record struct Entry(DateTime TimeUtc, string Name, AnalyticsParameter[] Parameters, int Offset, int Count);
+
+    private readonly ref struct Incoming(DateTime timeUtc, string name, ReadOnlySpan<AnalyticsParameter> parameters, AnalyticsParameter[] kept)
+    {
+        public AnalyticsParameter[] Kept { get; } = kept;
+
+        public DateTime TimeUtc { get; } = timeUtc;
+
+        public string Name { get; } = name;
+
+        public ReadOnlySpan<AnalyticsParameter> Parameters { get; } = parameters;
     }
 }

@@ -15,7 +15,8 @@ public sealed class EventStreamPlugin : INativeClass
 
     public const string PublishMethod = "publish";
 
-    private readonly RecentItems<PublishedEvent> _events = new();
+    // Kept as values; the records are made when the events are read.
+    private readonly RecentItems<(DateTime TimeUtc, string? Name, string? Payload)> _events = new();
     private readonly IClock _clock;
 
     public EventStreamPlugin(string? dataFolder, IClock clock)
@@ -30,24 +31,24 @@ public sealed class EventStreamPlugin : INativeClass
     /// <summary>The latest published events (at most <see cref="JsonLinesRecorder.MemoryCapacity"/>), oldest first.</summary>
     public IReadOnlyList<PublishedEvent> Events
     {
-        get => _events.Snapshot();
+        get => _events.Snapshot(static e => new PublishedEvent(e.TimeUtc, e.Name, e.Payload));
     }
 
-    public void CallStatic(string method, params string?[] args)
+    public void CallStatic(string method, params ReadOnlySpan<string?> args)
     {
-        if (method != PublishMethod || args is not { Length: 2 })
+        if (method != PublishMethod || args.Length != 2)
         {
-            Log.Warning("Native bridge: the event-stream plug-in has no static method '" + method + "' taking " + (args?.Length ?? 0) + " arguments.");
+            Log.Warning("Native bridge: the event-stream plug-in has no static method '" + method + "' taking " + args.Length + " arguments.");
             return;
         }
 
-        var published = new PublishedEvent(_clock.UtcNow, args[0], args[1]);
+        var published = (_clock.UtcNow, args[0], args[1]);
         _events.Add(published);
 
-        Recorder.Record(writer =>
+        Recorder.Record(published, static (writer, e) =>
         {
-            writer.WriteString("name", published.Name);
-            writer.WriteString("payload", published.Payload);
+            writer.WriteString("name", e.Item2);
+            writer.WriteString("payload", e.Item3);
         });
     }
 }

@@ -4,5 +4,5 @@ namespace Orv.Sdk.Native;
 public interface INativeClass
 {
     /// <summary>Calls one of the class's static methods with string arguments (each may be null).</summary>
-    void CallStatic(string method, params string?[] args);
+    void CallStatic(string method, params ReadOnlySpan<string?> args);
 }

@@ -59,7 +59,7 @@ public sealed class DesktopProductAnalytics : IProductAnalytics
     {
         _impressions.Add(impression);
 
-        Recorder.Record(writer =>
+        Recorder.Record(impression, static (writer, impression) =>
         {
             writer.WriteString("call", "impression");
             writer.WriteString("adUnitId", impression.AdUnitId);

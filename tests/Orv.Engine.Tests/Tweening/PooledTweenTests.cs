@@ -30,20 +30,28 @@ public sealed class PooledTweenTests : IDisposable
     }
 
     [Fact]
-    public void Pooled_scales_and_delayed_calls_started_again_and_again_allocate_nothing()
+    public void Pooled_scales_numbers_and_delayed_calls_started_again_and_again_allocate_nothing()
     {
         var t = _scene.Transform;
         var calls = 0;
         Action call = () => calls++;
+        var value = 0f;
+        Func<float> get = () => value;
+        Action<float> set = v => value = v;
         var current = default(PooledTween);
+        var number = default(PooledTween);
         _scene.Hook(() =>
         {
             // Restarted every frame: the last use is killed and its tween goes back to the pool.
             current.Kill();
             current = Tween.PooledScale(t, 1.5f, 0.2f).SetEase(Ease.OutBack);
             Tween.PooledDelayedCall(0.05f, call);
+            if (!number.IsActive)
+            {
+                number = Tween.PooledTo(get, set, value < 0.5f ? 1f : 0f, 0.1f).SetTarget(t);
+            }
         });
-        Tween.Runner.Reserve(4, 8);
+        Tween.Runner.Reserve(4, 8, 2);
         _scene.Frames(30); // the pools reach their steady size
 
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -52,5 +60,29 @@ public sealed class PooledTweenTests : IDisposable
 
         Assert.Equal(0, allocated);
         Assert.True(calls > 250);
+    }
+
+    [Fact]
+    public void A_pooled_number_tween_reaches_its_end_and_its_next_use_starts_from_the_value_then()
+    {
+        var value = 0f;
+        var starts = new List<float>();
+        Func<float> get = () =>
+        {
+            starts.Add(value);
+            return value;
+        };
+        Action<float> set = v => value = v;
+        var first = Tween.PooledTo(get, set, 4f, 0.2f);
+        _scene.Frames(20);
+        Assert.False(first.IsActive);
+        Assert.Equal(4f, value);
+
+        var second = Tween.PooledTo(get, set, -2f, 0.2f).SetEase(Ease.Linear);
+        first.Kill(complete: true); // stale: must not end the second use
+        Assert.True(second.IsActive);
+        _scene.Frames(20);
+        Assert.Equal(-2f, value);
+        Assert.Equal([0f, 4f], starts);
     }
 }

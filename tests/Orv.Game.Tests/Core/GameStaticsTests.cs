@@ -31,7 +31,7 @@ public sealed class GameStaticsTests
         // Field-like events keep their list in a private field of the same name.
         Assert.Null(ListOf(typeof(OrvEvents), nameof(OrvEvents.VibrationButtonClick)));
         Assert.Null(ListOf(typeof(OrvEvents), nameof(OrvEvents.GameStart)));
-        Assert.Null(ListOf(typeof(InputHandler), nameof(InputHandler.PointerPressed)));
+        Assert.Equal(0, InputHandler.PointerListenerCount);
     }
 
     [Fact]

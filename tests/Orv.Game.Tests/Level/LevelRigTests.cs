@@ -14,7 +14,9 @@ namespace Orv.Game.Tests.Level;
 /// <summary>The level as the game scene wires it, with the shipped assets.</summary>
 public sealed class LevelRigTests : IDisposable
 {
-    private const string FirstWall = "Current Level Brick Count: 113";
+    // The first level's heart: 55 bricks in four colours.
+    private const int FirstWallBricks = 55;
+    private const string FirstWall = "Current Level Brick Count: 55";
 
     private readonly PreferenceStore _prefs = new();
     private readonly LogCapture _log = new();
@@ -27,11 +29,11 @@ public sealed class LevelRigTests : IDisposable
         GameStatics.ResetForTests();
     }
 
-    private HeadlessHost Boot()
+    private HeadlessHost Boot(string wall = FirstWall)
     {
         var host = new HeadlessHost(new EngineSettings { Scenes = GameScenes.All, Preferences = _prefs, Services = GameServices.For() });
         host.Boot();
-        Assert.True(host.RunUntil(() => _log.All.Contains(FirstWall), 600), "the first level was never built: " + string.Join(" | ", _log.All));
+        Assert.True(host.RunUntil(() => _log.All.Any(l => l.StartsWith(wall, StringComparison.Ordinal)), 600), "the level was never built: " + string.Join(" | ", _log.All));
         return host;
     }
 
@@ -44,15 +46,26 @@ public sealed class LevelRigTests : IDisposable
         using var host = Boot();
 
         var bricks = Standing();
-        Assert.Equal(113, bricks.Count);
+        Assert.Equal(FirstWallBricks, bricks.Count);
         Assert.Equal(LevelRig.PoolSize, BoxContainer.Instance!.BoxesLength);
         var materials = bricks.Select(b => b.GetComponent<MeshRenderer>()!.sharedMaterial).Distinct().ToList();
-        Assert.Equal(6, materials.Count);
+        Assert.Equal(4, materials.Count);
         var holder = EngineObject.FindObjectOfType<Builder>()!.CurrentBuildSettings!.materialHolderInfo!;
         Assert.All(materials, m => Assert.Contains(m, holder.cachedMats));
-        var lowest = bricks.Min(b => b.transform.position.Y - (b.transform.localScale.Y / 2f));
-        Assert.InRange(lowest, SceneEnvironment.GroundTop - 0.1f, SceneEnvironment.GroundTop + 0.1f);
         Assert.DoesNotContain(_log.Problems, l => l.Contains("Level", StringComparison.Ordinal) || l.Contains("brick", StringComparison.OrdinalIgnoreCase) || l.Contains("Material", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(0)] // the heart's large bricks
+    [InlineData(1)] // the mushroom's
+    [InlineData(11)] // the sun's small ones
+    public void EveryWallStandsOnTheGroundWhateverItsBrickSize(int levelIndex)
+    {
+        _prefs.SetInt("levelIndex", levelIndex);
+        using var host = Boot("Current Level Brick Count: ");
+
+        var lowest = Standing().Min(b => b.transform.position.Y - (b.transform.localScale.Y / 2f));
+        Assert.InRange(lowest, SceneEnvironment.GroundTop - 0.02f, SceneEnvironment.GroundTop + 0.02f);
     }
 
     [Fact]
@@ -67,11 +80,11 @@ public sealed class LevelRigTests : IDisposable
         pool.UnGenerate();
         builder.SetMaterialHolderMatsAlphaZero();
         SceneManager.LoadScene(GameScenes.GameIndex);
-        Assert.True(host.RunUntil(() => _log.All.Contains("Current Level Brick Count: 150"), 120));
+        Assert.True(host.RunUntil(() => _log.All.Contains("Current Level Brick Count: 113"), 120));
 
         Assert.Same(pool, BoxContainer.Instance);
         Assert.Single(EngineObject.FindObjectsOfType<BoxContainer>());
-        Assert.Equal(150, Standing().Count);
+        Assert.Equal(113, Standing().Count);
         Assert.Equal("Level02", EngineObject.FindObjectOfType<Builder>()!.levelName);
     }
 
@@ -89,6 +102,6 @@ public sealed class LevelRigTests : IDisposable
         Assert.True(Globals.activatedBrickCount >= 5, Globals.activatedBrickCount + " bricks down");
         Assert.Equal(Globals.activatedBrickCount, _prefs.GetInt("point"));
         Assert.Equal(Globals.activatedBrickCount, PointPopUpManager.Instance!.point);
-        Assert.Equal(113 - Globals.activatedBrickCount, Standing().Count);
+        Assert.Equal(FirstWallBricks - Globals.activatedBrickCount, Standing().Count);
     }
 }

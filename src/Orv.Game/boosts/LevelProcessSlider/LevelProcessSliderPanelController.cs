@@ -30,6 +30,11 @@ public sealed class LevelProcessSliderPanelController : Behaviour
     public const float RevealSeconds = 1f;
     public const float ClaimDelay = 1f;
 
+    // Waits of fixed length are made once: a new one at each use is garbage in play.
+    private static readonly WaitForSecondsRealtime ContinueWait = new(ContinueDelay);
+    private static readonly WaitForSecondsRealtime RevealWait = new(RevealDelay);
+    private static readonly WaitForSecondsRealtime ClaimWait = new(ClaimDelay);
+
     /// <summary>"%0" to "%100", made once so the filling frames format nothing.</summary>
     private static readonly string[] PercentTexts = MakePercentTexts();
 
@@ -277,19 +282,19 @@ public sealed class LevelProcessSliderPanelController : Behaviour
 
     private IEnumerator PopContinueButton()
     {
-        yield return new WaitForSecondsRealtime(ContinueDelay);
+        yield return ContinueWait;
         OpenContinueButton();
     }
 
     private IEnumerator RevealAfterDelay()
     {
-        yield return new WaitForSecondsRealtime(RevealDelay);
+        yield return RevealWait;
         MakeOriginalImageAlphaOneSlowly();
     }
 
     private IEnumerator PopClaimButton()
     {
-        yield return new WaitForSecondsRealtime(ClaimDelay);
+        yield return ClaimWait;
         OpenClaimButton();
     }
 }

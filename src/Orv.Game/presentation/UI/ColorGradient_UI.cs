@@ -1,4 +1,3 @@
-using System.Collections;
 using Orv.Engine.Rendering;
 using Orv.Engine.Scenes;
 using Orv.Engine.Timing;
@@ -23,7 +22,10 @@ public sealed class ColorGradient_UI : Behaviour
     public float c;
     public float d;
 
-    private readonly WaitForSeconds _second = new(1f);
+    // Game seconds since the show began; counted here rather than by a coroutine, which would
+    // be a new object at every show.
+    private float _shownFor;
+    private bool _fadingOut;
     private Func<float>? _getA, _getB, _getC, _getD;
     private Action<float>? _setA, _setB, _setC, _setD;
 
@@ -44,7 +46,8 @@ public sealed class ColorGradient_UI : Behaviour
         a = b = c = d = 0f;
         thisTMP.enableVertexGradient = true;
         FadeAll(1f, 0f, 0.4f);
-        StartCoroutine(Vanish());
+        _shownFor = 0f;
+        _fadingOut = false;
     }
 
     // A pop-up switched off early leaves no tween writing into it.
@@ -52,25 +55,30 @@ public sealed class ColorGradient_UI : Behaviour
 
     protected override void Update()
     {
+        _shownFor += Time.DeltaTime;
+        if (!_fadingOut && _shownFor >= 1f)
+        {
+            _fadingOut = true;
+            FadeAll(0f, 0.3f, 0.3f);
+        }
+        else if (_fadingOut && _shownFor >= 2f)
+        {
+            gameObject.SetActive(false);
+            return;
+        }
+
         textGradient = new VertexGradient(Corner(c), Corner(d), Corner(a), Corner(b));
         thisTMP.colorGradient = textGradient;
     }
 
     private static ColorRgba Corner(float alpha) => ColorRgba.White.WithAlpha((int)(alpha * 255f) % 256 / 255f);
 
-    private IEnumerator Vanish()
-    {
-        yield return _second;
-        FadeAll(0f, 0.3f, 0.3f);
-        yield return _second;
-        gameObject.SetActive(false);
-    }
-
     private void FadeAll(float to, float bottomSeconds, float topSeconds)
     {
-        Tween.To(_getA!, _setA!, to, bottomSeconds).SetTarget(this);
-        Tween.To(_getB!, _setB!, to, bottomSeconds).SetTarget(this);
-        Tween.To(_getC!, _setC!, to, topSeconds).SetTarget(this);
-        Tween.To(_getD!, _setD!, to, topSeconds).SetTarget(this);
+        // Pooled: a pop-up shows at every knock, and each show runs eight of these.
+        Tween.PooledTo(_getA!, _setA!, to, bottomSeconds).SetTarget(this);
+        Tween.PooledTo(_getB!, _setB!, to, bottomSeconds).SetTarget(this);
+        Tween.PooledTo(_getC!, _setC!, to, topSeconds).SetTarget(this);
+        Tween.PooledTo(_getD!, _setD!, to, topSeconds).SetTarget(this);
     }
 }

@@ -39,6 +39,10 @@ public sealed class VantorAds : PersistentSingleton<VantorAds>
     private IAdMediation? _sdk;
     private string _adPlatform = string.Empty;
 
+    // One payload per event asset, filled anew for each impression: raising serialises it at once
+    // and keeps nothing, so the banner's refreshes build no payload objects.
+    private readonly Dictionary<AdImpressionEvent, AdImpressionEvent.Data> _payloads = [];
+
     /// <summary>The live instance, or null before the boot scene made one.</summary>
     public static VantorAds? Instance => Current;
 
@@ -148,7 +152,7 @@ public sealed class VantorAds : PersistentSingleton<VantorAds>
 
     private void TrackRewardedAdRevenue(string adUnitId, AdInfo info) => Track(rewardedAdImpressionEvent, adUnitId, info);
 
-    private static void Track(AdImpressionEvent? impressionEvent, string adUnitId, AdInfo info)
+    private void Track(AdImpressionEvent? impressionEvent, string adUnitId, AdInfo info)
     {
         if (impressionEvent is null)
         {
@@ -156,10 +160,18 @@ public sealed class VantorAds : PersistentSingleton<VantorAds>
             return;
         }
 
-        impressionEvent.Raise(
-            new AdImpressionEvent.Data(info.Revenue, impressionEvent.placement, info.AdFormat, adUnitId, info.NetworkName),
-            false,
-            null);
+        if (!_payloads.TryGetValue(impressionEvent, out var data))
+        {
+            data = new AdImpressionEvent.Data(0, null, null, null, null);
+            _payloads.Add(impressionEvent, data);
+        }
+
+        data.revenue = info.Revenue;
+        data.placement = impressionEvent.placement;
+        data.adFormat = info.AdFormat;
+        data.adUnitId = adUnitId;
+        data.network = info.NetworkName;
+        impressionEvent.Raise(data, false, null);
     }
 
     private void OnAdRevenuePaidEvent(string adUnitId, AdInfo impressionData) =>

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Runtime.CompilerServices;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -26,6 +27,14 @@ public abstract class Event<T> : Asset
         TypeInfoResolver = JsonTypeInfoResolver.Combine(AnalyticsPayloadJson.Default, new DefaultJsonTypeInfoResolver()),
     };
 
+    // Payloads are written into one reused buffer; a payload seen before keeps its old text.
+    private readonly ArrayBufferWriter<byte> _payload = new(256);
+    private readonly PayloadTexts _texts = new();
+    private Utf8JsonWriter? _writer;
+    private string? _suffix;
+    private string? _suffixedType;
+    private string? _suffixedName;
+
     /// <summary>The event's name on the stream (asset data).</summary>
     public string eventType = string.Empty;
 
@@ -40,7 +49,7 @@ public abstract class Event<T> : Asset
     /// </summary>
     public void Raise(T eventData, bool isJsonString = false, string? eventTypeSuffix = null)
     {
-        var name = string.IsNullOrEmpty(eventTypeSuffix) ? eventType : eventType + "." + eventTypeSuffix;
+        var name = string.IsNullOrEmpty(eventTypeSuffix) ? eventType : NameWith(eventTypeSuffix);
         string? text;
         if (isJsonString)
         {
@@ -50,7 +59,7 @@ public abstract class Event<T> : Asset
         {
             try
             {
-                text = JsonSerializer.Serialize(eventData, PayloadJson);
+                text = Serialize(eventData);
             }
             catch (Exception e) when (e is NotSupportedException or JsonException or InvalidOperationException)
             {
@@ -64,6 +73,36 @@ public abstract class Event<T> : Asset
     }
 
     protected override void OnEnable() => eventStreamProxy = new AndroidEventStreamProxy();
+
+    // Events are raised on the main thread, so the one writer and buffer are not shared.
+    private string Serialize(T eventData)
+    {
+        _payload.ResetWrittenCount();
+        if (_writer is null)
+        {
+            _writer = new Utf8JsonWriter(_payload, new JsonWriterOptions { Encoder = PayloadJson.Encoder });
+        }
+        else
+        {
+            _writer.Reset(_payload);
+        }
+
+        JsonSerializer.Serialize(_writer, eventData, PayloadJson);
+        _writer.Flush();
+        return _texts.TextOf(_payload.WrittenSpan);
+    }
+
+    private string NameWith(string suffix)
+    {
+        if (!string.Equals(suffix, _suffix, StringComparison.Ordinal) || !ReferenceEquals(eventType, _suffixedType))
+        {
+            _suffix = suffix;
+            _suffixedType = eventType;
+            _suffixedName = eventType + "." + suffix;
+        }
+
+        return _suffixedName!;
+    }
 
     /// <summary>
     /// Writes a blank payload once, so the serialiser's first use (some milliseconds of compiling)

@@ -66,11 +66,16 @@ internal sealed class AdsHost : IDisposable
     public BannerAdUnit Banner => Ads.Banner!;
 
     /// <param name="publisher">The publisher settings; those of the shipped file and the environment when null.</param>
+    /// <param name="desktopStandIns">
+    /// A data folder: the desktop analytics and event stream record there instead of into
+    /// <see cref="Reports"/> (the publisher settings then need the stream's plug-in class).
+    /// </param>
     public static AdsHost Start(
         AdSimulatorSettings? simulator = null,
         Action? gameScene = null,
         PreferenceStore? preferences = null,
-        PublisherSettings? publisher = null)
+        PublisherSettings? publisher = null,
+        string? desktopStandIns = null)
     {
         var reports = new List<string>();
         var remote = new InMemoryRemoteConfigService();
@@ -83,14 +88,18 @@ internal sealed class AdsHost : IDisposable
                     new SceneDefinition(GameSceneName, gameScene ?? (static () => { })),
                 ],
                 Clock = clock,
+                DataPath = desktopStandIns,
                 Preferences = preferences ?? new PreferenceStore(),
                 Services = GameServices.For(
                     replacements:
                     [
                         ServiceFactory.Of<IAdMediation>(r => new SimulatedAdNetwork(r, simulator ?? Quick)),
                         ServiceFactory.Of<IRemoteConfigService>(remote),
-                        ServiceFactory.Of<IAnalyticsService>(new RecordingAnalytics(reports)),
-                        ServiceFactory.Of<INativeBridge>(new RecordingBridge(reports)),
+                        .. desktopStandIns is not null ? Array.Empty<ServiceFactory>() :
+                        [
+                            ServiceFactory.Of<IAnalyticsService>(new RecordingAnalytics(reports)),
+                            ServiceFactory.Of<INativeBridge>(new RecordingBridge(reports)),
+                        ],
                         .. publisher is null ? Array.Empty<ServiceFactory>() : [ServiceFactory.Of(publisher)],
                     ]),
             },
@@ -133,9 +142,9 @@ internal sealed class AdsHost : IDisposable
 
     private sealed class RecordingAnalytics(List<string> reports) : IAnalyticsService
     {
-        public void LogEvent(string name, params AnalyticsParameter[] parameters)
+        public void LogEvent(string name, params ReadOnlySpan<AnalyticsParameter> parameters)
         {
-            var values = parameters.Select(p => p.Name + "=" + (p.DoubleValue is { } d ? "double:" + d.ToString(System.Globalization.CultureInfo.InvariantCulture) : p.StringValue));
+            var values = parameters.ToArray().Select(p => p.Name + "=" + (p.DoubleValue is { } d ? "double:" + d.ToString(System.Globalization.CultureInfo.InvariantCulture) : p.StringValue));
             reports.Add("analytics " + name + " " + string.Join(",", values));
         }
     }
@@ -144,6 +153,6 @@ internal sealed class AdsHost : IDisposable
     {
         public INativeClass? FindClass(string qualifiedName) => this;
 
-        public void CallStatic(string method, params string?[] args) => reports.Add("stream " + args[0] + " " + args[1]);
+        public void CallStatic(string method, params ReadOnlySpan<string?> args) => reports.Add("stream " + args[0] + " " + args[1]);
     }
 }

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Orv.Engine.Physics;
+
+namespace Orv.Engine.Tests.Physics;
+
+public sealed class PoolWarmUpTests
+{
+    [Fact]
+    public void Runs_once_in_an_empty_world_leaves_nothing_behind_and_never_steps_a_world_with_bodies()
+    {
+        using (var empty = new PhysicsScene())
+        {
+            Assert.True(empty.World.WarmPools());
+            Assert.Equal(1, empty.World.Jitter.RigidBodies.Count); // Jitter's own null body
+            Assert.False(empty.World.WarmPools());
+        }
+
+        using var busy = new PhysicsScene();
+        var ball = PhysicsScene.Ball("ball", new Vector3(0f, 3f, 0f), 0.5f, BodyKind.Dynamic);
+        busy.Steps(1);
+        var at = ball.transform.position;
+        Assert.False(busy.World.WarmPools());
+        Assert.Equal(at, ball.transform.position);
+    }
+
+    // A pile landing on the ground is the first contact work of a fresh world: Jitter grows its
+    // arbiter, island and contact stores as the boxes meet. The warm-up grows them beforehand;
+    // what is left (islands merged bigger than the warm-up's) is a small part of it. Some of
+    // Jitter's stores are shared by all worlds, so the cold figure depends on what ran before.
+    [Fact]
+    public void After_it_a_first_pile_landing_grows_little()
+    {
+        var cold = PileLanding(warmed: false);
+        var warm = PileLanding(warmed: true);
+
+        Assert.True(cold > 10_000, "a cold world grew only " + cold + " bytes; the case no longer shows the growth");
+        Assert.True(warm * 3 <= cold, "warmed " + warm + " bytes against " + cold + " cold");
+    }
+
+    private static long PileLanding(bool warmed)
+    {
+        using var scene = new PhysicsScene();
+        if (warmed)
+        {
+            scene.World.WarmPools();
+        }
+
+        PhysicsScene.Ground();
+        for (var i = 0; i < 60; i++)
+        {
+            PhysicsScene.Box("brick", new Vector3(((i % 6) - 3) * 0.35f, 0.5f + ((i / 6) * 0.35f), (i % 3) * 0.05f), new Vector3(0.3f), BodyKind.Dynamic);
+        }
+
+        scene.Steps(1);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        scene.Steps(120);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+}
