@@ -73,8 +73,8 @@ public sealed class BrickBench(DesktopOptions options)
             Preferences = new PreferenceStore(),
             ScreenWidth = Raylib.GetRenderWidth(),
             ScreenHeight = Raylib.GetRenderHeight(),
-            // The game's own physics settings: busy steps go to Jitter's worker threads.
-            Physics = PhysicsSettings.Interactive,
+            // The physics settings the game plays with in this window.
+            Physics = _window!.Physics,
             Services = GameServices.For(replacements: ServiceFactory.Of<IRemoteConfigService>(new InMemoryRemoteConfigService())),
         });
         try

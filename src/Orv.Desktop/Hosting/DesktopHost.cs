@@ -88,7 +88,7 @@ public sealed class DesktopHost
         EngineRuntime runtime;
         try
         {
-            runtime = StartRun(reachability, capture);
+            runtime = StartRun(reachability, capture, window.Physics);
         }
         catch (Exception exception)
         {
@@ -148,7 +148,7 @@ public sealed class DesktopHost
     }
 #pragma warning restore CA1031
 
-    private EngineRuntime StartRun(InterfaceReachability reachability, DesktopScreenCapture capture) => new(new EngineSettings
+    private EngineRuntime StartRun(InterfaceReachability reachability, DesktopScreenCapture capture, PhysicsSettings physics) => new(new EngineSettings
     {
         Scenes = _scenes,
         Seed = _options.Seed ?? Environment.TickCount,
@@ -157,7 +157,7 @@ public sealed class DesktopHost
         Clock = new SystemClock(),
         ScreenWidth = _renderSize.Width,
         ScreenHeight = _renderSize.Height,
-        Physics = PhysicsSettings.Interactive,
+        Physics = physics,
         Services = GameServices.For(new GameStartOptions
         {
             RemoteConfigSource = _options.RemoteConfigSource,

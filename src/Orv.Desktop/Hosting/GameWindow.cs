@@ -1,5 +1,6 @@
 using Orv.Desktop.Graphics;
 using Orv.Engine.Hosting;
+using Orv.Engine.Physics;
 using Orv.Engine.Logging;
 using Raylib_cs;
 
@@ -20,6 +21,8 @@ public sealed class GameWindow : IDisposable
     /// <summary>The window's frame rate; raylib's own cap stays off (see <see cref="FramePacer"/>).</summary>
     public static FramePacer Pacer { get; } = new(TargetFps);
 
+    private static readonly PhysicsSettings ParkedWorkers = new() { MultiThreaded = true, HotWorkers = false };
+
     // Where raylib's own F12 picture lands instead of the working folder.
     private static RaylibScreenshotTrap? _trap;
 
@@ -30,9 +33,10 @@ public sealed class GameWindow : IDisposable
     private bool _samplesRead;
     private bool _disposed;
 
-    private GameWindow(MultisampleTarget? target)
+    private GameWindow(MultisampleTarget? target, bool softwareRenderer)
     {
         _target = target;
+        SoftwareRenderer = softwareRenderer;
         _shader = LitShader.Load();
         _meshes = new PrimitiveMeshes();
         _fonts = new FontLibrary();
@@ -41,6 +45,17 @@ public sealed class GameWindow : IDisposable
     }
 
     public SceneRenderer Scene { get; }
+
+    /// <summary>The OpenGL draws on the CPU (Mesa's llvmpipe and the like), so drawing competes with the game's threads.</summary>
+    public bool SoftwareRenderer { get; }
+
+    /// <summary>
+    /// The physics settings the game plays with in this window: busy steps on Jitter's workers.
+    /// Under a software GL the workers are parked after each step: left spinning from one step
+    /// to the next they take the cores the rasteriser needs (a thousand bricks tumbling at
+    /// 1080x1920 drew at half the rate).
+    /// </summary>
+    public PhysicsSettings Physics => SoftwareRenderer ? ParkedWorkers : PhysicsSettings.Interactive;
 
     public UiRenderer Ui { get; }
 
@@ -64,7 +79,7 @@ public sealed class GameWindow : IDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(body);
-        if (!TryOpen(options.WindowWidth, options.WindowHeight, title, options.Multisampling, out var target))
+        if (!TryOpen(options.WindowWidth, options.WindowHeight, title, options.Multisampling, out var target, out var software))
         {
             _trap?.Dispose();
             _trap = null;
@@ -75,7 +90,7 @@ public sealed class GameWindow : IDisposable
         try
         {
             // GPU resources must all go before the GL context does.
-            using var window = new GameWindow(target);
+            using var window = new GameWindow(target, software);
             exitCode = body(window);
         }
 #pragma warning disable CA1031 // Anything escaping the run ends it with a log line and an exit code, not a crash dialog.
@@ -174,9 +189,10 @@ public sealed class GameWindow : IDisposable
         _target = null;
     }
 
-    private static bool TryOpen(int width, int height, string title, Multisampling multisampling, out MultisampleTarget? target)
+    private static bool TryOpen(int width, int height, string title, Multisampling multisampling, out MultisampleTarget? target, out bool software)
     {
         target = null;
+        software = false;
         if (XDisplayProbe.Problem() is { } problem)
         {
             Log.Error(problem);
@@ -207,7 +223,7 @@ public sealed class GameWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         var loaded = GlApi.Load();
         var renderer = GlApi.GetString(GlApi.Renderer) ?? "unknown";
-        var software = GlRenderer.IsSoftware(renderer);
+        software = GlRenderer.IsSoftware(renderer);
         var wanted = multisampling == Multisampling.On || (multisampling == Multisampling.Auto && !software);
         Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, render {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, GL {Rlgl.GetVersion()}, renderer {renderer}{(software ? " (software)" : string.Empty)}.");
         if (wanted && loaded)
