@@ -332,6 +332,7 @@ public sealed class LevelBlastScenario : IScenario
         // The game's rule: knocked-off bricks meet each other while few enough of them are in motion.
         world.DynamicTree.Filter = DebrisCrowd.Filter;
         DebrisCrowd.Moving = 0;
+        DebrisCrowd.Apart = false;
         var ground = world.CreateRigidBody();
         ground.AddShape(new BoxShape(120f, 20f, 100f));
         ground.Position = new JVector(10f, SceneEnvironment.GroundTop - 10f, 0f);
@@ -394,6 +395,7 @@ public sealed class LevelBlastScenario : IScenario
                 }
             }
 
+            DebrisCrowd.Apart = DebrisCrowd.Moving > PhysicsLayers.CrowdedDebris || (DebrisCrowd.Apart && DebrisCrowd.Moving > PhysicsLayers.CrowdedDebris / 4);
             var s = Stopwatch.GetTimestamp();
             var steps = Math.Max(1, settings.StepsPerFixedStep);
             for (var k = 0; k < steps; k++)
@@ -419,9 +421,12 @@ public sealed class LevelBlastScenario : IScenario
 
         public static int Moving;
 
+        /// <summary>Over the cap, and not yet back under a quarter of it (the game's rule).</summary>
+        public static bool Apart;
+
         public static bool Filter(Jitter2.Collision.IDynamicTreeProxy proxyA, Jitter2.Collision.IDynamicTreeProxy proxyB) =>
             proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b
-            || (a.RigidBody != b.RigidBody && (Moving <= PhysicsLayers.CrowdedDebris || a.RigidBody.Tag != Tag || b.RigidBody.Tag != Tag));
+            || (a.RigidBody != b.RigidBody && (!Apart || a.RigidBody.Tag != Tag || b.RigidBody.Tag != Tag));
     }
 
     /// <summary>A knocked brick's body as the engine set it up (mass, drag, material), for the replay to match.</summary>

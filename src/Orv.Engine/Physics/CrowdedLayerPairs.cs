@@ -66,7 +66,7 @@ internal sealed class CrowdedLayerPairs
     /// </summary>
     public int MaxMembers { get; set; } = int.MaxValue;
 
-    /// <summary>Whether the last <see cref="Find"/> had more members than <see cref="MaxMembers"/>.</summary>
+    /// <summary>Whether the last <see cref="Find"/> kept members apart: over <see cref="MaxMembers"/>, and since then not yet below a quarter of it.</summary>
     public bool OverCrowded { get; private set; }
 
     /// <summary>Members found by the last <see cref="Find"/> (for the benchmarks).</summary>
@@ -105,7 +105,9 @@ internal sealed class CrowdedLayerPairs
         }
 
         Release();
-        OverCrowded = _count > MaxMembers;
+        // Once over, the cloud stays apart until most of it is gone: re-enabling contacts while
+        // hundreds still lie in heaps would bring the jam back late.
+        OverCrowded = _count > MaxMembers || (OverCrowded && _count > MaxMembers / 4);
         if (_count < 2 || OverCrowded)
         {
             return;

@@ -112,4 +112,33 @@ public sealed class CrowdedLayerTests
         Assert.Equal(passes, left.transform.position.X > right.transform.position.X);
         Assert.Equal(passes, scene.World.CrowdedLayerOverCrowded);
     }
+
+    /// <summary>A cloud that went over the cap stays apart while it thins out, until under a quarter of the cap is left.</summary>
+    [Fact]
+    public void An_overcrowded_layer_stays_apart_until_most_of_it_is_gone()
+    {
+        using var scene = new PhysicsScene();
+        scene.World.SetCrowdedLayer(Crowd, 8);
+        PhysicsScene.Ground();
+        var boxes = new List<GameObject>();
+        for (var i = 0; i < 9; i++)
+        {
+            boxes.Add(PhysicsScene.Box("box" + i, new Vector3(i * 2f, 0.6f, 0f), new Vector3(0.86f), BodyKind.Dynamic, Crowd));
+        }
+
+        var seen = new List<bool>();
+        foreach (var left in new[] { 9, 6, 3, 2, 1 })
+        {
+            while (boxes.Count > left)
+            {
+                EngineObject.Destroy(boxes[^1]);
+                boxes.RemoveAt(boxes.Count - 1);
+            }
+
+            scene.Steps(2);
+            seen.Add(scene.World.CrowdedLayerOverCrowded);
+        }
+
+        Assert.Equal([true, true, true, false, false], seen);
+    }
 }
