@@ -395,7 +395,7 @@ public sealed class LevelBlastScenario : IScenario
                 }
             }
 
-            DebrisCrowd.Apart = DebrisCrowd.Moving > PhysicsLayers.CrowdedDebris || (DebrisCrowd.Apart && DebrisCrowd.Moving > PhysicsLayers.CrowdedDebris / 4);
+            DebrisCrowd.Apart = PhysicsWorld.CrowdKeepsApart(DebrisCrowd.Moving, PhysicsLayers.CrowdedDebris, DebrisCrowd.Apart);
             var s = Stopwatch.GetTimestamp();
             var steps = Math.Max(1, settings.StepsPerFixedStep);
             for (var k = 0; k < steps; k++)

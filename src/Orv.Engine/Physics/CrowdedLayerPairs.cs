@@ -69,8 +69,13 @@ internal sealed class CrowdedLayerPairs
     /// <summary>Whether the last <see cref="Find"/> kept members apart: over <see cref="MaxMembers"/>, and since then not yet below a quarter of it.</summary>
     public bool OverCrowded { get; private set; }
 
-    /// <summary>Members found by the last <see cref="Find"/> (for the benchmarks).</summary>
-    public int MemberCount => _count;
+    /// <summary>
+    /// Whether <paramref name="members"/> in motion stay apart this step. Once over the cap, the
+    /// cloud stays apart until most of it is gone: re-enabling contacts while hundreds still lie
+    /// in heaps would bring the jam back late.
+    /// </summary>
+    public static bool KeepsApart(int members, int cap, bool wereApart) =>
+        members > cap || (wereApart && members > cap / 4);
 
     /// <summary>
     /// Compiles the search ahead (the runtime compiles each method fully at its first call, and the
@@ -105,9 +110,7 @@ internal sealed class CrowdedLayerPairs
         }
 
         Release();
-        // Once over, the cloud stays apart until most of it is gone: re-enabling contacts while
-        // hundreds still lie in heaps would bring the jam back late.
-        OverCrowded = _count > MaxMembers || (OverCrowded && _count > MaxMembers / 4);
+        OverCrowded = KeepsApart(_count, MaxMembers, OverCrowded);
         if (_count < 2 || OverCrowded)
         {
             return;

@@ -365,6 +365,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBeforeUpdateSystem
     /// <summary>The crowded layer, −1 for none.</summary>
     public int CrowdedLayer => _crowd.Layer;
 
+    /// <summary>The crowded layer's rule, for a yardstick that must follow it: whether that many moving members stay apart.</summary>
+    public static bool CrowdKeepsApart(int members, int cap, bool wereApart) => CrowdedLayerPairs.KeepsApart(members, cap, wereApart);
+
     /// <summary>Whether the last step had too many crowded-layer members for them to meet each other.</summary>
     public bool CrowdedLayerOverCrowded => _crowd.OverCrowded;
 

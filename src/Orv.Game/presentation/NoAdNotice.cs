@@ -28,9 +28,6 @@ public sealed class NoAdNotice : Behaviour
     private ColorRgba _backingColor;
     private float _left;
 
-    /// <summary>Seconds the notice stays on screen; 0 when hidden.</summary>
-    public float Left => _left;
-
     protected override void Awake()
     {
         _onMissed = Show;
