@@ -154,6 +154,9 @@ public sealed class BoxContainer : PersistentSingleton<BoxContainer>
     {
         Cells.EnsureCapacity(_boxesLength);
         SendBacks.EnsureCapacity(_boxesLength);
+
+        // Every brick now has its island: knocked-off bricks that meet join theirs, which grew in play.
+        Services.Physics.ReserveIslands();
     }
 
     private void MakeBrick(int i)

@@ -323,6 +323,9 @@ public sealed class Builder : Behaviour
         }
 
         pool.Zero();
+
+        // Islands of bodies made since the pool's (a reload's new scene) get their room too.
+        Services.Physics.ReserveIslands();
         Log.Info("Current Level Brick Count: " + Globals.currentLevelBrickCount);
         WallBuilt?.Invoke(Globals.currentLevelBrickCount);
     }
