@@ -18,14 +18,25 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public const int IslandReserve = 128;
 
-    private static readonly FieldInfo? IslandBodiesField =
-        typeof(Island).GetField("InternalBodies", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+    private static readonly FieldInfo? IslandBodiesField = typeof(Island).GetField("InternalBodies", Inner);
 
-    private static readonly FieldInfo? IslandPoolField =
-        typeof(World).GetField("islandPool", BindingFlags.Instance | BindingFlags.NonPublic);
+    /// <summary>Contacts and connections a knocked-off brick in a heap keeps without growing.</summary>
+    public const int BodyContactReserve = 16;
+
+    /// <summary>Shapes beyond one a body: triggers, the hero's limbs, a body with several colliders.</summary>
+    private const int TreeSlack = 256;
+
+    private const BindingFlags Inner = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+
+    private static readonly FieldInfo? IslandPoolField = typeof(World).GetField("islandPool", Inner);
+    private static readonly FieldInfo? CcdQueriesField = typeof(World).GetField("ccdQueries", Inner);
+    private static readonly FieldInfo? BodyContactsField = typeof(RigidBody).GetField("InternalContacts", Inner);
+    private static readonly FieldInfo? BodyConnectionsField = typeof(RigidBody).GetField("InternalConnections", Inner);
+    private static readonly FieldInfo? TreeNodesField = typeof(DynamicTree).GetField("nodes", Inner);
+    private static readonly FieldInfo? TreeFreeNodesField = typeof(DynamicTree).GetField("freeNodes", Inner);
 
     private bool _poolsWarmed;
-    private bool _islandsWarned;
+    private bool _reserveWarned;
 
     /// <summary>
     /// Jitter keeps its arbiters, islands and contact lists in pools and tables of each world that
@@ -47,44 +58,75 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Gives every island of this world, in use or pooled, room for <see cref="IslandReserve"/>
-    /// bodies. Which island a heap of debris merges into is Jitter's choice (the larger one keeps
-    /// its set), so every one that a body may hold needs the room, or each blast grows a few of
-    /// them. Islands live with their bodies and in Jitter's pool for the whole run, so this is paid
-    /// once, after the bodies are made; later calls only grow islands made since. Returns how many grew.
+    /// Gives Jitter's per-body and per-island stores of this world the room play needs, after the
+    /// bodies are made (Jitter grows them by use, so each blast grew a few in play):
+    /// every island, in use or pooled, holds <see cref="IslandReserve"/> bodies (which island a heap
+    /// of debris merges into is Jitter's choice, so every one needs the room); every body of a
+    /// rigid body keeps <see cref="BodyContactReserve"/> contacts and connections; a collider with
+    /// no rigid body (the ground, a side wall) keeps <paramref name="crowd"/> contacts, the bodies
+    /// that may lie on it at once; and the tree and continuous detection get room for every body.
+    /// Islands and bodies live for the whole run, so this is paid once; a later call only grows
+    /// what was made since (a new scene's ground, say). Returns how many islands and bodies grew.
     /// </summary>
-    public int ReserveIslands()
+    public int ReserveForPlay(int crowd)
     {
         if (_disposed)
         {
             return 0;
         }
 
+        var grown = 0;
         if (IslandBodiesField is null || IslandPoolField?.GetValue(Jitter) is not Stack<Island> pool)
         {
-            WarnIslands();
-            return 0;
+            WarnReserve();
         }
-
-        var grown = 0;
-        foreach (var island in Jitter.Islands)
+        else
         {
-            grown += Reserve(island) ? 1 : 0;
+            foreach (var island in Jitter.Islands)
+            {
+                grown += ReserveIsland(island) ? 1 : 0;
+            }
+
+            foreach (var island in pool)
+            {
+                grown += ReserveIsland(island) ? 1 : 0;
+            }
         }
 
-        foreach (var island in pool)
+        var bodies = Jitter.RigidBodies.Count;
+        foreach (var body in Jitter.RigidBodies)
         {
-            grown += Reserve(island) ? 1 : 0;
+            if (body.Tag is PhysicsBody owner)
+            {
+                // A collider alone is static for good: Jitter connects only bodies that move.
+                grown += owner.Rigidbody is null
+                    ? ReserveBody(body, crowd, connections: 0) ? 1 : 0
+                    : ReserveBody(body, BodyContactReserve, BodyContactReserve) ? 1 : 0;
+            }
         }
 
+        ReserveTree(bodies);
+        ReserveCcdHits(bodies);
         return grown;
     }
 
-    private bool Reserve(Island island)
+    /// <summary>Room for <paramref name="contacts"/> contacts on the body of <paramref name="rigidbody"/> (a thrown hammer ploughing through a wall).</summary>
+    public void ReserveContacts(Rigidbody rigidbody, int contacts)
+    {
+        if (!_disposed && rigidbody.Body is { } body)
+        {
+            ReserveBody(body.Jitter, contacts, contacts);
+        }
+    }
+
+    /// <summary>Makes the collider's physics shape now, at load: a pooled trigger otherwise makes it at its first scan in play.</summary>
+    public static void PrepareShape(Collider collider) => _ = collider.CoreShape;
+
+    private bool ReserveIsland(Island island)
     {
         if (IslandBodiesField!.GetValue(island) is not HashSet<RigidBody> bodies)
         {
-            WarnIslands();
+            WarnReserve();
             return false;
         }
 
@@ -97,12 +139,88 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    private void WarnIslands()
+    private bool ReserveBody(RigidBody body, int contacts, int connections)
     {
-        if (!_islandsWarned)
+        if (BodyContactsField?.GetValue(body) is not HashSet<Arbiter> set || BodyConnectionsField?.GetValue(body) is not List<RigidBody> connected)
         {
-            _islandsWarned = true;
-            Log.Warning("Physics: this Jitter version keeps its islands under other names; islands grow in play.");
+            WarnReserve();
+            return false;
+        }
+
+        var grew = false;
+        if (set.Capacity < contacts)
+        {
+            set.EnsureCapacity(contacts);
+            grew = true;
+        }
+
+        if (connected.Capacity < connections)
+        {
+            connected.Capacity = connections;
+            grew = true;
+        }
+
+        return grew;
+    }
+
+    // Two tree nodes a shape, and a free list as long, so a wall of every brick neither grows the
+    // node array nor the free list as it goes up and comes down.
+    private void ReserveTree(int bodies)
+    {
+        var tree = Jitter.DynamicTree;
+        if (TreeNodesField?.GetValue(tree) is not Array nodes || TreeFreeNodesField?.GetValue(tree) is not Stack<int> free)
+        {
+            WarnReserve();
+            return;
+        }
+
+        var wanted = 2 * (bodies + TreeSlack);
+        free.EnsureCapacity(wanted);
+        if (nodes.Length < wanted)
+        {
+            var length = nodes.Length;
+            while (length < wanted)
+            {
+                length *= 2;
+            }
+
+            var grown = Array.CreateInstance(nodes.GetType().GetElementType()!, length);
+            Array.Copy(nodes, grown, nodes.Length);
+            TreeNodesField.SetValue(tree, grown);
+        }
+    }
+
+    // A thrown hammer's sweep may meet every brick of a wall in one step.
+    private void ReserveCcdHits(int bodies)
+    {
+        if (CcdQueriesField?.GetValue(Jitter) is not System.Collections.IList queries)
+        {
+            WarnReserve();
+            return;
+        }
+
+        foreach (var query in queries)
+        {
+            if (query is null)
+            {
+                continue;
+            }
+
+            var hits = query.GetType().GetField("Hits", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)?.GetValue(query);
+            var capacity = hits?.GetType().GetProperty(nameof(List<int>.Capacity));
+            if (capacity?.GetValue(hits) is int now && now < bodies)
+            {
+                capacity.SetValue(hits, bodies);
+            }
+        }
+    }
+
+    private void WarnReserve()
+    {
+        if (!_reserveWarned)
+        {
+            _reserveWarned = true;
+            Log.Warning("Physics: this Jitter version keeps its islands, contact lists or tree under other names; they grow in play.");
         }
     }
 }

@@ -156,7 +156,7 @@ public sealed class BoxContainer : PersistentSingleton<BoxContainer>
         SendBacks.EnsureCapacity(_boxesLength);
 
         // Every brick now has its island: knocked-off bricks that meet join theirs, which grew in play.
-        Services.Physics.ReserveIslands();
+        Services.Physics.ReserveForPlay(0);
     }
 
     private void MakeBrick(int i)

@@ -324,8 +324,6 @@ public sealed class Builder : Behaviour
 
         pool.Zero();
 
-        // Islands of bodies made since the pool's (a reload's new scene) get their room too.
-        Services.Physics.ReserveIslands();
         Log.Info("Current Level Brick Count: " + Globals.currentLevelBrickCount);
         WallBuilt?.Invoke(Globals.currentLevelBrickCount);
     }
@@ -496,6 +494,9 @@ public sealed class Builder : Behaviour
 
         // The pool's lists of cells and returns were sized with it, and grow with it.
         PlannedBricks = needed;
+
+        // The new scene's bodies get their physics room too, and its ground room for every brick of the wall.
+        Services.Physics.ReserveForPlay(needed);
         WallPlanned?.Invoke(needed);
     }
 

@@ -60,6 +60,9 @@ public sealed class HammerCollision : Behaviour
     /// <summary>Seconds after a throw before the ground and walls count.</summary>
     private const float WallContactDelay = 0.15f;
 
+    /// <summary>Bricks the hammer may touch at once, room for which is made at load.</summary>
+    private const int HammerContacts = 256;
+
     private OrvEvents? _orvEvents;
     private bool _active;
     private bool _wallCanColl;
@@ -186,6 +189,12 @@ public sealed class HammerCollision : Behaviour
         StopDust();
         Globals.activatedBrickCount = 0;
         mjollnirRigidbody = GetComponent<Rigidbody>();
+        if (mjollnirRigidbody is not null)
+        {
+            // A throw ploughs through the wall and touches many bricks at once.
+            Services.Physics.ReserveContacts(mjollnirRigidbody, HammerContacts);
+        }
+
         SetCamShakeValue();
 
         // The run's camera shakes are made now: the first blast's shake would make them mid-hit.

@@ -25,6 +25,9 @@ public static class CameraRig
     /// <summary>Height the game cameras look at: the middle of a tall wall, with the ground a third of the way up the screen.</summary>
     public const float GameCamLookY = -2f;
 
+    /// <summary>Colliders a camera trigger may hold at once (the hero's limbs and the hammer).</summary>
+    private const int CameraTriggerOverlaps = 16;
+
     public static CameraManager Create(Camera mainCamera, HeroRig hero, Builder builder)
     {
         var brain = mainCamera.gameObject.AddComponent<CameraBrain>();
@@ -104,6 +107,8 @@ public static class CameraRig
         var box = go.AddComponent<BoxCollider>();
         box.size = new Vector3(1.5f, 44f, 6f);
         box.isTrigger = true;
+        PhysicsWorld.PrepareShape(box);
+        box.ReserveOverlaps(CameraTriggerOverlaps);
         go.AddComponent<T>();
     }
 }

@@ -136,7 +136,9 @@ public static class LevelRig
             // Made before the container, so each sphere's start runs before the container hides it.
             var go = new GameObject("Collision Sphere " + i) { layer = ExplosionLayer };
             go.transform.position = PoolPosition;
-            go.AddComponent<SphereCollider>().isTrigger = true;
+            var trigger = go.AddComponent<SphereCollider>();
+            trigger.isTrigger = true;
+            PhysicsWorld.PrepareShape(trigger);
             var renderer = go.AddComponent<MeshRenderer>();
             renderer.mesh = PrimitiveMesh.Sphere;
             renderer.sharedMaterial = flash;
