@@ -174,10 +174,10 @@ public sealed class GameManager : Singleton<GameManager>
         _bonusLevelIndex = StoredValues.Counter(pfBonusLevelIndex);
         levelTMP.text = Prefs.GetInt(pfIsOnBonusLevel) == 1 ? "Bonus Level" : "Level " + StoredValues.Add(PrefKeys.pfLevelIndex, _levelIndex, 1);
 
+        _builder = FindObjectOfType<Builder>();
         ChoosePlatform();
         ChooseSky();
         Globals.levelIndex = LevelRow();
-        _builder = FindObjectOfType<Builder>();
 
         storePanel.SetActive(true);
         startPanel.SetActive(true);
@@ -215,6 +215,9 @@ public sealed class GameManager : Singleton<GameManager>
 
         var platform = platforms[RotationIndex(_levelIndex, changePlatformPerLevel, platforms.Count)];
         platform?.SetActive(true);
+
+        // The ground's body is new with the scene: room for the debris of the wall (planned by now, or it reserves when it is).
+        Services.Physics.ReserveForPlay(_builder?.PlannedBricks ?? 0);
     }
 
     private void ChooseSky()
