@@ -40,6 +40,9 @@ public sealed class RenderBatch
     /// <summary>Made or grown ahead for renderers still to come: a scene unload does not drop it while it waits.</summary>
     internal bool Reserved { get; set; }
 
+    /// <summary>Stays while empty until its scene unloads: made for what a scene switches on only now and then.</summary>
+    internal bool Kept { get; set; }
+
     internal void Remove(MeshRenderer r) => _renderers.Remove(r);
 
     /// <summary>Closes the holes left by removals; called between frames, never while drawing.</summary>

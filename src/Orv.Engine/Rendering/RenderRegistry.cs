@@ -79,7 +79,15 @@ public sealed class RenderRegistry : IAfterLateUpdateSystem, ISceneUnloadSystem
             // Materials made per scene would otherwise pile up across reloads; a batch emptied
             // only for a moment in play is kept for its next use, and one made ahead for what
             // the new scene will switch on waits for it.
-            if ((unloaded && !b.Reserved) || ++b.EmptyFrames > EmptyBatchFrames)
+            if (unloaded && b.Reserved)
+            {
+                // It survives this unload only: one made ahead and never used goes at the next.
+                b.Reserved = false;
+                b.EmptyFrames = 0;
+                continue;
+            }
+
+            if (unloaded || (!b.Kept && ++b.EmptyFrames > EmptyBatchFrames))
             {
                 _byKey.Remove((b.Mesh, b.Material));
                 _batches.RemoveAt(i);
@@ -99,6 +107,18 @@ public sealed class RenderRegistry : IAfterLateUpdateSystem, ISceneUnloadSystem
     /// </summary>
     public void Reserve(PrimitiveMesh mesh, Material? material, int renderers) =>
         BatchFor(mesh, material ?? DefaultMaterial).Reserve(renderers);
+
+    /// <summary>
+    /// As <see cref="Reserve"/>, and the batch stays while empty until its scene unloads: what a
+    /// scene switches on only now and then (the aim's arrow, a blast's flash) keeps its batch
+    /// between uses instead of making it afresh after a quiet spell.
+    /// </summary>
+    public void Keep(PrimitiveMesh mesh, Material? material, int renderers)
+    {
+        var batch = BatchFor(mesh, material ?? DefaultMaterial);
+        batch.Reserve(renderers);
+        batch.Kept = true;
+    }
 
     internal void Remove(MeshRenderer r) => Remove(r, r.Key);
 

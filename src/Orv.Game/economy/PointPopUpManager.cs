@@ -121,6 +121,8 @@ public sealed class PointPopUpManager : Singleton<PointPopUpManager>
 
     protected override void Start()
     {
+        _settleText = SettleText;
+        _settleImage = SettleImage;
         popUpCount = popUps.Length;
         point = StoredValues.Counter(PrefKeys.pfTotalPoint);
         PointTexts.Warm(point, WarmedPoints);

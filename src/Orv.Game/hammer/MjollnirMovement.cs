@@ -255,6 +255,10 @@ public sealed partial class MjollnirMovement : Behaviour
 
     protected override void Start()
     {
+        // The tween callbacks of a throw are made with the scene, not at its first throw.
+        _emitTrails = EmitTrails;
+        _throwNow = ThrowNow;
+        _targetLegs = TargetLegs;
         Time.TimeScale = 1f;
         // Each load of the scene is a fresh try at its level; a run killed after its continue never cleared the mark.
         Prefs.SetInt(PrefKeys.pfContinueAdWatched, 0);

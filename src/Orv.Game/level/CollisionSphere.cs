@@ -99,6 +99,7 @@ public sealed class CollisionSphere : Behaviour
         _builder = FindObjectOfType<Builder>();
         _orvEvents = FindObjectOfType<OrvEvents>();
         _onTriggerEnter = Obs_OnTriggerEnter;
+        _onGrown = OnGrown;
         _triggerEntries = this.OnTriggerEnterAsObservable().Subscribe(_onTriggerEnter);
         _onWallBuilt = ReserveForWall;
         Builder.WallPlanned += _onWallBuilt;

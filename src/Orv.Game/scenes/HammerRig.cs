@@ -153,6 +153,9 @@ public sealed class HammerRig
     {
         var arrow = Node("Strip Arrow", null, Vector3.Zero);
         var yellow = new Material("Strip Arrow", new ColorRgba(1f, 0.8f, 0.2f)) { unlit = true };
+
+        // Shown only while aiming: its batch waits between throws.
+        RenderRegistry.ForCurrentRuntime().Keep(PrimitiveMesh.Cube, yellow, 2);
         foreach (var side in new[] { 1f, -1f })
         {
             var wing = Node("Wing", arrow, new Vector3(0f, 0f, -0.35f));

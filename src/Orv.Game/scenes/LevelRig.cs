@@ -130,6 +130,7 @@ public static class LevelRig
     internal static CollisionSphereContainer CreateSpheres(MjollnirSettings table)
     {
         var flash = new Material("Explosion Flash", new ColorRgba(1f, 0.86f, 0.5f, 0.32f)) { unlit = true };
+        RenderRegistry.ForCurrentRuntime().Keep(PrimitiveMesh.Sphere, flash, SphereCount);
         var spheres = new GameObject[SphereCount];
         for (var i = 0; i < spheres.Length; i++)
         {

@@ -74,6 +74,7 @@ internal static class SceneEffects
         ball.mesh = PrimitiveMesh.Sphere;
         impact.flashMaterial = new Material("Impact Flash", new ColorRgba(1f, 0.97f, 0.82f, 0f)) { unlit = true };
         ball.sharedMaterial = impact.flashMaterial;
+        RenderRegistry.ForCurrentRuntime().Keep(PrimitiveMesh.Sphere, impact.flashMaterial, 1);
         impact.flash = ball;
 
         var sparks = Burst("Impact Sparks", go.transform, Vector3.Zero, ImpactEffects.SparkCount * 2, new ColorRgba(1f, 0.85f, 0.3f), 22f, 0.45f, 0.22f, playOnAwake: false, ParticleShapeType.Sphere, gravity: 1.5f);

@@ -61,6 +61,44 @@ public sealed class RenderRegistryTests : IDisposable
     }
 
     [Fact]
+    public void A_kept_batch_waits_through_its_scene_and_goes_with_the_next_unload()
+    {
+        var flash = new Material("flash", ColorRgba.White);
+        var go = new GameObject("flash");
+        go.SetActive(false);
+        go.AddComponent<MeshRenderer>().sharedMaterial = flash;
+        Registry.Keep(PrimitiveMesh.Cube, flash, 4);
+        var batch = Registry.Batches.Single(b => b.Material == flash);
+
+        // Shown once in a long while: the batch it was kept in, never a new one.
+        _host.RunFrames(RenderRegistry.EmptyBatchFrames + 2);
+        go.SetActive(true);
+        _host.Step();
+        Assert.Same(batch, Registry.Batches.Single(b => b.Material == flash));
+        go.SetActive(false);
+        _host.RunFrames(RenderRegistry.EmptyBatchFrames + 2);
+        Assert.Same(batch, Registry.Batches.Single(b => b.Material == flash));
+
+        SceneManager.LoadScene(0);
+        _host.RunFrames(2);
+        Assert.DoesNotContain(Registry.Batches, b => b.Material == flash);
+    }
+
+    [Fact]
+    public void A_batch_kept_and_never_used_outlives_one_unload_only()
+    {
+        var flash = new Material("unused", ColorRgba.White);
+        Registry.Keep(PrimitiveMesh.Sphere, flash, 4);
+
+        SceneManager.LoadScene(0);
+        _host.RunFrames(2);
+        Assert.Contains(Registry.Batches, b => b.Material == flash);
+        SceneManager.LoadScene(0);
+        _host.RunFrames(2);
+        Assert.DoesNotContain(Registry.Batches, b => b.Material == flash);
+    }
+
+    [Fact]
     public void MaterialPropertyCopiesSoOthersKeepTheirColour()
     {
         var shared = new Material("shared", ColorRgba.White);
