@@ -64,18 +64,22 @@ public sealed class InputHandler : Behaviour
         Removed.Clear();
     }
 
+    // Made once: the tick is put on and taken off at every level's start and end.
+    private Action? _onUpdate;
+
     // Never removed: the next hub's reset clears them.
     protected override void Start()
     {
+        _onUpdate = OnUpdate;
         OrvEvents.GameStart += OnStart;
         OrvEvents.GameTimeOut += OnTimeOut;
     }
 
-    protected override void OnDisable() => OrvEvents.GameUpdate -= OnUpdate;
+    protected override void OnDisable() => OrvEvents.GameUpdate -= _onUpdate;
 
-    private void OnStart() => OrvEvents.GameUpdate += OnUpdate;
+    private void OnStart() => OrvEvents.GameUpdate += _onUpdate ??= OnUpdate;
 
-    private void OnTimeOut() => OrvEvents.GameUpdate -= OnUpdate;
+    private void OnTimeOut() => OrvEvents.GameUpdate -= _onUpdate;
 
     // The three steps are independent: on a press frame both the press and a zero Pressing go out.
     private void OnUpdate()

@@ -7,114 +7,275 @@ namespace Orv.Game.Core;
 /// The game's event hub, placed once in the game scene. The subscriber lists are class-wide, so
 /// any hub instance raises the same events; each new hub empties them (except
 /// <see cref="VibrationButtonClick"/>) so handlers of the previous scene's objects are never called.
+/// The lists are <see cref="HubEvent"/>s: subscribing and unsubscribing at each level's start and end copies nothing.
 /// </summary>
 public sealed class OrvEvents : Behaviour
 {
-    public static event Action? GameStart;
+    private static readonly HubEvent GameStartHandlers = new();
 
-    public static event Action? GameUpdate;
+    public static event Action? GameStart
+    {
+        add => GameStartHandlers.Add(value);
+        remove => GameStartHandlers.Remove(value);
+    }
 
-    public static event Action? GameTimeOut;
+    private static readonly HubEvent GameUpdateHandlers = new();
 
-    public static event Action? GameSuccess;
+    public static event Action? GameUpdate
+    {
+        add => GameUpdateHandlers.Add(value);
+        remove => GameUpdateHandlers.Remove(value);
+    }
 
-    public static event Action? GameFail;
+    private static readonly HubEvent GameTimeOutHandlers = new();
 
-    public static event Action? PopProgressPanel;
+    public static event Action? GameTimeOut
+    {
+        add => GameTimeOutHandlers.Add(value);
+        remove => GameTimeOutHandlers.Remove(value);
+    }
 
-    public static event Action<float>? OnHammerThrowed;
+    private static readonly HubEvent GameSuccessHandlers = new();
 
-    public static event Action? OnHammerScaleChanged;
+    public static event Action? GameSuccess
+    {
+        add => GameSuccessHandlers.Add(value);
+        remove => GameSuccessHandlers.Remove(value);
+    }
 
-    public static event Action? OnHammerPowerChanged;
+    private static readonly HubEvent GameFailHandlers = new();
 
-    public static event Action? CheckAffordMoney;
+    public static event Action? GameFail
+    {
+        add => GameFailHandlers.Add(value);
+        remove => GameFailHandlers.Remove(value);
+    }
 
-    public static event Action? EndlessStaminaAdPopped;
+    private static readonly HubEvent PopProgressPanelHandlers = new();
 
-    public static event Action? EndlessStaminaPanelClosed;
+    public static event Action? PopProgressPanel
+    {
+        add => PopProgressPanelHandlers.Add(value);
+        remove => PopProgressPanelHandlers.Remove(value);
+    }
 
-    public static event Action? EndlessStaminaAdWatched;
+    private static readonly HubEvent<float> OnHammerThrowedHandlers = new();
 
-    public static event Action? EndlessStaminaTimeEnd;
+    public static event Action<float>? OnHammerThrowed
+    {
+        add => OnHammerThrowedHandlers.Add(value);
+        remove => OnHammerThrowedHandlers.Remove(value);
+    }
 
-    public static event Action? GoldenHammerAdPopped;
+    private static readonly HubEvent OnHammerScaleChangedHandlers = new();
 
-    public static event Action? GoldenHammerPanelClosed;
+    public static event Action? OnHammerScaleChanged
+    {
+        add => OnHammerScaleChangedHandlers.Add(value);
+        remove => OnHammerScaleChangedHandlers.Remove(value);
+    }
 
-    public static event Action? GoldenHammerAdWatched;
+    private static readonly HubEvent OnHammerPowerChangedHandlers = new();
 
-    public static event Action? GoldenHammerTimeEnd;
+    public static event Action? OnHammerPowerChanged
+    {
+        add => OnHammerPowerChangedHandlers.Add(value);
+        remove => OnHammerPowerChangedHandlers.Remove(value);
+    }
 
-    public static event Action? NoThanksButtonClicked;
+    private static readonly HubEvent CheckAffordMoneyHandlers = new();
 
-    public static event Action? OutOfStaminaPanelPopped;
+    public static event Action? CheckAffordMoney
+    {
+        add => CheckAffordMoneyHandlers.Add(value);
+        remove => CheckAffordMoneyHandlers.Remove(value);
+    }
 
-    public static event Action? OutOfStaminaPanelClosed;
+    private static readonly HubEvent EndlessStaminaAdPoppedHandlers = new();
 
-    public static event Action? OutOfStaminaPanelAdWatched;
+    public static event Action? EndlessStaminaAdPopped
+    {
+        add => EndlessStaminaAdPoppedHandlers.Add(value);
+        remove => EndlessStaminaAdPoppedHandlers.Remove(value);
+    }
 
-    public static event Action? HammerCollisionActivate;
+    private static readonly HubEvent EndlessStaminaPanelClosedHandlers = new();
 
-    public static event Action? VibrationButtonClick;
+    public static event Action? EndlessStaminaPanelClosed
+    {
+        add => EndlessStaminaPanelClosedHandlers.Add(value);
+        remove => EndlessStaminaPanelClosedHandlers.Remove(value);
+    }
 
-    public static event Action? PowerUp;
+    private static readonly HubEvent EndlessStaminaAdWatchedHandlers = new();
 
-    public static event Action? LeaderboardOpened;
+    public static event Action? EndlessStaminaAdWatched
+    {
+        add => EndlessStaminaAdWatchedHandlers.Add(value);
+        remove => EndlessStaminaAdWatchedHandlers.Remove(value);
+    }
+
+    private static readonly HubEvent EndlessStaminaTimeEndHandlers = new();
+
+    public static event Action? EndlessStaminaTimeEnd
+    {
+        add => EndlessStaminaTimeEndHandlers.Add(value);
+        remove => EndlessStaminaTimeEndHandlers.Remove(value);
+    }
+
+    private static readonly HubEvent GoldenHammerAdPoppedHandlers = new();
+
+    public static event Action? GoldenHammerAdPopped
+    {
+        add => GoldenHammerAdPoppedHandlers.Add(value);
+        remove => GoldenHammerAdPoppedHandlers.Remove(value);
+    }
+
+    private static readonly HubEvent GoldenHammerPanelClosedHandlers = new();
+
+    public static event Action? GoldenHammerPanelClosed
+    {
+        add => GoldenHammerPanelClosedHandlers.Add(value);
+        remove => GoldenHammerPanelClosedHandlers.Remove(value);
+    }
+
+    private static readonly HubEvent GoldenHammerAdWatchedHandlers = new();
+
+    public static event Action? GoldenHammerAdWatched
+    {
+        add => GoldenHammerAdWatchedHandlers.Add(value);
+        remove => GoldenHammerAdWatchedHandlers.Remove(value);
+    }
+
+    private static readonly HubEvent GoldenHammerTimeEndHandlers = new();
+
+    public static event Action? GoldenHammerTimeEnd
+    {
+        add => GoldenHammerTimeEndHandlers.Add(value);
+        remove => GoldenHammerTimeEndHandlers.Remove(value);
+    }
+
+    private static readonly HubEvent NoThanksButtonClickedHandlers = new();
+
+    public static event Action? NoThanksButtonClicked
+    {
+        add => NoThanksButtonClickedHandlers.Add(value);
+        remove => NoThanksButtonClickedHandlers.Remove(value);
+    }
+
+    private static readonly HubEvent OutOfStaminaPanelPoppedHandlers = new();
+
+    public static event Action? OutOfStaminaPanelPopped
+    {
+        add => OutOfStaminaPanelPoppedHandlers.Add(value);
+        remove => OutOfStaminaPanelPoppedHandlers.Remove(value);
+    }
+
+    private static readonly HubEvent OutOfStaminaPanelClosedHandlers = new();
+
+    public static event Action? OutOfStaminaPanelClosed
+    {
+        add => OutOfStaminaPanelClosedHandlers.Add(value);
+        remove => OutOfStaminaPanelClosedHandlers.Remove(value);
+    }
+
+    private static readonly HubEvent OutOfStaminaPanelAdWatchedHandlers = new();
+
+    public static event Action? OutOfStaminaPanelAdWatched
+    {
+        add => OutOfStaminaPanelAdWatchedHandlers.Add(value);
+        remove => OutOfStaminaPanelAdWatchedHandlers.Remove(value);
+    }
+
+    private static readonly HubEvent HammerCollisionActivateHandlers = new();
+
+    public static event Action? HammerCollisionActivate
+    {
+        add => HammerCollisionActivateHandlers.Add(value);
+        remove => HammerCollisionActivateHandlers.Remove(value);
+    }
+
+    private static readonly HubEvent VibrationButtonClickHandlers = new();
+
+    public static event Action? VibrationButtonClick
+    {
+        add => VibrationButtonClickHandlers.Add(value);
+        remove => VibrationButtonClickHandlers.Remove(value);
+    }
+
+    private static readonly HubEvent PowerUpHandlers = new();
+
+    public static event Action? PowerUp
+    {
+        add => PowerUpHandlers.Add(value);
+        remove => PowerUpHandlers.Remove(value);
+    }
+
+    private static readonly HubEvent LeaderboardOpenedHandlers = new();
+
+    public static event Action? LeaderboardOpened
+    {
+        add => LeaderboardOpenedHandlers.Add(value);
+        remove => LeaderboardOpenedHandlers.Remove(value);
+    }
+
+    /// <summary>Handlers on every list (tests).</summary>
+    internal static int ListenerCount =>
+        GameStartHandlers.Count + GameUpdateHandlers.Count + GameTimeOutHandlers.Count + GameSuccessHandlers.Count + GameFailHandlers.Count + PopProgressPanelHandlers.Count + OnHammerThrowedHandlers.Count + OnHammerScaleChangedHandlers.Count + OnHammerPowerChangedHandlers.Count + CheckAffordMoneyHandlers.Count + EndlessStaminaAdPoppedHandlers.Count + EndlessStaminaPanelClosedHandlers.Count + EndlessStaminaAdWatchedHandlers.Count + EndlessStaminaTimeEndHandlers.Count + GoldenHammerAdPoppedHandlers.Count + GoldenHammerPanelClosedHandlers.Count + GoldenHammerAdWatchedHandlers.Count + GoldenHammerTimeEndHandlers.Count + NoThanksButtonClickedHandlers.Count + OutOfStaminaPanelPoppedHandlers.Count + OutOfStaminaPanelClosedHandlers.Count + OutOfStaminaPanelAdWatchedHandlers.Count + HammerCollisionActivateHandlers.Count + VibrationButtonClickHandlers.Count + PowerUpHandlers.Count + LeaderboardOpenedHandlers.Count;
 
     /// <summary>Empties the lists of every event but <see cref="VibrationButtonClick"/>.</summary>
     public void ResetEvents() => ClearLists(keepVibrationButtonClick: true);
 
-    public void GameStartEvent() => GameStart?.Invoke();
+    public void GameStartEvent() => GameStartHandlers.Raise();
 
-    public void GameTimeOutEvent() => GameTimeOut?.Invoke();
+    public void GameTimeOutEvent() => GameTimeOutHandlers.Raise();
 
-    public void GameSuccessEvent() => GameSuccess?.Invoke();
+    public void GameSuccessEvent() => GameSuccessHandlers.Raise();
 
-    public void GameFailEvent() => GameFail?.Invoke();
+    public void GameFailEvent() => GameFailHandlers.Raise();
 
-    public void PopProgressPanelEvent() => PopProgressPanel?.Invoke();
+    public void PopProgressPanelEvent() => PopProgressPanelHandlers.Raise();
 
     /// <param name="staminaFraction">Throws left as a fraction of the throws allowed.</param>
-    public void HammerThrowedEvent(float staminaFraction) => OnHammerThrowed?.Invoke(staminaFraction);
+    public void HammerThrowedEvent(float staminaFraction) => OnHammerThrowedHandlers.Raise(staminaFraction);
 
-    public void HammerScaleChangedEvent() => OnHammerScaleChanged?.Invoke();
+    public void HammerScaleChangedEvent() => OnHammerScaleChangedHandlers.Raise();
 
-    public void HammerPowerChangedEvent() => OnHammerPowerChanged?.Invoke();
+    public void HammerPowerChangedEvent() => OnHammerPowerChangedHandlers.Raise();
 
-    public void CheckAffordMoneyEvent() => CheckAffordMoney?.Invoke();
+    public void CheckAffordMoneyEvent() => CheckAffordMoneyHandlers.Raise();
 
-    public void EndlessStaminaAdPoppedEvent() => EndlessStaminaAdPopped?.Invoke();
+    public void EndlessStaminaAdPoppedEvent() => EndlessStaminaAdPoppedHandlers.Raise();
 
-    public void EndlessStaminaPanelClosedEvent() => EndlessStaminaPanelClosed?.Invoke();
+    public void EndlessStaminaPanelClosedEvent() => EndlessStaminaPanelClosedHandlers.Raise();
 
-    public void EndlessStaminaAdWatchedEvent() => EndlessStaminaAdWatched?.Invoke();
+    public void EndlessStaminaAdWatchedEvent() => EndlessStaminaAdWatchedHandlers.Raise();
 
-    public void EndlessStaminaTimeEndEvent() => EndlessStaminaTimeEnd?.Invoke();
+    public void EndlessStaminaTimeEndEvent() => EndlessStaminaTimeEndHandlers.Raise();
 
-    public void GoldenHammerAdPoppedEvent() => GoldenHammerAdPopped?.Invoke();
+    public void GoldenHammerAdPoppedEvent() => GoldenHammerAdPoppedHandlers.Raise();
 
-    public void GoldenHammerPanelClosedEvent() => GoldenHammerPanelClosed?.Invoke();
+    public void GoldenHammerPanelClosedEvent() => GoldenHammerPanelClosedHandlers.Raise();
 
-    public void GoldenHammerAdWatchedEvent() => GoldenHammerAdWatched?.Invoke();
+    public void GoldenHammerAdWatchedEvent() => GoldenHammerAdWatchedHandlers.Raise();
 
-    public void GoldenHammerTimeEndEvent() => GoldenHammerTimeEnd?.Invoke();
+    public void GoldenHammerTimeEndEvent() => GoldenHammerTimeEndHandlers.Raise();
 
-    public void NoThanksButtonClickedEvent() => NoThanksButtonClicked?.Invoke();
+    public void NoThanksButtonClickedEvent() => NoThanksButtonClickedHandlers.Raise();
 
-    public void OutOfStaminaPoppedEvent() => OutOfStaminaPanelPopped?.Invoke();
+    public void OutOfStaminaPoppedEvent() => OutOfStaminaPanelPoppedHandlers.Raise();
 
-    public void OutOfStaminaPanelClosedEvent() => OutOfStaminaPanelClosed?.Invoke();
+    public void OutOfStaminaPanelClosedEvent() => OutOfStaminaPanelClosedHandlers.Raise();
 
-    public void OutofStaminaAdWatchEvent() => OutOfStaminaPanelAdWatched?.Invoke();
+    public void OutofStaminaAdWatchEvent() => OutOfStaminaPanelAdWatchedHandlers.Raise();
 
-    public void HammerCollisionActivateEvent() => HammerCollisionActivate?.Invoke();
+    public void HammerCollisionActivateEvent() => HammerCollisionActivateHandlers.Raise();
 
-    public void VibrationButtonClickEvent() => VibrationButtonClick?.Invoke();
+    public void VibrationButtonClickEvent() => VibrationButtonClickHandlers.Raise();
 
-    public void PowerUpEvent() => PowerUp?.Invoke();
+    public void PowerUpEvent() => PowerUpHandlers.Raise();
 
-    public void LeaderboardOpenedEvent() => LeaderboardOpened?.Invoke();
+    public void LeaderboardOpenedEvent() => LeaderboardOpenedHandlers.Raise();
 
     /// <summary>Empties every list, <see cref="VibrationButtonClick"/> included (test reset).</summary>
     internal static void ClearAll() => ClearLists(keepVibrationButtonClick: false);
@@ -125,39 +286,39 @@ public sealed class OrvEvents : Behaviour
     // The kept-alive effect manager subscribes again after this hub's reset and finds this scene's hero.
     protected override void Start() => EffectManager.Instance?.Initialize();
 
-    protected override void Update() => GameUpdate?.Invoke();
+    protected override void Update() => GameUpdateHandlers.Raise();
 
     private static void ClearLists(bool keepVibrationButtonClick)
     {
-        GameStart = null;
-        GameUpdate = null;
-        GameTimeOut = null;
-        GameSuccess = null;
-        GameFail = null;
-        PopProgressPanel = null;
-        OnHammerThrowed = null;
-        OnHammerScaleChanged = null;
-        OnHammerPowerChanged = null;
-        CheckAffordMoney = null;
-        EndlessStaminaAdPopped = null;
-        EndlessStaminaPanelClosed = null;
-        EndlessStaminaAdWatched = null;
-        EndlessStaminaTimeEnd = null;
-        GoldenHammerAdPopped = null;
-        GoldenHammerPanelClosed = null;
-        GoldenHammerAdWatched = null;
-        GoldenHammerTimeEnd = null;
-        NoThanksButtonClicked = null;
-        OutOfStaminaPanelPopped = null;
-        OutOfStaminaPanelClosed = null;
-        OutOfStaminaPanelAdWatched = null;
-        HammerCollisionActivate = null;
+        GameStartHandlers.Clear();
+        GameUpdateHandlers.Clear();
+        GameTimeOutHandlers.Clear();
+        GameSuccessHandlers.Clear();
+        GameFailHandlers.Clear();
+        PopProgressPanelHandlers.Clear();
+        OnHammerThrowedHandlers.Clear();
+        OnHammerScaleChangedHandlers.Clear();
+        OnHammerPowerChangedHandlers.Clear();
+        CheckAffordMoneyHandlers.Clear();
+        EndlessStaminaAdPoppedHandlers.Clear();
+        EndlessStaminaPanelClosedHandlers.Clear();
+        EndlessStaminaAdWatchedHandlers.Clear();
+        EndlessStaminaTimeEndHandlers.Clear();
+        GoldenHammerAdPoppedHandlers.Clear();
+        GoldenHammerPanelClosedHandlers.Clear();
+        GoldenHammerAdWatchedHandlers.Clear();
+        GoldenHammerTimeEndHandlers.Clear();
+        NoThanksButtonClickedHandlers.Clear();
+        OutOfStaminaPanelPoppedHandlers.Clear();
+        OutOfStaminaPanelClosedHandlers.Clear();
+        OutOfStaminaPanelAdWatchedHandlers.Clear();
+        HammerCollisionActivateHandlers.Clear();
         if (!keepVibrationButtonClick)
         {
-            VibrationButtonClick = null;
+            VibrationButtonClickHandlers.Clear();
         }
 
-        PowerUp = null;
-        LeaderboardOpened = null;
+        PowerUpHandlers.Clear();
+        LeaderboardOpenedHandlers.Clear();
     }
 }

@@ -75,14 +75,26 @@ public sealed class UpdateAnimThorTransform : Behaviour
         anim.SetBool(IsFalling, false);
     }
 
+    // The hub handlers, made once: they come off in play, at the level's end.
+    private Action? _onStart;
+    private Action? _onSuccess;
+    private Action? _onFail;
+    private Action? _idleTrigger;
+    private Action? _equipAnim;
+
     protected override void Start()
     {
         _follow = ObservableUpdates.EveryUpdate().Subscribe(_ => FollowRagdoll());
-        OrvEvents.GameStart += OnStart;
-        OrvEvents.GameSuccess += OnSuccess;
-        OrvEvents.GameFail += OnFail;
-        OrvEvents.LeaderboardOpened += IdleTrigger;
-        OrvEvents.PowerUp += EquipAnim;
+        _onStart = OnStart;
+        _onSuccess = OnSuccess;
+        _onFail = OnFail;
+        _idleTrigger = IdleTrigger;
+        _equipAnim = EquipAnim;
+        OrvEvents.GameStart += _onStart;
+        OrvEvents.GameSuccess += _onSuccess;
+        OrvEvents.GameFail += _onFail;
+        OrvEvents.LeaderboardOpened += _idleTrigger;
+        OrvEvents.PowerUp += _equipAnim;
         _subscribed = true;
     }
 
@@ -148,10 +160,10 @@ public sealed class UpdateAnimThorTransform : Behaviour
         }
 
         _subscribed = false;
-        OrvEvents.GameStart -= OnStart;
-        OrvEvents.GameSuccess -= OnSuccess;
-        OrvEvents.GameFail -= OnFail;
-        OrvEvents.LeaderboardOpened -= IdleTrigger;
-        OrvEvents.PowerUp -= EquipAnim;
+        OrvEvents.GameStart -= _onStart;
+        OrvEvents.GameSuccess -= _onSuccess;
+        OrvEvents.GameFail -= _onFail;
+        OrvEvents.LeaderboardOpened -= _idleTrigger;
+        OrvEvents.PowerUp -= _equipAnim;
     }
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Orv.Engine.Cameras;
 using Orv.Engine.Timing;
+using Orv.Engine.Tweening;
 using Orv.Game.Core;
 
 namespace Orv.Game.Presentation;
@@ -56,6 +57,10 @@ public sealed class CameraManager : Singleton<CameraManager>
 
     private Action<Vector3>? _onPointerRemoved;
     private bool _pointerSubscribed;
+
+    // The delayed calls of a level's start and end, made once.
+    private Action? _addPointerRemoved;
+    private Action? _firstCam;
     private VirtualCamera? _pending;
     private double _holdUntil = double.NegativeInfinity;
 
@@ -136,7 +141,12 @@ public sealed class CameraManager : Singleton<CameraManager>
         camera.priority = LivePriority;
     }
 
-    protected override void OnAwake() => _onPointerRemoved = OnPointerRemoved;
+    protected override void OnAwake()
+    {
+        _onPointerRemoved = OnPointerRemoved;
+        _addPointerRemoved = AddPointerRemovedEvent;
+        _firstCam = FirstCam;
+    }
 
     protected override void Start()
     {
@@ -173,7 +183,7 @@ public sealed class CameraManager : Singleton<CameraManager>
     private void OnStart()
     {
         ChangeCamera(sacmaCam);
-        StartCoroutine(After(PointerArmDelay, AddPointerRemovedEvent));
+        Tween.PooledDelayedCall(PointerArmDelay, _addPointerRemoved ??= AddPointerRemovedEvent).SetTarget(this);
     }
 
     private void AddPointerRemovedEvent()
@@ -197,7 +207,7 @@ public sealed class CameraManager : Singleton<CameraManager>
         }
     }
 
-    private void OnTimeOut() => StartCoroutine(After(TimeOutDelay, FirstCam));
+    private void OnTimeOut() => Tween.PooledDelayedCall(TimeOutDelay, _firstCam ??= FirstCam).SetTarget(this);
 
     private void WhenProgressPanelPopped()
     {
@@ -212,11 +222,5 @@ public sealed class CameraManager : Singleton<CameraManager>
     {
         yield return SuccessWait;
         ChangeCamera(successCam);
-    }
-
-    private static IEnumerator After(float seconds, Action call)
-    {
-        yield return new WaitForSeconds(seconds);
-        call();
     }
 }

@@ -28,9 +28,7 @@ public sealed class GameStaticsTests
             Assert.True(Equals(field.GetValue(null), Activator.CreateInstance(field.FieldType)), field.Name + " was not reset");
         }
 
-        // Field-like events keep their list in a private field of the same name.
-        Assert.Null(ListOf(typeof(OrvEvents), nameof(OrvEvents.VibrationButtonClick)));
-        Assert.Null(ListOf(typeof(OrvEvents), nameof(OrvEvents.GameStart)));
+        Assert.Equal(0, OrvEvents.ListenerCount);
         Assert.Equal(0, InputHandler.PointerListenerCount);
     }
 
@@ -65,7 +63,4 @@ public sealed class GameStaticsTests
         var parameters = Array.ConvertAll(invoke.GetParameters(), p => Expression.Parameter(p.ParameterType));
         return Expression.Lambda(delegateType, Expression.Default(invoke.ReturnType), parameters).Compile();
     }
-
-    private static object? ListOf(Type type, string eventName) =>
-        type.GetField(eventName, BindingFlags.NonPublic | BindingFlags.Static)!.GetValue(null);
 }
