@@ -23,6 +23,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Contacts and connections a knocked-off brick in a heap keeps without growing.</summary>
     public const int BodyContactReserve = 16;
 
+    /// <summary>Reported contact and trigger pairs one collider of a rigid body is in at once without growing its list.</summary>
+    public const int BodyPairReserve = 8;
+
     /// <summary>Shapes beyond one a body: triggers, the hero's limbs, a body with several colliders.</summary>
     private const int TreeSlack = 256;
 
@@ -98,10 +101,12 @@ public sealed partial class PhysicsWorld
         {
             if (body.Tag is PhysicsBody owner)
             {
-                // A collider alone is static for good: Jitter connects only bodies that move.
+                // A collider alone is static for good: Jitter connects only bodies that move. The
+                // pairs a brick is in at once: the hammer and the blast spheres over it.
                 grown += owner.Rigidbody is null
                     ? ReserveBody(body, crowd, connections: 0) ? 1 : 0
                     : ReserveBody(body, BodyContactReserve, BodyContactReserve) ? 1 : 0;
+                ReservePairs(owner, owner.Rigidbody is null ? 0 : BodyPairReserve);
             }
         }
 
@@ -116,11 +121,23 @@ public sealed partial class PhysicsWorld
         if (!_disposed && rigidbody.Body is { } body)
         {
             ReserveBody(body.Jitter, contacts, contacts);
+            ReservePairs(body, contacts);
+            _contacts.Reserve(contacts);
         }
     }
 
     /// <summary>Makes the collider's physics shape now, at load: a pooled trigger otherwise makes it at its first scan in play.</summary>
     public static void PrepareShape(Collider collider) => _ = collider.CoreShape;
+
+    private static void ReservePairs(PhysicsBody body, int pairs)
+    {
+        var colliders = body.Colliders;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var list = colliders[i].Pairs;
+            list.Capacity = Math.Max(list.Capacity, pairs);
+        }
+    }
 
     private bool ReserveIsland(Island island)
     {

@@ -67,6 +67,9 @@ public sealed class BoostRig
         BuildGauge(hud.Canvas, offers, gauge);
         BuildCountdown(hud.Canvas, offers);
 
+        // The countdown's texts are made with the scene, not at the first boost's first second.
+        CountdownLabel.Text(0);
+
         var endlessSmall = SmallOffer(hud.Canvas, "Stamina Ad Button Holder", "\u221E", Endless, 130f);
         var goldenSmall = SmallOffer(hud.Canvas, "Golden Hammer Ad Button Holder", "\u2605", HudStyle.Gold, -90f);
         offers.staminaAdButtonHolder = endlessSmall.gameObject;

@@ -182,6 +182,15 @@ public sealed class AdOverlayPresenter
 
     private void Build()
     {
+        // Every countdown text of the configured ad lengths now: an ad's first seconds made them in play.
+        var longest = (int)Math.Ceiling(Math.Max(_network.Settings.RewardedSeconds, _network.Settings.InterstitialSeconds));
+        _countdownTexts.EnsureCapacity(2 * (longest + 1));
+        for (var s = 0; s <= longest; s++)
+        {
+            Countdown(s, rewarded: true);
+            Countdown(s, rewarded: false);
+        }
+
         Canvas = UiFactory.Canvas("Ad Overlay", SortOrder);
         EngineObject.DontDestroyOnLoad(Canvas.gameObject);
 
