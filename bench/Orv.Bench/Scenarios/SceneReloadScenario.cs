@@ -41,12 +41,16 @@ public sealed class SceneReloadScenario : IScenario
         var builds = new List<double>(MeasuredReloads);
         var collected = 0;
         var worstUncollected = 0.0;
+        var allocated = new List<double>(MeasuredReloads);
+        var pauses = TimeSpan.Zero;
         for (var r = 0; r < WarmReloads + MeasuredReloads; r++)
         {
             var old = GameManager.Instance!;
             old.Restart();
             var total = 0.0;
             var worst = 0.0;
+            var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            var pausedBefore = GC.GetTotalPauseDuration();
             while (GameManager.Instance is not { } fresh || ReferenceEquals(fresh, old) || !fresh.startPanel!.activeSelf)
             {
                 var collections = GC.CollectionCount(0);
@@ -70,6 +74,8 @@ public sealed class SceneReloadScenario : IScenario
 
             if (r >= WarmReloads)
             {
+                allocated.Add(GC.GetAllocatedBytesForCurrentThread() - bytesBefore);
+                pauses += GC.GetTotalPauseDuration() - pausedBefore;
                 reloads.Add(total);
                 worstFrames.Add(worst);
                 builds.Add(build);
@@ -85,6 +91,8 @@ public sealed class SceneReloadScenario : IScenario
 
         // A collection (which the reload's garbage may start) makes its frame slow on its own.
         report.Figure("reload frames a collection ran in", collected, "frames");
+        report.Figure("collection pauses over the measured reloads", pauses.TotalMilliseconds, "ms");
+        report.Figure("allocated by a reload and its wall build, median", Stats.Median(allocated), "bytes");
         report.Figure("reload worst frame without a collection", worstUncollected, "ms");
         report.Figure("wall build worst frame median", Stats.Median(builds), "ms");
     }

@@ -16,6 +16,9 @@ public sealed class EffectRegistry : IAfterLateUpdateSystem
     private readonly List<ParticleSystem> _particleSystems = [];
     private uint _nextSeed = 1;
 
+    /// <summary>Particle stores of systems gone with their scene, for the next scene's systems.</summary>
+    internal ParticleStores Stores { get; } = new();
+
     internal EffectRegistry(TimeState time)
     {
         _time = time;

@@ -17,6 +17,7 @@ public sealed class ParticleSystem : Component
     private const int MaxCyclesPerStep = 64;
 
     private Particle[] _pool = [];
+    private ParticleStores? _stores;
     private int _count;
     private State _state = State.Stopped;
     private bool _emitting;
@@ -309,10 +310,21 @@ public sealed class ParticleSystem : Component
             return;
         }
 
-        var pool = new Particle[size];
+        _stores ??= EffectRegistry.ForCurrentRuntime().Stores;
+        var pool = _stores.Rent(size);
         _count = Math.Min(_count, size);
         _pool.AsSpan(0, _count).CopyTo(pool);
+        _stores.Return(_pool);
         _pool = pool;
+    }
+
+    // The store goes back for the next scene's systems.
+    internal override void InternalDestroyed()
+    {
+        base.InternalDestroyed();
+        _stores?.Return(_pool);
+        _pool = [];
+        _count = 0;
     }
 
     private void CacheTransform()

@@ -54,6 +54,29 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Fact]
+    public void AReloadedSceneTakesTheStoresOfTheEffectsItsLastLoadHad()
+    {
+        var stores = EffectRegistry.ForCurrentRuntime().Stores;
+        var first = MakeBurst("pop", 12, lifetime: 1.5f);
+        first.main.maxParticles = 40;
+        first.Play();
+        _host.Step();
+        Assert.Equal(12, first.particleCount);
+
+        SceneManager.LoadScene(0);
+        _host.Step();
+        Assert.Equal(1, stores.Kept);
+
+        // The new scene's system of the same size takes it back and starts empty.
+        var again = MakeBurst("pop", 3, lifetime: 1.5f);
+        again.main.maxParticles = 40;
+        again.Play();
+        _host.Step();
+        Assert.Equal(0, stores.Kept);
+        Assert.Equal(3, again.particleCount);
+    }
+
+    [Fact]
     public void LoopingRepeatsBurstsAndRateEmitsSteadily()
     {
         var bursts = MakeBurst("sparks", 3, lifetime: 10f);
