@@ -53,7 +53,7 @@ public sealed class GameSceneScenario : IScenario
         var allFigures = measureFrom == 0;
         GameStatics.ResetForTests();
         var clock = new ManualClock(new DateTime(2024, 5, 1, 12, 0, 0, DateTimeKind.Utc));
-        using var host = new HeadlessHost(new EngineSettings { Scenes = GameScenes.All, Preferences = new PreferenceStore(), Clock = clock, Seed = 7, Services = GameServices.For(new GameStartOptions { SkipSplash = true }) });
+        using var host = new HeadlessHost(new EngineSettings { Scenes = GameScenes.All, Preferences = new PreferenceStore(), Clock = clock, Seed = 7, CollectBetweenScenes = true, Services = GameServices.For(new GameStartOptions { SkipSplash = true }) });
         var bot = new AutoplayBot { LogOutcomes = false, BuyUpgrades = false };
         var step = TimeSpan.FromSeconds(host.FrameTime);
         var phases = Enum.GetValues<Phase>();
@@ -77,6 +77,9 @@ public sealed class GameSceneScenario : IScenario
         host.RunFrames(30);
 
         var reloading = false;
+        var previous = Phase.StartPanel;
+        var firstPlayTimes = new List<double>(2 * levels);
+        var firstPlayBytes = 0L;
         var firstThrowBytes = -1L;
         var throwsSeen = 0;
         var frame = 0;
@@ -127,6 +130,14 @@ public sealed class GameSceneScenario : IScenario
                 continue;
             }
 
+            // The frame the start panel closes is the first of play: the level's start runs in it.
+            if (previous == Phase.StartPanel && phase is not Phase.StartPanel and not Phase.Reload)
+            {
+                firstPlayTimes.Add(ms);
+                firstPlayBytes = Math.Max(firstPlayBytes, allocated);
+            }
+
+            previous = phase;
             var p = (int)phase;
             if (PhaseMarks.Log.IsEnabled())
             {
@@ -155,6 +166,12 @@ public sealed class GameSceneScenario : IScenario
         }
 
         report.Figure(prefix + "first throw: allocated in its frames", Math.Max(0, firstThrowBytes), "bytes");
+        if (firstPlayTimes.Count > 0)
+        {
+            report.Figure(prefix + "first frame of play: worst", firstPlayTimes.Max(), "ms");
+            report.Figure(prefix + "first frame of play: most allocated", firstPlayBytes, "bytes");
+        }
+
         for (var i = 0; i < phases.Length; i++)
         {
             if (frames[i] == 0)
