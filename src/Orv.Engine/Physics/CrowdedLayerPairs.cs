@@ -23,6 +23,9 @@ internal sealed class CrowdedLayerPairs
     // Members per task for the wall's pairs.
     private const int WallBatch = 64;
 
+    // Moving bodies per task when looking for members.
+    private const int CollectBatch = 256;
+
     // The neighbour cells ahead of a cell: with the cell itself, each pair of cells once.
     private static readonly (int X, int Y, int Z)[] Ahead =
     [
@@ -46,6 +49,9 @@ internal sealed class CrowdedLayerPairs
     private int _previousCount;
     private readonly Action<Range> _pairs;
     private readonly Action<Range> _wallPairs;
+    private readonly Action<Range> _look;
+    private PhysicsBody?[] _candidates = new PhysicsBody?[64];
+    private Member[] _found = new Member[64];
 
     public CrowdedLayerPairs(World world, CollisionFilter filter, int capacity)
     {
@@ -61,6 +67,7 @@ internal sealed class CrowdedLayerPairs
         _runs = new Run[capacity];
         _pairs = Pairs;
         _wallPairs = WallPairs;
+        _look = Look;
         Wall = new CrowdWallGrid(world);
     }
 
@@ -133,7 +140,7 @@ internal sealed class CrowdedLayerPairs
         var layer = Layer;
         if (layer >= 0)
         {
-            Collect(moving);
+            Collect(moving, multiThread);
         }
 
         Release();
@@ -244,12 +251,42 @@ internal sealed class CrowdedLayerPairs
             && body.Shapes.Count == 1;
     }
 
-    private void Collect(ReadOnlySpan<PhysicsBody?> moving)
+    /// <summary>
+    /// This step's members with their centres. Reading a thousand bodies' state is a chase through
+    /// a dozen objects each, so a large set is read on Jitter's workers and gathered afterwards.
+    /// </summary>
+    private void Collect(ReadOnlySpan<PhysicsBody?> moving, bool multiThread)
     {
-        var maxRadius = 0f;
-        for (var i = 0; i < moving.Length; i++)
+        var n = moving.Length;
+        if (_candidates.Length < n)
         {
-            if (moving[i] is not { Colliders.Count: 1 } body || body.Colliders[0].AddedShape is not ColliderBoxShape box || !IsMember(box))
+            var size = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)n);
+            _candidates = new PhysicsBody?[size];
+            _found = new Member[size];
+        }
+
+        moving.CopyTo(_candidates);
+        if (multiThread && n >= 2 * CollectBatch)
+        {
+            var pool = Jitter2.Parallelization.ThreadPool.Instance;
+            for (var start = 0; start < n; start += CollectBatch)
+            {
+                pool.AddTask(_look, new Range(start, Math.Min(n, start + CollectBatch)));
+            }
+
+            pool.Execute();
+        }
+        else
+        {
+            Look(new Range(0, n));
+        }
+
+        var maxRadius = 0f;
+        for (var i = 0; i < n; i++)
+        {
+            _candidates[i] = null;
+            ref var found = ref _found[i];
+            if (found.Shape is null)
             {
                 continue;
             }
@@ -259,15 +296,28 @@ internal sealed class CrowdedLayerPairs
                 Grow();
             }
 
-            ref var data = ref box.RigidBody.Data;
-            var radius = (box.Size * 0.5f).Length();
-            maxRadius = Math.Max(maxRadius, radius);
-            _members[_count] = new Member { Body = body, Shape = box, Centre = data.Position, Radius = radius, Active = data.IsActive };
-            body.CrowdStamp = _stamp;
-            _count++;
+            maxRadius = Math.Max(maxRadius, found.Radius);
+            _members[_count++] = found;
+            found = default;
         }
 
         _cell = Math.Max(1e-3f, 2f * maxRadius);
+    }
+
+    /// <summary>Whether each candidate in <paramref name="range"/> is a member this step, and if so where it is.</summary>
+    private void Look(Range range)
+    {
+        for (var i = range.Start; i < range.End; i++)
+        {
+            if (_candidates[i] is not { Colliders.Count: 1 } body || body.Colliders[0].AddedShape is not ColliderBoxShape box || !IsMember(box))
+            {
+                continue;
+            }
+
+            ref var data = ref box.RigidBody.Data;
+            _found[i] = new Member { Body = body, Shape = box, Centre = data.Position, Radius = (box.Size * 0.5f).Length(), Active = data.IsActive };
+            body.CrowdStamp = _stamp;
+        }
     }
 
     private float _cell = 1f;
