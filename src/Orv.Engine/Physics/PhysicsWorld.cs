@@ -91,6 +91,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBeforeUpdateSystem
     /// <summary>Whether queries report triggers unless told otherwise.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
 
+    /// <summary>Fixed steps this world has taken.</summary>
+    public int StepCount => _step;
+
     /// <summary>Bodies in the simulation (rigid bodies and static colliders of active objects).</summary>
     public int LiveBodyCount => _live.Count;
 
