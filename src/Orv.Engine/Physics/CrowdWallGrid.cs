@@ -23,12 +23,12 @@ internal sealed class CrowdWallGrid
     private const int Struck = -2;
 
     private readonly World _world;
-    private ColliderBoxShape?[] _left = new ColliderBoxShape?[64];
-    private readonly List<ColliderBoxShape> _searchAgain = new(256);
-    private Entry[] _entries = new Entry[64];
-    private int[] _cellStart = new int[MinCells + 1];
-    private int[] _cellOf = new int[64];
-    private Entry[] _binned = new Entry[64];
+    private readonly List<ColliderBoxShape> _searchAgain;
+    private ColliderBoxShape?[] _left;
+    private Entry[] _entries;
+    private int[] _cellStart;
+    private int[] _cellOf;
+    private Entry[] _binned;
     private int _count;
     private JVector _origin;
     private float _inverse;
@@ -36,7 +36,18 @@ internal sealed class CrowdWallGrid
     private int _ny;
     private int _nz;
 
-    public CrowdWallGrid(World world) => _world = world;
+    /// <summary>Sized for <paramref name="capacity"/> boxes, so a wall of that many never grows it in play.</summary>
+    public CrowdWallGrid(World world, int capacity)
+    {
+        _world = world;
+        capacity = Math.Max(64, capacity);
+        _searchAgain = new List<ColliderBoxShape>(capacity);
+        _left = new ColliderBoxShape?[capacity];
+        _entries = new Entry[capacity];
+        _cellOf = new int[capacity];
+        _binned = new Entry[capacity];
+        _cellStart = new int[Math.Max(MinCells, capacity * CellsPerBox) + 1];
+    }
 
     /// <summary>The layer whose still boxes are held here, or −1 for none.</summary>
     public int Layer { get; set; } = -1;

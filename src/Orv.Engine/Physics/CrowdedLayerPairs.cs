@@ -50,8 +50,8 @@ internal sealed class CrowdedLayerPairs
     private readonly Action<Range> _pairs;
     private readonly Action<Range> _wallPairs;
     private readonly Action<Range> _look;
-    private PhysicsBody?[] _candidates = new PhysicsBody?[64];
-    private Member[] _found = new Member[64];
+    private PhysicsBody?[] _candidates;
+    private Member[] _found;
 
     public CrowdedLayerPairs(World world, CollisionFilter filter, int capacity)
     {
@@ -68,7 +68,9 @@ internal sealed class CrowdedLayerPairs
         _pairs = Pairs;
         _wallPairs = WallPairs;
         _look = Look;
-        Wall = new CrowdWallGrid(world);
+        Wall = new CrowdWallGrid(world, capacity);
+        _candidates = new PhysicsBody?[capacity];
+        _found = new Member[capacity];
     }
 
     /// <summary>The still boxes the members meet through a grid rather than the tree (the wall they came from).</summary>
