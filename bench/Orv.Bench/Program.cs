@@ -1,5 +1,11 @@
 using Orv.Bench;
+using Orv.Bench.Bare;
 using Orv.Bench.Scenarios;
+
+if (args is [BareProcess.Flag, ..])
+{
+    return BareProcess.RunChild(args[1..]);
+}
 
 // Headless scenario benchmarks. Each scenario prints its own figures; targets are checked in
 // the scenario and reported as "ok" or "MISS", never asserted in unit tests.

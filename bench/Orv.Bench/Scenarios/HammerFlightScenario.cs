@@ -1,9 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
-using JitterWorld = Jitter2.World;
-using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
-using Jitter2.LinearMath;
+using Orv.Bench.Bare;
 using Orv.Engine.Hosting;
 using Orv.Engine.Physics;
 using Orv.Engine.Prefs;
@@ -15,21 +12,21 @@ namespace Orv.Bench.Scenarios;
 /// <summary>
 /// A 60 × 50 wall of 0.3-unit bricks resting as static bodies and a speculative hammer flying
 /// back and forth just in front of it at 60 units per second: physics step time and allocations
-/// through the engine's physics layer, then the same scene built and stepped on bare Jitter.
+/// through the engine's physics layer, then the same scene built and stepped on bare Jitter (in its own process).
 /// The two runs alternate over a few rounds so drift on a busy machine hits both alike.
 /// A last run knocks 500 bricks off the wall at once and reports the blast's step times.
 /// </summary>
 public sealed class HammerFlightScenario : IScenario
 {
-    private const int Columns = 60;
-    private const int Rows = 50;
-    private const float Brick = 0.3f;
-    private const float Speed = 60f;
-    private const float FlightZ = -0.9f;
-    private const float FlightY = 7.5f;
-    private const float TurnX = 12f;
-    private const int WarmSteps = 100;
-    private const int MeasuredSteps = 600;
+    internal const int Columns = 60;
+    internal const int Rows = 50;
+    internal const float Brick = 0.3f;
+    internal const float Speed = 60f;
+    internal const float FlightZ = -0.9f;
+    internal const float FlightY = 7.5f;
+    internal const float TurnX = 12f;
+    internal const int WarmSteps = 100;
+    internal const int MeasuredSteps = 600;
     private const int Rounds = 3;
     private const int Blasted = 500;
     private const int BlastSteps = 150;
@@ -44,7 +41,7 @@ public sealed class HammerFlightScenario : IScenario
         {
             ours.AddRange(RunThroughEngine(out var allocated, out bodies));
             allocatedPerStep = Math.Max(allocatedPerStep, allocated);
-            bare.AddRange(RunOnBareJitter());
+            bare.AddRange(BareFlight.InOwnProcess());
         }
 
         var oursMedian = Stats.Median(ours);
@@ -181,65 +178,6 @@ public sealed class HammerFlightScenario : IScenario
         }
     }
 
-    private static double[] RunOnBareJitter()
-    {
-        // Stepped the way the engine steps its world (the default settings this scenario runs with).
-        var settings = PhysicsSettings.Default;
-        var steps = Math.Max(1, settings.StepsPerFixedStep);
-        using var world = new JitterWorld
-        {
-            ThreadModel = JitterWorld.ThreadModelType.Regular,
-            SubstepCount = Math.Max(1, settings.Substeps),
-            SolverIterations = (settings.SolverIterations, settings.RelaxationIterations),
-        };
-        var ground = world.CreateRigidBody();
-        ground.AddShape(new BoxShape(60f, 1f, 20f));
-        ground.Position = new JVector(0f, -0.5f, 0f);
-        ground.MotionType = MotionType.Static;
-        for (var row = 0; row < Rows; row++)
-        {
-            for (var column = 0; column < Columns; column++)
-            {
-                var brick = world.CreateRigidBody();
-                brick.AddShape(new BoxShape(Brick));
-                var p = BrickPosition(row, column);
-                brick.Position = new JVector(p.X, p.Y, p.Z);
-                brick.MotionType = MotionType.Static;
-            }
-        }
-
-        var hammer = world.CreateRigidBody();
-        hammer.AddShape(new SphereShape(0.5f));
-        hammer.Position = new JVector(-TurnX, FlightY, FlightZ);
-        hammer.AffectedByGravity = false;
-        hammer.EnableCcd = true;
-        hammer.Velocity = new JVector(Speed, 0f, 0f);
-
-        var times = new double[MeasuredSteps];
-        for (var i = 0; i < WarmSteps + MeasuredSteps; i++)
-        {
-            var x = hammer.Position.X;
-            var v = hammer.Velocity;
-            if ((x > TurnX && v.X > 0f) || (x < -TurnX && v.X < 0f) || MathF.Abs(v.X) < 1f)
-            {
-                hammer.Velocity = new JVector(x > 0f ? -Speed : Speed, 0f, 0f);
-            }
-
-            var start = Stopwatch.GetTimestamp();
-            for (var k = 0; k < steps; k++)
-            {
-                world.Step(0.02f / steps, false);
-            }
-
-            if (i >= WarmSteps)
-            {
-                times[i - WarmSteps] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            }
-        }
-
-        return times;
-    }
-
-    private static Vector3 BrickPosition(int row, int column) =>
+    internal static Vector3 BrickPosition(int row, int column) =>
         new((column - ((Columns - 1) / 2f)) * Brick, (Brick / 2f) + (row * Brick), 0f);
 }

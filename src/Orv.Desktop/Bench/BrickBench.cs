@@ -44,6 +44,12 @@ public sealed class BrickBench(DesktopOptions options)
     private const int MaxKnocks = 60;
     private const int FramesBeforeRestCheck = 3;
     private const int CappedFrames = 180;
+
+    /// <summary>Frames given to a put-back wall to be taken in by a physics step.</summary>
+    private const int MaxPutBackFrames = 8;
+
+    /// <summary>On-time frames after the put-back before the next knock is counted.</summary>
+    private const int SettleFrames = 2;
     private const int BuildFrameLimit = 900;
 
     private readonly DesktopOptions _options = options ?? throw new ArgumentNullException(nameof(options));
@@ -237,9 +243,12 @@ public sealed class BrickBench(DesktopOptions options)
 
         var knocks = 0;
         var shown = 0;
-        var start = Stopwatch.GetTimestamp();
+        var seconds = 0.0;
+        var physics = _runtime!.Services.Physics;
+        SettlePacer();
         for (; ours.Count < frames && knocks < MaxKnocks; knocks++)
         {
+            var start = Stopwatch.GetTimestamp();
             Knock(bricks, thousand);
             for (var f = 0; ours.Count < frames; f++)
             {
@@ -259,14 +268,35 @@ public sealed class BrickBench(DesktopOptions options)
                 }
             }
 
+            seconds += Stopwatch.GetElapsedTime(start).TotalSeconds;
+
+            // Putting a thousand bricks back into the wall in one frame is this bench's doing (the
+            // game builds a wall over many frames): it stays out of the rate, until a physics step took it in.
             PutBack(bricks, thousand, standing);
-            OursFrame(null);
-            shown++;
+            var steps = physics.StepCount;
+            for (var f = 0; f < MaxPutBackFrames && physics.StepCount == steps; f++)
+            {
+                OursFrame(null);
+            }
+
+            SettlePacer();
         }
 
         // Bare frames take turns with ours in the uncapped phase, so the rate shown only means something capped.
-        ours.Shown(shown, Stopwatch.GetElapsedTime(start).TotalSeconds);
+        ours.Shown(shown, seconds);
         return (ours, bareTimes, knocks);
+    }
+
+    /// <summary>
+    /// Frames left out of the rate, so the pacer owes nothing when the counted ones start: after a
+    /// late frame it shortens the next wait to catch up, which would flatter the frames counted.
+    /// </summary>
+    private void SettlePacer()
+    {
+        for (var i = 0; i < SettleFrames; i++)
+        {
+            OursFrame(null);
+        }
     }
 
     private void OursTimedFrame(FrameTimes times)

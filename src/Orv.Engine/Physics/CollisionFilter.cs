@@ -15,7 +15,7 @@ internal sealed class CollisionFilter(CollisionMatrix matrix) : IBroadPhaseFilte
 {
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) => Allowed(proxyA, proxyB);
 
-    /// <summary>The grid that finds the crowded layer's pairs; the tree leaves those out.</summary>
+    /// <summary>The grid that finds the crowded layer's pairs (among its members, and with the wall's boxes); the tree leaves those out.</summary>
     public CrowdedLayerPairs? Crowd { get; set; }
 
     /// <summary>
@@ -40,7 +40,7 @@ internal sealed class CollisionFilter(CollisionMatrix matrix) : IBroadPhaseFilte
 
         var a = (RigidBodyShape)proxyA;
         var b = (RigidBodyShape)proxyB;
-        if (Crowd is { } crowd && (fa & FilterBits.LayerMask) == crowd.Layer && (fb & FilterBits.LayerMask) == crowd.Layer
+        if (Crowd is { } crowd && ((fa & FilterBits.LayerMask) == crowd.Layer || (fb & FilterBits.LayerMask) == crowd.Layer)
             && a is ColliderBoxShape boxA && b is ColliderBoxShape boxB && crowd.Handles(boxA, boxB))
         {
             return false;

@@ -10,7 +10,8 @@ namespace Orv.Engine.Physics;
 /// velocity-stretched bounds (a thousand flying bricks held some 55,000 stored pairs, walked every
 /// step); here each step bins the members by centre and tests only neighbours whose bounding
 /// spheres meet, with <see cref="BoxBoxCollision"/>. The tree's pair test leaves exactly these
-/// pairs out (<see cref="Handles"/>); contacts go to Jitter's arbiters as its own would.
+/// pairs out (<see cref="Handles"/>); contacts go to Jitter's arbiters as its own would. The
+/// members meet the still boxes of the wall layer (<see cref="Wall"/>) here too, in any crowd.
 /// </summary>
 internal sealed class CrowdedLayerPairs
 {
@@ -18,6 +19,12 @@ internal sealed class CrowdedLayerPairs
 
     // Cells per task when the step runs on Jitter's workers.
     private const int Batch = 8;
+
+    // Members per task for the wall's pairs.
+    private const int WallBatch = 64;
+
+    // Moving bodies per task when looking for members.
+    private const int CollectBatch = 256;
 
     // The neighbour cells ahead of a cell: with the cell itself, each pair of cells once.
     private static readonly (int X, int Y, int Z)[] Ahead =
@@ -41,6 +48,10 @@ internal sealed class CrowdedLayerPairs
     private PhysicsBody?[] _previous;
     private int _previousCount;
     private readonly Action<Range> _pairs;
+    private readonly Action<Range> _wallPairs;
+    private readonly Action<Range> _look;
+    private PhysicsBody?[] _candidates;
+    private Member[] _found;
 
     public CrowdedLayerPairs(World world, CollisionFilter filter, int capacity)
     {
@@ -55,7 +66,15 @@ internal sealed class CrowdedLayerPairs
         _tableRun = new int[capacity * 2];
         _runs = new Run[capacity];
         _pairs = Pairs;
+        _wallPairs = WallPairs;
+        _look = Look;
+        Wall = new CrowdWallGrid(world, capacity);
+        _candidates = new PhysicsBody?[capacity];
+        _found = new Member[capacity];
     }
+
+    /// <summary>The still boxes the members meet through a grid rather than the tree (the wall they came from).</summary>
+    public CrowdWallGrid Wall { get; }
 
     /// <summary>The crowded layer, or −1 for none.</summary>
     public int Layer { get; set; } = -1;
@@ -85,55 +104,144 @@ internal sealed class CrowdedLayerPairs
     {
         Array.Sort(new long[] { 2, 1 }, new int[] { 0, 1 }, 0, 2);
         const System.Reflection.BindingFlags Own = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.DeclaredOnly;
-        foreach (var method in typeof(CrowdedLayerPairs).GetMethods(Own))
+        foreach (var type in new[] { typeof(CrowdedLayerPairs), typeof(CrowdWallGrid) })
         {
-            System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            foreach (var method in type.GetMethods(Own))
+            {
+                System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            }
         }
     }
 
-    /// <summary>Whether the pair is one this grid handles (so the tree must not): two members.</summary>
-    public bool Handles(ColliderBoxShape a, ColliderBoxShape b) => IsMember(a) && IsMember(b);
+    /// <summary>Whether the pair is one this grid handles (so the tree must not): two members, or a member and a box of the wall.</summary>
+    public bool Handles(ColliderBoxShape a, ColliderBoxShape b)
+    {
+        if (a.InWall)
+        {
+            return IsMember(b);
+        }
+
+        if (b.InWall)
+        {
+            return IsMember(a);
+        }
+
+        // The layers first: the tree asks this for every stored pair of a debris box and the ground.
+        return (a.Filter & FilterBits.LayerMask) == Layer && (b.Filter & FilterBits.LayerMask) == Layer && IsMember(a) && IsMember(b);
+    }
 
     /// <summary>
     /// Registers this step's contacts among the members, before Jitter's step. A body that stopped
     /// being a member since the last step (turned kinematic, changed layer) goes back through the
     /// tree's pair search, which had left its pairs with members out.
     /// </summary>
-    public void Find(ReadOnlySpan<PhysicsBody?> moving, bool multiThread)
+    public void Find(ReadOnlySpan<PhysicsBody?> moving, ReadOnlySpan<PhysicsBody?> live, bool multiThread)
     {
         _stamp++;
         _count = 0;
         var layer = Layer;
         if (layer >= 0)
         {
-            Collect(moving);
+            Collect(moving, multiThread);
         }
 
         Release();
         OverCrowded = KeepsApart(_count, MaxMembers, OverCrowded);
-        if (_count < 2 || OverCrowded)
+        var wall = Wall;
+        if (_count > 0 && wall.Layer >= 0 && wall.Dirty)
+        {
+            wall.Rebuild(live);
+        }
+
+        wall.SearchLeaversAgain(this);
+        if (_count == 0)
         {
             return;
         }
 
-        Bin();
-        if (!multiThread || _runCount < 2 * Batch)
+        var meetEachOther = _count >= 2 && !OverCrowded;
+        var meetWall = !wall.Empty;
+        if (meetEachOther)
         {
-            Pairs(new Range(0, _runCount));
+            Bin();
+        }
+        else
+        {
+            _runCount = 0;
+        }
+
+        if (!multiThread || (_runCount < 2 * Batch && _count < 2 * WallBatch))
+        {
+            if (meetEachOther)
+            {
+                Pairs(new Range(0, _runCount));
+            }
+
+            if (meetWall)
+            {
+                WallPairs(new Range(0, _count));
+            }
+
             return;
         }
 
-        // Batches of cells for Jitter's workers: the main thread takes part and steals.
+        // Batches for Jitter's workers: the main thread takes part and steals.
         var pool = Jitter2.Parallelization.ThreadPool.Instance;
-        for (var start = 0; start < _runCount; start += Batch)
+        if (meetEachOther)
         {
-            pool.AddTask(_pairs, new Range(start, Math.Min(_runCount, start + Batch)));
+            for (var start = 0; start < _runCount; start += Batch)
+            {
+                pool.AddTask(_pairs, new Range(start, Math.Min(_runCount, start + Batch)));
+            }
+        }
+
+        if (meetWall)
+        {
+            for (var start = 0; start < _count; start += WallBatch)
+            {
+                pool.AddTask(_wallPairs, new Range(start, Math.Min(_count, start + WallBatch)));
+            }
         }
 
         pool.Execute();
     }
 
-    private bool IsMember(ColliderBoxShape shape)
+    /// <summary>The wall's boxes near the awake members in <paramref name="range"/> (member indices).</summary>
+    private void WallPairs(Range range)
+    {
+        var wall = Wall;
+        var wallRadius = wall.MaxRadius;
+        for (var m = range.Start; m < range.End; m++)
+        {
+            ref var member = ref _members[m];
+            if (!member.Active || !wall.Cells(member.Centre, member.Radius + wallRadius, out var cells))
+            {
+                continue;
+            }
+
+            for (var z = cells.Z0; z <= cells.Z1; z++)
+            {
+                for (var y = cells.Y0; y <= cells.Y1; y++)
+                {
+                    for (var x = cells.X0; x <= cells.X1; x++)
+                    {
+                        var (start, end) = wall.Cell(x, y, z);
+                        for (var i = start; i < end; i++)
+                        {
+                            ref readonly var box = ref wall.At(i);
+                            var reach = member.Radius + box.Radius;
+                            if (!box.Struck && (box.Centre - member.Centre).LengthSquared() < reach * reach)
+                            {
+                                Test(member.Shape, box.Shape);
+                            }
+                        }
+                    }
+                }
+            }
+        }
+    }
+
+    public bool IsMember(ColliderBoxShape shape)
     {
         var bits = shape.Filter;
         var body = shape.RigidBody;
@@ -145,12 +253,42 @@ internal sealed class CrowdedLayerPairs
             && body.Shapes.Count == 1;
     }
 
-    private void Collect(ReadOnlySpan<PhysicsBody?> moving)
+    /// <summary>
+    /// This step's members with their centres. Reading a thousand bodies' state is a chase through
+    /// a dozen objects each, so a large set is read on Jitter's workers and gathered afterwards.
+    /// </summary>
+    private void Collect(ReadOnlySpan<PhysicsBody?> moving, bool multiThread)
     {
-        var maxRadius = 0f;
-        for (var i = 0; i < moving.Length; i++)
+        var n = moving.Length;
+        if (_candidates.Length < n)
         {
-            if (moving[i] is not { Colliders.Count: 1 } body || body.Colliders[0].AddedShape is not ColliderBoxShape box || !IsMember(box))
+            var size = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)n);
+            _candidates = new PhysicsBody?[size];
+            _found = new Member[size];
+        }
+
+        moving.CopyTo(_candidates);
+        if (multiThread && n >= 2 * CollectBatch)
+        {
+            var pool = Jitter2.Parallelization.ThreadPool.Instance;
+            for (var start = 0; start < n; start += CollectBatch)
+            {
+                pool.AddTask(_look, new Range(start, Math.Min(n, start + CollectBatch)));
+            }
+
+            pool.Execute();
+        }
+        else
+        {
+            Look(new Range(0, n));
+        }
+
+        var maxRadius = 0f;
+        for (var i = 0; i < n; i++)
+        {
+            _candidates[i] = null;
+            ref var found = ref _found[i];
+            if (found.Shape is null)
             {
                 continue;
             }
@@ -160,15 +298,28 @@ internal sealed class CrowdedLayerPairs
                 Grow();
             }
 
-            ref var data = ref box.RigidBody.Data;
-            var radius = (box.Size * 0.5f).Length();
-            maxRadius = Math.Max(maxRadius, radius);
-            _members[_count] = new Member { Body = body, Shape = box, Centre = data.Position, Radius = radius, Active = data.IsActive };
-            body.CrowdStamp = _stamp;
-            _count++;
+            maxRadius = Math.Max(maxRadius, found.Radius);
+            _members[_count++] = found;
+            found = default;
         }
 
         _cell = Math.Max(1e-3f, 2f * maxRadius);
+    }
+
+    /// <summary>Whether each candidate in <paramref name="range"/> is a member this step, and if so where it is.</summary>
+    private void Look(Range range)
+    {
+        for (var i = range.Start; i < range.End; i++)
+        {
+            if (_candidates[i] is not { Colliders.Count: 1 } body || body.Colliders[0].AddedShape is not ColliderBoxShape box || !IsMember(box))
+            {
+                continue;
+            }
+
+            ref var data = ref box.RigidBody.Data;
+            _found[i] = new Member { Body = body, Shape = box, Centre = data.Position, Radius = (box.Size * 0.5f).Length(), Active = data.IsActive };
+            body.CrowdStamp = _stamp;
+        }
     }
 
     private float _cell = 1f;

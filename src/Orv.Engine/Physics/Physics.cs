@@ -29,6 +29,9 @@ public static class Physics
     /// <summary>The layer whose moving boxes pile into each other in crowds (see <see cref="PhysicsWorld.SetCrowdedLayer"/>).</summary>
     public static void SetCrowdedLayer(int layer, int maxMembers = int.MaxValue) => World.SetCrowdedLayer(layer, maxMembers);
 
+    /// <summary>The layer of still boxes the crowd lands among (see <see cref="PhysicsWorld.SetCrowdedWallLayer"/>).</summary>
+    public static void SetCrowdedWallLayer(int layer) => World.SetCrowdedWallLayer(layer);
+
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) =>
         World.GetIgnoreLayerCollision(layer1, layer2);
 

@@ -206,6 +206,10 @@ internal sealed class PhysicsBody : ITransformWatcher
         {
             World.NotePlaced(this);
         }
+        else
+        {
+            World.WallMayChange(this);
+        }
     }
 
     private bool _nonFiniteReported;
@@ -345,6 +349,14 @@ internal sealed class PhysicsBody : ITransformWatcher
         if (Jitter.MotionType != wanted)
         {
             Jitter.MotionType = wanted;
+            if (wanted == MotionType.Static)
+            {
+                World.WallMayChange(this);
+            }
+            else
+            {
+                World.WallLeave(this);
+            }
         }
 
         if (wanted == MotionType.Dynamic && MassDirty)

@@ -53,16 +53,25 @@ public sealed partial class PhysicsWorld
     {
         CrowdedLayerPairs.Prepare();
         using var world = new World { SubstepCount = 1, ThreadModel = World.ThreadModelType.Regular };
-        world.BroadPhaseFilter = _filter;
+        world.DynamicTree.Filter = _filter.TreePair;
         world.NarrowPhaseFilter = _filter;
         return HiddenBlast(world, multiThreaded, WarmSteps);
     }
+
+    // The warm-up's bodies have no collider: its world reports no contact to anyone, and its
+    // shapes are the game's own types only so the runtime's profile of Jitter's calls (which
+    // shape types they see) is the game's, not a foreign type the game never uses.
+    private static readonly Collider WarmOwner = null!;
+
+    private static ColliderBoxShape WarmBox(JVector size) => new(WarmOwner) { Size = size };
+
+    private static ColliderSphereShape WarmSphere(float radius) => new(WarmOwner) { Radius = radius };
 
     // The blast of the warm-up in the given world, over that many steps; every body it made is removed again.
     private int HiddenBlast(World world, bool multiThreaded, int steps)
     {
         var floor = world.CreateRigidBody();
-        floor.AddShape(new BoxShape(WarmFloorSize, WarmFloorThickness, WarmFloorSize));
+        floor.AddShape(WarmBox(new JVector(WarmFloorSize, WarmFloorThickness, WarmFloorSize)));
         floor.Position = new JVector(0f, -WarmFloorThickness / 2f, 0f);
         floor.MotionType = MotionType.Static;
         var contacts = 0;
@@ -74,7 +83,7 @@ public sealed partial class PhysicsWorld
             var b = world.CreateRigidBody();
             b.MotionType = MotionType.Static;
             b.Position = new JVector(((i % WarmSide) - (WarmSide / 2f)) * WarmBrick, (WarmBrick / 2f) + ((i / (WarmSide * WarmSide)) * WarmBrick), (((i / WarmSide) % WarmSide) - (WarmSide / 2f)) * WarmBrick);
-            b.AddShape(i % WarmSphereEvery == 0 ? new SphereShape(WarmBrick / 2f) : new BoxShape(WarmBrick), MassInertiaUpdateMode.Preserve);
+            b.AddShape(i % WarmSphereEvery == 0 ? WarmSphere(WarmBrick / 2f) : WarmBox(new JVector(WarmBrick)), MassInertiaUpdateMode.Preserve);
             bodies.Add(b);
         }
 
@@ -87,7 +96,7 @@ public sealed partial class PhysicsWorld
         }
 
         var fast = world.CreateRigidBody();
-        fast.AddShape(new CapsuleShape(WarmCapsuleRadius, WarmCapsuleLength));
+        fast.AddShape(new ColliderCapsuleShape(WarmOwner) { Radius = WarmCapsuleRadius, Length = WarmCapsuleLength });
         fast.Position = new JVector(WarmFastStart, 1f, 0f);
         fast.EnableCcd = true;
         fast.AffectedByGravity = false;

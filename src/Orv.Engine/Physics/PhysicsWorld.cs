@@ -91,6 +91,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBeforeUpdateSystem
     /// <summary>Whether queries report triggers unless told otherwise.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
 
+    /// <summary>Fixed steps this world has taken.</summary>
+    public int StepCount => _step;
+
     /// <summary>Bodies in the simulation (rigid bodies and static colliders of active objects).</summary>
     public int LiveBodyCount => _live.Count;
 
@@ -212,7 +215,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBeforeUpdateSystem
     private void FindCrowdPairs(TimeStep step)
     {
         var c0 = Stopwatch.GetTimestamp();
-        _crowd.Find(_moving.Slots, _stepThreaded);
+        _crowd.Find(_moving.Slots, _live.Slots, _stepThreaded);
         _crowdTicks += Stopwatch.GetTimestamp() - c0;
     }
 
@@ -364,6 +367,61 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBeforeUpdateSystem
 
     /// <summary>The crowded layer, −1 for none.</summary>
     public int CrowdedLayer => _crowd.Layer;
+
+    /// <summary>
+    /// Marks the layer of still boxes the crowded layer's members land among (the wall debris is
+    /// knocked from; −1 for none): static plain boxes on it meet the members through a grid that
+    /// is binned again only when something on the layer changes, in crowds of any size.
+    /// </summary>
+    public void SetCrowdedWallLayer(int layer)
+    {
+        if (layer < -1 || layer > 31)
+        {
+            Log.Error("SetCrowdedWallLayer: layers run from 0 to 31 (or -1 for none), got " + layer + ".");
+            return;
+        }
+
+        var wall = _crowd.Wall;
+        if (wall.Layer == layer)
+        {
+            return;
+        }
+
+        var before = wall.Layer;
+        wall.Layer = layer;
+        wall.Dirty = true;
+        if (before >= 0 && !_disposed)
+        {
+            // The old layer's boxes go back to the tree's pair search at the next step.
+            wall.Rebuild(_live.Slots);
+        }
+    }
+
+    /// <summary>The crowded layer's wall layer, −1 for none.</summary>
+    public int CrowdedWallLayer => _crowd.Wall.Layer;
+
+    /// <summary>A still body moved or took a shape: the crowd's wall grid bins again if it holds or may hold one of its boxes.</summary>
+    internal void WallMayChange(PhysicsBody body)
+    {
+        var wall = _crowd.Wall;
+        if (!wall.Dirty && wall.Concerns(body))
+        {
+            wall.Dirty = true;
+        }
+    }
+
+    /// <summary>The body stopped being still (knocked off, driven): its boxes leave the crowd's wall grid at once.</summary>
+    internal void WallLeave(PhysicsBody body)
+    {
+        var colliders = body.Colliders;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            if (colliders[i].AddedShape is ColliderBoxShape { InWall: true } box)
+            {
+                _crowd.Wall.Leave(box, leavingTree: false);
+            }
+        }
+    }
 
     /// <summary>The crowded layer's rule, for a yardstick that must follow it: whether that many moving members stay apart.</summary>
     public static bool CrowdKeepsApart(int members, int cap, bool wereApart) => CrowdedLayerPairs.KeepsApart(members, cap, wereApart);
@@ -546,6 +604,15 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBeforeUpdateSystem
         }
 
         _contacts.EndFiltered(c);
+        if (c.AddedShape is ColliderBoxShape { InWall: true } held && (c.Layer != _crowd.Wall.Layer || (held.Filter & FilterBits.NoContacts) != 0))
+        {
+            _crowd.Wall.Leave(held, leavingTree: false);
+        }
+        else if (c.Body is { } body)
+        {
+            WallMayChange(body);
+        }
+
         if (c.AddedShape is { } shape && _filter.Loosened(before, ((IColliderShape)c.CoreShape).Filter))
         {
             Jitter.DynamicTree.Update(shape);
@@ -604,6 +671,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBeforeUpdateSystem
         c.AddedShape = shape;
         c.SyncedVersion = c.CachedTransform.Version;
         body.RestIfStatic();
+        WallMayChange(body);
     }
 
     internal void RemoveShape(PhysicsBody body, Collider c)
@@ -615,6 +683,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBeforeUpdateSystem
 
         // Jitter drops the shape's contacts without telling anyone: end them here.
         _contacts.EndPairs(c);
+        if (c.AddedShape is ColliderBoxShape { InWall: true } held)
+        {
+            _crowd.Wall.Leave(held, leavingTree: true);
+        }
+
         body.Jitter.RemoveShape(c.AddedShape, MassInertiaUpdateMode.Preserve);
         c.AddedShape = null;
     }
@@ -644,6 +717,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBeforeUpdateSystem
         if (changed)
         {
             body.MassChanged();
+            WallMayChange(body);
         }
     }
 

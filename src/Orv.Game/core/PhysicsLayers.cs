@@ -58,7 +58,8 @@ public static class PhysicsLayers
     /// the hammer alone; the explosion spheres see standing bricks alone. Debris lands on the
     /// ground, the standing wall, the hero and other debris. A blast throws up to a few thousand
     /// bricks at once, so debris is the crowded layer: its pairs are found through a grid, not
-    /// Jitter's tree, where a flying cloud paired up by its stretched bounds. The matrix belongs
+    /// Jitter's tree, where a flying cloud paired up by its stretched bounds; the standing bricks
+    /// it meets are binned in a grid of their own for the same reason. The matrix belongs
     /// to the run, so setting it at every scene load is harmless.
     /// </summary>
     public static void ConfigureCollisions()
@@ -79,5 +80,6 @@ public static class PhysicsLayers
 
         Physics.IgnoreLayerCollision(Debris, Debris, false);
         Physics.SetCrowdedLayer(Debris, CrowdedDebris);
+        Physics.SetCrowdedWallLayer(Brick);
     }
 }

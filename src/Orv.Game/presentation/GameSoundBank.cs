@@ -26,6 +26,19 @@ public sealed class GameSoundBank
 
     public static GameSoundBank Shared => Instance.Value;
 
+    /// <summary>
+    /// Synthesises the bank on a pool thread now, so the game scene's first frame (where the music
+    /// starts) finds it made instead of making it; asking for <see cref="Shared"/> before it is
+    /// done waits for it, and a failure there surfaces on that call as before.
+    /// </summary>
+    public static void PrepareInBackground()
+    {
+        if (!Instance.IsValueCreated)
+        {
+            _ = Task.Run(static () => Instance.Value);
+        }
+    }
+
     /// <summary>The hammer leaving the hand: a rising and falling rush of air.</summary>
     public AudioClip Throw { get; }
 

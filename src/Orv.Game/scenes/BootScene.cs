@@ -36,6 +36,12 @@ public static class BootScene
             PlayerLevels.Scan(levels);
         }
 
+        // The sounds take about a tenth of a second to make; the boot runs meanwhile.
+        GameSoundBank.PrepareInBackground();
+
+        // The boot has no bodies and waits on the services anyway: the game scene's load need not grow Jitter's pools.
+        RunServices.Running.Physics.WarmPools();
+
         // Its start-up (key, ad units, revenue handlers) must run before the boot initialises the SDK.
         AdsSceneSetup.CreateAdService();
 
