@@ -33,6 +33,7 @@ public sealed partial class PhysicsWorld
 
     private static readonly FieldInfo? IslandPoolField = typeof(World).GetField("islandPool", Inner);
     private static readonly FieldInfo? CcdQueriesField = typeof(World).GetField("ccdQueries", Inner);
+    private static readonly FieldInfo? CcdContactsField = typeof(World).GetField("ccdContacts", Inner);
     private static readonly FieldInfo? BodyContactsField = typeof(RigidBody).GetField("InternalContacts", Inner);
     private static readonly FieldInfo? BodyConnectionsField = typeof(RigidBody).GetField("InternalConnections", Inner);
     private static readonly FieldInfo? TreeNodesField = typeof(DynamicTree).GetField("nodes", Inner);
@@ -210,11 +211,13 @@ public sealed partial class PhysicsWorld
     // A thrown hammer's sweep may meet every brick of a wall in one step.
     private void ReserveCcdHits(int bodies)
     {
-        if (CcdQueriesField?.GetValue(Jitter) is not System.Collections.IList queries)
+        if (CcdQueriesField?.GetValue(Jitter) is not System.Collections.IList queries || CcdContactsField?.GetValue(Jitter) is not List<Arbiter> contacts)
         {
             WarnReserve();
             return;
         }
+
+        contacts.Capacity = Math.Max(contacts.Capacity, bodies);
 
         foreach (var query in queries)
         {

@@ -15,6 +15,6 @@ public sealed class AdPanelController : Behaviour
     {
         bigGO.SetActive(true);
         bigGO.transform.localScale = Vector3.Zero;
-        Tween.Scale(bigGO.transform, Vector3.One, PopSeconds);
+        Tween.PooledScale(bigGO.transform, Vector3.One, PopSeconds);
     }
 }

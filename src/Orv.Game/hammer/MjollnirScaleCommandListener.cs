@@ -19,7 +19,7 @@ public sealed class MjollnirScaleCommandListener : Behaviour
     public MjollnirSettings _s = null!;
 
     private int _index;
-    private Tweener? _tween;
+    private PooledTween _tween;
 
     /// <summary>Grows or shrinks the model to the saved radius-and-scale level, bouncing as it settles.</summary>
     public void SetScale()
@@ -54,12 +54,12 @@ public sealed class MjollnirScaleCommandListener : Behaviour
 
     private void KillTween()
     {
-        if (_tween is { IsActive: true })
+        if (_tween.IsActive)
         {
             _tween.Kill();
         }
 
-        _tween = null;
+        _tween = default;
     }
 
     private void TweenTo(int level)
@@ -71,6 +71,6 @@ public sealed class MjollnirScaleCommandListener : Behaviour
             return;
         }
 
-        _tween = Tween.Scale(transform, scales[level], ScaleSeconds).SetEase(Ease.OutBounce);
+        _tween = Tween.PooledScale(transform, scales[level], ScaleSeconds).SetEase(Ease.OutBounce);
     }
 }
