@@ -55,6 +55,11 @@ public sealed class SceneReloadScenario : IScenario
             {
                 var collections = GC.CollectionCount(0);
                 var ms = TimedStep(host);
+                if (PhaseMarks.Log.IsEnabled())
+                {
+                    PhaseMarks.Log.Frame(r >= WarmReloads ? 5 : -1, r);
+                }
+
                 total += ms;
                 worst = Math.Max(worst, ms);
                 if (r >= WarmReloads)
