@@ -53,7 +53,7 @@ public sealed class GameSceneScenario : IScenario
         var allFigures = measureFrom == 0;
         GameStatics.ResetForTests();
         var clock = new ManualClock(new DateTime(2024, 5, 1, 12, 0, 0, DateTimeKind.Utc));
-        using var host = new HeadlessHost(new EngineSettings { Scenes = GameScenes.All, Preferences = new PreferenceStore(), Clock = clock, Seed = 7, CollectBetweenScenes = true, Services = GameServices.For(new GameStartOptions { SkipSplash = true }) });
+        using var host = new HeadlessHost(new EngineSettings { Scenes = GameScenes.All, Preferences = new PreferenceStore(), Clock = clock, Seed = 7, Services = GameServices.For(new GameStartOptions { SkipSplash = true }) });
         var bot = new AutoplayBot { LogOutcomes = false, BuyUpgrades = false };
         var step = TimeSpan.FromSeconds(host.FrameTime);
         var phases = Enum.GetValues<Phase>();

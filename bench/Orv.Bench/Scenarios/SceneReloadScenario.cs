@@ -30,7 +30,7 @@ public sealed class SceneReloadScenario : IScenario
         // The pool scene comes first: the game scene then finds its 3,000 bricks and makes none.
         var pool = new SceneDefinition("Pool", static () => LevelRig.CreatePool(PoolSize));
         var game = GameScenes.All[GameScenes.GameIndex];
-        using var host = new HeadlessHost(new EngineSettings { Scenes = [pool, game], Preferences = prefs, Services = GameServices.For(), CollectBetweenScenes = true });
+        using var host = new HeadlessHost(new EngineSettings { Scenes = [pool, game], Preferences = prefs, Services = GameServices.For() });
         host.Boot();
         SceneManager.LoadScene(1);
         host.RunFrames(60);

@@ -158,7 +158,6 @@ public sealed class DesktopHost
         ScreenWidth = _renderSize.Width,
         ScreenHeight = _renderSize.Height,
         Physics = physics,
-        CollectBetweenScenes = true,
         Services = GameServices.For(new GameStartOptions
         {
             RemoteConfigSource = _options.RemoteConfigSource,

@@ -293,12 +293,6 @@ public sealed class EngineRuntime : IDisposable
 
             World.DestroySceneObjects();
             SceneUnloaded?.Invoke(old);
-            if (Settings.CollectBetweenScenes)
-            {
-                // The old scene is garbage now and the new one not made yet: a young collection
-                // here costs a couple of milliseconds and leaves the new scene a fresh budget.
-                GC.Collect(1, GCCollectionMode.Forced, blocking: true);
-            }
         }
 
         ActiveScene = new Scene(index, definition.Name);

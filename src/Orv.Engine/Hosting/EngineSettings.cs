@@ -41,12 +41,4 @@ public sealed class EngineSettings
 
     /// <summary>The services other layers add (outside services, start options), made in this order before boot.</summary>
     public IReadOnlyList<ServiceFactory> Services { get; init; } = [];
-
-    /// <summary>
-    /// Collects the young generations between a scene's teardown and the next scene's build, when
-    /// the least is alive: the collection the garbage of a reload would bring on soon after runs
-    /// there, cheaply, instead of in a frame of the new scene's play or build. Off for tests (a
-    /// collection stops every thread of the process).
-    /// </summary>
-    public bool CollectBetweenScenes { get; init; }
 }

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
@@ -18,7 +19,6 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public const int IslandReserve = 128;
 
-    private static readonly FieldInfo? IslandBodiesField = typeof(Island).GetField("InternalBodies", Inner);
 
     /// <summary>Contacts and connections a knocked-off brick in a heap keeps without growing.</summary>
     public const int BodyContactReserve = 16;
@@ -31,16 +31,30 @@ public sealed partial class PhysicsWorld
 
     private const BindingFlags Inner = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
 
-    private static readonly FieldInfo? IslandPoolField = typeof(World).GetField("islandPool", Inner);
+    // Read once per call: reflection is enough.
     private static readonly FieldInfo? CcdQueriesField = typeof(World).GetField("ccdQueries", Inner);
     private static readonly FieldInfo? CcdContactsField = typeof(World).GetField("ccdContacts", Inner);
-    private static readonly FieldInfo? BodyContactsField = typeof(RigidBody).GetField("InternalContacts", Inner);
-    private static readonly FieldInfo? BodyConnectionsField = typeof(RigidBody).GetField("InternalConnections", Inner);
     private static readonly FieldInfo? TreeNodesField = typeof(DynamicTree).GetField("nodes", Inner);
     private static readonly FieldInfo? TreeFreeNodesField = typeof(DynamicTree).GetField("freeNodes", Inner);
 
     private bool _poolsWarmed;
     private bool _reserveWarned;
+
+    // Jitter's stores kept to itself, read for every island and body: bound directly, as a walk
+    // over thousands through reflection took milliseconds of each level's load.
+    private static bool _storesMissing;
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
+    private static extern ref Stack<Island> IslandPoolOf(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
+    private static extern ref HashSet<RigidBody> BodiesOf(Island island);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
+    private static extern ref HashSet<Arbiter> ContactsOf(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
+    private static extern ref List<RigidBody> ConnectionsOf(RigidBody body);
 
     /// <summary>
     /// Jitter keeps its arbiters, islands and contact lists in pools and tables of each world that
@@ -80,35 +94,39 @@ public sealed partial class PhysicsWorld
         }
 
         var grown = 0;
-        if (IslandBodiesField is null || IslandPoolField?.GetValue(Jitter) is not Stack<Island> pool)
-        {
-            WarnReserve();
-        }
-        else
-        {
-            foreach (var island in Jitter.Islands)
-            {
-                grown += ReserveIsland(island) ? 1 : 0;
-            }
-
-            foreach (var island in pool)
-            {
-                grown += ReserveIsland(island) ? 1 : 0;
-            }
-        }
-
         var bodies = Jitter.RigidBodies.Count;
-        foreach (var body in Jitter.RigidBodies)
+        try
         {
-            if (body.Tag is PhysicsBody owner)
+            if (!_storesMissing)
             {
-                // A collider alone is static for good: Jitter connects only bodies that move. The
-                // pairs a brick is in at once: the hammer and the blast spheres over it.
-                grown += owner.Rigidbody is null
-                    ? ReserveBody(body, crowd, connections: 0) ? 1 : 0
-                    : ReserveBody(body, BodyContactReserve, BodyContactReserve) ? 1 : 0;
-                ReservePairs(owner, owner.Rigidbody is null ? 0 : BodyPairReserve);
+                foreach (var island in Jitter.Islands)
+                {
+                    grown += ReserveIsland(island) ? 1 : 0;
+                }
+
+                foreach (var island in IslandPoolOf(Jitter))
+                {
+                    grown += ReserveIsland(island) ? 1 : 0;
+                }
+
+                foreach (var body in Jitter.RigidBodies)
+                {
+                    if (body.Tag is PhysicsBody owner)
+                    {
+                        // A collider alone is static for good: Jitter connects only bodies that move. The
+                        // pairs a brick is in at once: the hammer and the blast spheres over it.
+                        grown += owner.Rigidbody is null
+                            ? ReserveBody(body, crowd, connections: 0) ? 1 : 0
+                            : ReserveBody(body, BodyContactReserve, BodyContactReserve) ? 1 : 0;
+                        ReservePairs(owner, owner.Rigidbody is null ? 0 : BodyPairReserve);
+                    }
+                }
             }
+        }
+        catch (MissingFieldException)
+        {
+            _storesMissing = true;
+            WarnReserve();
         }
 
         ReserveTree(bodies);
@@ -119,11 +137,24 @@ public sealed partial class PhysicsWorld
     /// <summary>Room for <paramref name="contacts"/> contacts on the body of <paramref name="rigidbody"/> (a thrown hammer ploughing through a wall).</summary>
     public void ReserveContacts(Rigidbody rigidbody, int contacts)
     {
-        if (!_disposed && rigidbody.Body is { } body)
+        if (_disposed || rigidbody.Body is not { } body)
         {
-            ReserveBody(body.Jitter, contacts, contacts);
-            ReservePairs(body, contacts);
-            _contacts.Reserve(contacts);
+            return;
+        }
+
+        ReservePairs(body, contacts);
+        _contacts.Reserve(contacts);
+        try
+        {
+            if (!_storesMissing)
+            {
+                ReserveBody(body.Jitter, contacts, contacts);
+            }
+        }
+        catch (MissingFieldException)
+        {
+            _storesMissing = true;
+            WarnReserve();
         }
     }
 
@@ -140,14 +171,9 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private bool ReserveIsland(Island island)
+    private static bool ReserveIsland(Island island)
     {
-        if (IslandBodiesField!.GetValue(island) is not HashSet<RigidBody> bodies)
-        {
-            WarnReserve();
-            return false;
-        }
-
+        var bodies = BodiesOf(island);
         if (bodies.Capacity >= IslandReserve)
         {
             return false;
@@ -157,14 +183,10 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    private bool ReserveBody(RigidBody body, int contacts, int connections)
+    private static bool ReserveBody(RigidBody body, int contacts, int connections)
     {
-        if (BodyContactsField?.GetValue(body) is not HashSet<Arbiter> set || BodyConnectionsField?.GetValue(body) is not List<RigidBody> connected)
-        {
-            WarnReserve();
-            return false;
-        }
-
+        var set = ContactsOf(body);
+        var connected = ConnectionsOf(body);
         var grew = false;
         if (set.Capacity < contacts)
         {

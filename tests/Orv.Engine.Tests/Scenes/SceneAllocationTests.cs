@@ -35,39 +35,6 @@ public sealed class SceneAllocationTests
     }
 
     [Fact]
-    public void ASceneLoadCollectsTheOldScenesGarbageBeforeTheNewOneIsBuilt()
-    {
-        // The old scene's objects are unreachable by the time the next one builds.
-        WeakReference? old = null;
-        var collectionsAtBuild = -1;
-        var builds = 0;
-        using var host = new HeadlessHost(new EngineSettings
-        {
-            CollectBetweenScenes = true,
-            Scenes =
-            [
-                new SceneDefinition("s", () =>
-                {
-                    if (builds++ > 0)
-                    {
-                        collectionsAtBuild = GC.CollectionCount(1);
-                        Assert.False(old!.IsAlive);
-                    }
-
-                    old = new WeakReference(new GameObject("o").AddComponent<MeshRenderer>());
-                }),
-            ],
-        });
-        host.Boot();
-        host.Step();
-        var before = GC.CollectionCount(1);
-        SceneManager.LoadScene(0);
-        host.Step();
-
-        Assert.True(collectionsAtBuild > before);
-    }
-
-    [Fact]
     public void DestroyingATreeInPlayAllocatesNothing()
     {
         // An effect made at load and destroyed later (a burst with a delay): the destroy walks
