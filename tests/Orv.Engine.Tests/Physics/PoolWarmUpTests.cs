@@ -37,7 +37,15 @@ public sealed class PoolWarmUpTests
         Assert.True(warm * 3 <= cold, "warmed " + warm + " bytes against " + cold + " cold");
     }
 
-    private static long PileLanding(bool warmed)
+    // The pile joins into islands bigger than the warm-up's and lies on the ground all at once:
+    // with the room for play made after its bodies, none of Jitter's stores grows as it lands.
+    [Fact]
+    public void With_the_room_for_play_made_a_first_pile_landing_grows_nothing()
+    {
+        Assert.Equal(0, PileLanding(warmed: true, reserved: true));
+    }
+
+    private static long PileLanding(bool warmed, bool reserved = false)
     {
         using var scene = new PhysicsScene();
         if (warmed)
@@ -52,6 +60,11 @@ public sealed class PoolWarmUpTests
         }
 
         scene.Steps(1);
+        if (reserved)
+        {
+            scene.World.ReserveForPlay(crowd: 60);
+        }
+
         var before = GC.GetAllocatedBytesForCurrentThread();
         scene.Steps(120);
         return GC.GetAllocatedBytesForCurrentThread() - before;
