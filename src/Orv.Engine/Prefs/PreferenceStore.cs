@@ -32,7 +32,10 @@ public sealed class PreferenceStore : IDisposable
     private const int FallbackNames = 3;
 
     private readonly Lock _gate = new();
-    private readonly Dictionary<string, PrefEntry> _entries = new(StringComparer.Ordinal);
+    // Room for a game's keys from the start: a key first written in play (a level's first win) grew the table then.
+    private const int ExpectedKeys = 256;
+
+    private readonly Dictionary<string, PrefEntry> _entries = new(ExpectedKeys, StringComparer.Ordinal);
     private readonly string? _mainPath;
     private readonly string[] _tempNames = [];
     private readonly string[] _backupNames = [];
