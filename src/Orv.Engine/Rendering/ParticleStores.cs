@@ -20,23 +20,19 @@ internal sealed class ParticleStores
             return [];
         }
 
-        return _byLength.TryGetValue(length, out var kept) && kept.TryPop(out var store) ? store : new Particle[length];
+        if (!_byLength.TryGetValue(length, out var kept))
+        {
+            // Made with the store, at load: giving it back (an effect destroyed in play) then costs nothing.
+            kept = new Stack<Particle[]>(KeptPerLength);
+            _byLength.Add(length, kept);
+        }
+
+        return kept.TryPop(out var store) ? store : new Particle[length];
     }
 
     public void Return(Particle[] store)
     {
-        if (store.Length == 0)
-        {
-            return;
-        }
-
-        if (!_byLength.TryGetValue(store.Length, out var kept))
-        {
-            kept = new Stack<Particle[]>(KeptPerLength);
-            _byLength.Add(store.Length, kept);
-        }
-
-        if (kept.Count < KeptPerLength)
+        if (store.Length > 0 && _byLength.TryGetValue(store.Length, out var kept) && kept.Count < KeptPerLength)
         {
             kept.Push(store);
         }

@@ -65,6 +65,11 @@ public sealed class SceneAllocationTests
     {
         var root = new GameObject(name);
         root.AddComponent<MeshRenderer>();
+
+        // Stores of two sizes: each goes back for a later scene's effects as it is destroyed.
+        var effect = root.AddComponent<ParticleSystem>();
+        effect.main.playOnAwake = false;
+        effect.main.maxParticles = 10 * name.Length;
         for (var i = 0; i < 3; i++)
         {
             var child = new GameObject(name + " child");
