@@ -19,7 +19,6 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public const int IslandReserve = 128;
 
-
     /// <summary>Contacts and connections a knocked-off brick in a heap keeps without growing.</summary>
     public const int BodyContactReserve = 16;
 
