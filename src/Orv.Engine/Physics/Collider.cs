@@ -107,10 +107,20 @@ public abstract class Collider : Component
     internal Transform CachedTransform => _transform ??= transform;
 
     /// <summary>Contact and trigger pairs this collider is in, in no particular order.</summary>
-    internal List<ContactPair> Pairs { get; } = new(2);
+    internal List<ContactPair> Pairs { get; private set; } = new(2);
 
     /// <summary>For triggers: the pair of every collider currently inside.</summary>
     internal Dictionary<Collider, ContactPair>? Inside { get; set; }
+
+    /// <summary>Once destroyed (its pairs ended): its overlap stores go to the next scene's triggers.</summary>
+    internal void GiveStores()
+    {
+        if (OverlapStores.Give(Inside, Pairs))
+        {
+            Inside = null;
+            Pairs = new List<ContactPair>(0);
+        }
+    }
 
     /// <summary>
     /// For a trigger that will take in many colliders at once (a blast sphere over the wall): room
@@ -121,6 +131,11 @@ public abstract class Collider : Component
         if (colliders <= 0)
         {
             return;
+        }
+
+        if (Inside is null && Pairs.Count == 0)
+        {
+            (Inside, Pairs) = OverlapStores.Take(colliders);
         }
 
         (Inside ??= new Dictionary<Collider, ContactPair>(colliders)).EnsureCapacity(colliders);

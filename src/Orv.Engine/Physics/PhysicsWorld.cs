@@ -579,6 +579,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBeforeUpdateSystem
         RefreshCollider(c);
         c.OwnBody?.Remove();
         c.OwnBody = null;
+        c.GiveStores();
     }
 
     internal void GeometryChanged(Collider c)
