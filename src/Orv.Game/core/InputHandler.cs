@@ -22,10 +22,10 @@ public sealed class InputHandler : Behaviour
     // never published (the start-panel tap) stays silent.
     private bool _pressed;
 
-    private static readonly PointerListeners Pressed = new();
-    private static readonly PointerListeners Pressing = new();
-    private static readonly PointerListeners Moved = new();
-    private static readonly PointerListeners Removed = new();
+    private static readonly HubEvent<Vector3> Pressed = new();
+    private static readonly HubEvent<Vector3> Pressing = new();
+    private static readonly HubEvent<Vector3> Moved = new();
+    private static readonly HubEvent<Vector3> Removed = new();
 
     // The pointer lists are not cleared by the hub: subscribers remove their own handlers.
     public static event Action<Vector3>? PointerPressed

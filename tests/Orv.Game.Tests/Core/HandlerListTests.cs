@@ -3,7 +3,7 @@ using Orv.Game.Core;
 
 namespace Orv.Game.Tests.Core;
 
-public sealed class PointerListenersTests
+public sealed class HandlerListTests
 {
     // Each script runs against a multicast delegate and against the list; both must call the same
     // handlers in the same order, raise after raise.
@@ -26,7 +26,7 @@ public sealed class PointerListenersTests
     [Fact]
     public void TakingHandlersOffAndPuttingThemBackMakesNoGarbage()
     {
-        var list = new PointerListeners();
+        var list = new HubEvent<Vector3>();
         Action<Vector3> a = _ => { }, b = _ => { }, c = _ => { };
         list.Add(a);
         list.Add(b);
@@ -56,7 +56,7 @@ public sealed class PointerListenersTests
     {
         var log = new List<string>();
         Action<Vector3>? multicast = null;
-        var list = new PointerListeners();
+        var list = new HubEvent<Vector3>();
         void Add(Action<Vector3> h)
         {
             if (useList)
