@@ -91,21 +91,7 @@ public sealed class CrowdWallTests
         }
 
         var targetBody = target!.GetComponent<Rigidbody>()!;
-        var closest = float.PositiveInfinity;
-        for (var i = 0; i < 60; i++)
-        {
-            if (change == WallChange.Driven)
-            {
-                targetBody.MovePosition(wallAt);
-            }
-
-            scene.Steps(1);
-            closest = Math.Min(closest, target.transform.position.X - thrown.transform.position.X);
-        }
-
-        // Boxes of 0.86 side meet at 0.86 apart; a pass-through would swap their order.
-        Assert.True(closest > 0.6f, change + ": the thrown box came within " + closest + " of the wall box's centre");
-        Assert.True(thrown.transform.position.X < target.transform.position.X, change + ": the thrown box ended at " + thrown.transform.position + ", the wall box at " + target.transform.position);
+        scene.AssertStoppedAt(thrown, target, 60, change.ToString(), change == WallChange.Driven ? () => targetBody.MovePosition(wallAt) : null);
     }
 
     /// <summary>Boxes dropped onto a row of wall boxes come to rest on top of it, not in it.</summary>

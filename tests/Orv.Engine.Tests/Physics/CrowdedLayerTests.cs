@@ -56,16 +56,7 @@ public sealed class CrowdedLayerTests
             targetBody.velocity = new Vector3(-12f, 1f, 0f);
         }
 
-        var closest = float.PositiveInfinity;
-        for (var i = 0; i < 50; i++)
-        {
-            scene.Steps(1);
-            closest = Math.Min(closest, target.transform.position.X - thrown.transform.position.X);
-        }
-
-        // Boxes of 0.86 side meet at 0.86 apart; a pass-through would swap their order.
-        Assert.True(closest > 0.6f, partner + ": the thrown box came within " + closest + " of the other's centre");
-        Assert.True(thrown.transform.position.X < target.transform.position.X, partner + ": the thrown box ended at " + thrown.transform.position + ", the other at " + target.transform.position);
+        scene.AssertStoppedAt(thrown, target, 50, partner.ToString());
     }
 
     /// <summary>A small heap dropped onto the ground settles with its boxes apart, each resting on what is below it.</summary>

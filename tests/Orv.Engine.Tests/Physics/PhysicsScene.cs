@@ -52,6 +52,25 @@ internal sealed class PhysicsScene : IDisposable
     /// <summary>A static 20 × 1 × 20 slab whose top face is at y = 0.</summary>
     public static GameObject Ground(int layer = 0) => Box("ground", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f), BodyKind.Static, layer);
 
+    /// <summary>
+    /// Steps <paramref name="steps"/> times, <paramref name="eachStep"/> before each, and checks
+    /// that <paramref name="moving"/>, coming at <paramref name="target"/> from −x, stopped at it:
+    /// boxes of 0.86 side meet at 0.86 apart, and a pass-through would swap their order.
+    /// </summary>
+    public void AssertStoppedAt(GameObject moving, GameObject target, int steps, string what, Action? eachStep = null)
+    {
+        var closest = float.PositiveInfinity;
+        for (var i = 0; i < steps; i++)
+        {
+            eachStep?.Invoke();
+            Steps(1);
+            closest = Math.Min(closest, target.transform.position.X - moving.transform.position.X);
+        }
+
+        Assert.True(closest > 0.6f, what + ": the moving box came within " + closest + " of the other's centre");
+        Assert.True(moving.transform.position.X < target.transform.position.X, what + ": the moving box ended at " + moving.transform.position + ", the other at " + target.transform.position);
+    }
+
     public void Dispose() => Host.Dispose();
 
     private static void AddBody(GameObject go, BodyKind kind)
