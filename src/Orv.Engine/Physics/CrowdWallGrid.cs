@@ -83,7 +83,8 @@ internal sealed class CrowdWallGrid
 
     /// <summary>
     /// Takes in every live static body's plain box on the layer. A box that left since the last
-    /// rebuild has its pairs searched by the tree again, which had left them to this grid.
+    /// rebuild waits for the tree's pair search (<see cref="SearchLeaversAgain"/>), which had left
+    /// its pairs with members to this grid.
     /// </summary>
     public void Rebuild(ReadOnlySpan<PhysicsBody?> live)
     {
