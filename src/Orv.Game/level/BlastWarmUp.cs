@@ -68,9 +68,6 @@ public static class BlastWarmUp
 
         var count = 0;
         const BindingFlags All = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-
-        // A method of a closed generic type is compiled for that instantiation only when it is named.
-        var instantiation = type.IsConstructedGenericType ? Array.ConvertAll(type.GetGenericArguments(), static a => a.TypeHandle) : null;
         foreach (var method in type.GetMethods(All))
         {
             if (method.IsAbstract || method.ContainsGenericParameters || (method.MethodImplementationFlags & MethodImplAttributes.InternalCall) != 0)
@@ -80,7 +77,7 @@ public static class BlastWarmUp
 
             try
             {
-                RuntimeHelpers.PrepareMethod(method.MethodHandle, instantiation);
+                RuntimeHelpers.PrepareMethod(method.MethodHandle);
                 count++;
             }
             catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException or BadImageFormatException)
@@ -93,7 +90,7 @@ public static class BlastWarmUp
         {
             try
             {
-                RuntimeHelpers.PrepareMethod(ctor.MethodHandle, instantiation);
+                RuntimeHelpers.PrepareMethod(ctor.MethodHandle);
                 count++;
             }
             catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException or BadImageFormatException)
