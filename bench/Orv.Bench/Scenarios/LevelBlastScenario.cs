@@ -82,6 +82,8 @@ public sealed class LevelBlastScenario : IScenario
         var jitterInOurs = new List<double>();
         var crowdInOurs = new List<double>();
         var layerInOurs = new List<double>();
+        var writeBackInOurs = new List<double>();
+        var triggersInOurs = new List<double>();
         for (var b = 0; b < ours.Count; b++)
         {
             var blast = ours[b];
@@ -93,6 +95,8 @@ public sealed class LevelBlastScenario : IScenario
                     jitterInOurs.Add(blast.JitterIn[i]);
                     crowdInOurs.Add(blast.CrowdIn[i]);
                     layerInOurs.Add(blast.LayerIn[i]);
+                    writeBackInOurs.Add(blast.WriteBackIn[i]);
+                    triggersInOurs.Add(blast.TriggersIn[i]);
                     bareTumbling.Add(bare[b].Times[i]);
                 }
             }
@@ -108,6 +112,8 @@ public sealed class LevelBlastScenario : IScenario
         report.Figure("thousand: of ours, debris grid search median", Stats.Median(crowdInOurs), "ms");
         report.Figure("thousand: of ours, debris grid search p99", Stats.Percentile(crowdInOurs, 99), "ms");
         report.Figure("thousand: of ours, physics layer's own work median (grid included)", Stats.Median(layerInOurs), "ms");
+        report.Figure("thousand: of ours, writing poses back median", Stats.Median(writeBackInOurs), "ms");
+        report.Figure("thousand: of ours, trigger scans and contact reports median", Stats.Median(triggersInOurs), "ms");
         report.AtMost("thousand: median ratio engine/bare while 1,000 tumble", Stats.Median(tumbling) / Stats.Median(bareTumbling), 1.15, "x");
     }
 
@@ -203,6 +209,8 @@ public sealed class LevelBlastScenario : IScenario
             blast.JitterIn[i] = physics.Milliseconds(physics.Jitter);
             blast.CrowdIn[i] = physics.Milliseconds(physics.Crowd);
             blast.LayerIn[i] = physics.Milliseconds(physics.Ours);
+            blast.WriteBackIn[i] = physics.Milliseconds(physics.WriteBack);
+            blast.TriggersIn[i] = physics.Milliseconds(physics.Triggers + physics.Dispatch);
             blast.Tumbling[i] = Record(wall, i, recording);
         }
 
@@ -316,6 +324,11 @@ public sealed class LevelBlastScenario : IScenario
         public double[] CrowdIn { get; } = new double[BlastSteps];
 
         public double[] LayerIn { get; } = new double[BlastSteps];
+
+        /// <summary>Of each step: writing awake bodies back to their transforms; trigger scans and contact reports.</summary>
+        public double[] WriteBackIn { get; } = new double[BlastSteps];
+
+        public double[] TriggersIn { get; } = new double[BlastSteps];
 
         public int[] Tumbling { get; } = new int[BlastSteps];
 
