@@ -39,6 +39,13 @@ public sealed partial class PhysicsWorld
     private bool _poolsWarmed;
     private bool _reserveWarned;
 
+    // What the last ReserveForPlay saw, so a level's load walks only what came since: the islands
+    // (pooled, so their number only grows), the bodies made since, and the lone colliders.
+    private int _islandsReserved = -1;
+    private bool _reserving;
+    private readonly List<RigidBody> _unreserved = new(256);
+    private readonly List<PhysicsBody> _loneColliders = new(16);
+
     // Jitter's stores kept to itself, read for every island and body: bound directly, as a walk
     // over thousands through reflection took milliseconds of each level's load.
     private static bool _storesMissing;
@@ -82,8 +89,9 @@ public sealed partial class PhysicsWorld
     /// rigid body keeps <see cref="BodyContactReserve"/> contacts and connections; a collider with
     /// no rigid body (the ground, a side wall) keeps <paramref name="crowd"/> contacts, the bodies
     /// that may lie on it at once; and the tree and continuous detection get room for every body.
-    /// Islands and bodies live for the whole run, so this is paid once; a later call only grows
-    /// what was made since (a new scene's ground, say). Returns how many islands and bodies grew.
+    /// Islands and bodies live for the whole run, so this is paid once; a later call only looks at
+    /// what was made since (a new scene's ground, say) and the lone colliders. Returns how many
+    /// islands and bodies grew.
     /// </summary>
     public int ReserveForPlay(int crowd)
     {
@@ -98,27 +106,51 @@ public sealed partial class PhysicsWorld
         {
             if (!_storesMissing)
             {
-                foreach (var island in Jitter.Islands)
+                // Islands are pooled, never dropped: while their number holds, every one has its room.
+                var pool = IslandPoolOf(Jitter);
+                if (Jitter.Islands.Count + pool.Count != _islandsReserved)
                 {
-                    grown += ReserveIsland(island) ? 1 : 0;
-                }
-
-                foreach (var island in IslandPoolOf(Jitter))
-                {
-                    grown += ReserveIsland(island) ? 1 : 0;
-                }
-
-                foreach (var body in Jitter.RigidBodies)
-                {
-                    if (body.Tag is PhysicsBody owner)
+                    foreach (var island in Jitter.Islands)
                     {
-                        // A collider alone is static for good: Jitter connects only bodies that move. The
-                        // pairs a brick is in at once: the hammer and the blast spheres over it.
-                        grown += owner.Rigidbody is null
-                            ? ReserveBody(body, crowd, connections: 0) ? 1 : 0
-                            : ReserveBody(body, BodyContactReserve, BodyContactReserve) ? 1 : 0;
-                        ReservePairs(owner, owner.Rigidbody is null ? 0 : BodyPairReserve);
+                        grown += ReserveIsland(island) ? 1 : 0;
                     }
+
+                    foreach (var island in pool)
+                    {
+                        grown += ReserveIsland(island) ? 1 : 0;
+                    }
+
+                    _islandsReserved = Jitter.Islands.Count + pool.Count;
+                }
+
+                // Every body at the first call, then those made since; the lone colliders each time,
+                // as the crowd they carry may have grown.
+                if (!_reserving)
+                {
+                    _reserving = true;
+                    foreach (var body in Jitter.RigidBodies)
+                    {
+                        grown += ReserveNew(body);
+                    }
+                }
+
+                for (var i = 0; i < _unreserved.Count; i++)
+                {
+                    grown += ReserveNew(_unreserved[i]);
+                }
+
+                _unreserved.Clear();
+                for (var i = _loneColliders.Count - 1; i >= 0; i--)
+                {
+                    var owner = _loneColliders[i];
+                    if (owner.Removed)
+                    {
+                        _loneColliders.RemoveAt(i);
+                        continue;
+                    }
+
+                    // A collider alone is static for good: Jitter connects only bodies that move.
+                    grown += ReserveBody(owner.Jitter, crowd, connections: 0) ? 1 : 0;
                 }
             }
         }
@@ -131,6 +163,25 @@ public sealed partial class PhysicsWorld
         ReserveTree(bodies);
         ReserveCcdHits(bodies);
         return grown;
+    }
+
+    // A body of a rigid body gets its room; a lone collider is noted for the crowd's.
+    private int ReserveNew(RigidBody body)
+    {
+        if (body.Tag is not PhysicsBody { Removed: false } owner)
+        {
+            return 0;
+        }
+
+        if (owner.Rigidbody is null)
+        {
+            _loneColliders.Add(owner);
+            return 0;
+        }
+
+        // The pairs a brick is in at once: the hammer and the blast spheres over it.
+        ReservePairs(owner, BodyPairReserve);
+        return ReserveBody(body, BodyContactReserve, BodyContactReserve) ? 1 : 0;
     }
 
     /// <summary>Room for <paramref name="contacts"/> contacts on the body of <paramref name="rigidbody"/> (a thrown hammer ploughing through a wall).</summary>

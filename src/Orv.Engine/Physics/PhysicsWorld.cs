@@ -464,6 +464,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBeforeUpdateSystem
         var body = Jitter.CreateRigidBody();
         JitterBodyReserve.Reserve(body);
         body.Tag = owner;
+        if (_reserving)
+        {
+            _unreserved.Add(body);
+        }
+
         body.MotionType = MotionType.Static;
         body.DeactivationTime = TimeSpan.FromSeconds(Math.Max(0f, Settings.SleepTime));
         var rest = Math.Max(0f, Settings.SleepVelocity);
