@@ -4,13 +4,22 @@ using Raylib_cs;
 namespace Orv.Desktop.Graphics;
 
 /// <summary>
-/// GPU meshes for the built-in shapes, built on first use and shared by every batch.
+/// GPU meshes for the built-in shapes, shared by every batch. All are built when the window
+/// opens: built on first use, a shape first seen at a level's reload was built in its frame.
 /// Needs an open window.
 /// </summary>
 public sealed unsafe class PrimitiveMeshes : IDisposable
 {
-    private readonly Dictionary<PrimitiveMesh, Mesh> _meshes = [];
+    private readonly Dictionary<PrimitiveMesh, Mesh> _meshes = new(Enum.GetValues<PrimitiveMesh>().Length);
     private readonly Mesh?[] _facetedCubeFaces = new Mesh?[FacetedCube.AllFaces + 1];
+
+    public PrimitiveMeshes()
+    {
+        foreach (var shape in Enum.GetValues<PrimitiveMesh>())
+        {
+            _ = Get(shape);
+        }
+    }
 
     /// <summary>Shapes made of flat faces only, which the faceted program can light per face.</summary>
     public static bool IsFaceted(PrimitiveMesh shape) => shape is PrimitiveMesh.Cube or PrimitiveMesh.Plane or PrimitiveMesh.Quad;

@@ -11,7 +11,8 @@ namespace Orv.Desktop.Graphics;
 /// </summary>
 public sealed unsafe class TextureCache : IDisposable
 {
-    private readonly Dictionary<EngineTexture, Texture2D> _textures = [];
+    // Room for every picture of a run (levels, sprites, shop and store icons), so none grows it mid-play.
+    private readonly Dictionary<EngineTexture, Texture2D> _textures = new(256);
     private readonly List<EngineTexture> _gone = [];
     private bool _disposed;
 
