@@ -33,6 +33,14 @@ public sealed class TweenAllocationTests : IDisposable
 
         var runner = Tween.Runner;
         _scene.Frames(10); // first ticks capture start values
+
+        // Every path once (loop ends of each kind, the sequence's callbacks) before measuring: the
+        // first run of a path compiles it, and compiling allocates on this thread.
+        for (var i = 0; i < 300; i++)
+        {
+            runner.AfterLateUpdate();
+        }
+
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 300; i++)
         {
