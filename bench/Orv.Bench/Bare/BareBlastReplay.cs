@@ -23,7 +23,7 @@ public static class BareBlastReplay
     /// <summary>Step times of each recording, in order; the first is replayed once before, so its figures come after compilation.</summary>
     public static BareBlast[] InOwnProcess(IReadOnlyList<BlastRecording> recordings)
     {
-        var input = Path.Combine(Path.GetTempPath(), "orv-bench-" + Guid.NewGuid().ToString("N") + ".in");
+        var input = BareProcess.TempFile(".in");
         var output = Path.ChangeExtension(input, ".out");
         try
         {

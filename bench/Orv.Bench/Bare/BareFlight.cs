@@ -14,7 +14,7 @@ public static class BareFlight
     /// <summary>One round's measured step times.</summary>
     public static double[] InOwnProcess()
     {
-        var output = Path.Combine(Path.GetTempPath(), "orv-bench-" + Guid.NewGuid().ToString("N") + ".out");
+        var output = BareProcess.TempFile(".out");
         try
         {
             BareProcess.Run("flight", output);

@@ -13,6 +13,9 @@ public static class BareProcess
     /// <summary>The argument that makes the bench a bare-Jitter child instead of running scenarios.</summary>
     public const string Flag = "--bare";
 
+    /// <summary>A fresh path in the temp folder for the files a child reads and writes.</summary>
+    public static string TempFile(string extension) => Path.Combine(Path.GetTempPath(), "orv-bench-" + Guid.NewGuid().ToString("N") + extension);
+
     /// <summary>Runs this bench again as a child with <paramref name="args"/> after <see cref="Flag"/>; throws if it fails.</summary>
     public static void Run(params string[] args)
     {

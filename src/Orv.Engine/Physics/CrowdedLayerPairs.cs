@@ -186,24 +186,26 @@ internal sealed class CrowdedLayerPairs
         }
 
         // Batches for Jitter's workers: the main thread takes part and steals.
-        var pool = Jitter2.Parallelization.ThreadPool.Instance;
         if (meetEachOther)
         {
-            for (var start = 0; start < _runCount; start += Batch)
-            {
-                pool.AddTask(_pairs, new Range(start, Math.Min(_runCount, start + Batch)));
-            }
+            AddBatches(_pairs, _runCount, Batch);
         }
 
         if (meetWall)
         {
-            for (var start = 0; start < _count; start += WallBatch)
-            {
-                pool.AddTask(_wallPairs, new Range(start, Math.Min(_count, start + WallBatch)));
-            }
+            AddBatches(_wallPairs, _count, WallBatch);
         }
 
-        pool.Execute();
+        Jitter2.Parallelization.ThreadPool.Instance.Execute();
+    }
+
+    private static void AddBatches(Action<Range> work, int count, int batch)
+    {
+        var pool = Jitter2.Parallelization.ThreadPool.Instance;
+        for (var start = 0; start < count; start += batch)
+        {
+            pool.AddTask(work, new Range(start, Math.Min(count, start + batch)));
+        }
     }
 
     /// <summary>The wall's boxes near the awake members in <paramref name="range"/> (member indices).</summary>
@@ -270,13 +272,8 @@ internal sealed class CrowdedLayerPairs
         moving.CopyTo(_candidates);
         if (multiThread && n >= 2 * CollectBatch)
         {
-            var pool = Jitter2.Parallelization.ThreadPool.Instance;
-            for (var start = 0; start < n; start += CollectBatch)
-            {
-                pool.AddTask(_look, new Range(start, Math.Min(n, start + CollectBatch)));
-            }
-
-            pool.Execute();
+            AddBatches(_look, n, CollectBatch);
+            Jitter2.Parallelization.ThreadPool.Instance.Execute();
         }
         else
         {
