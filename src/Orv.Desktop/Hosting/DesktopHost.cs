@@ -109,8 +109,10 @@ public sealed class DesktopHost
                 Log.Info("Sound switched " + (soundOn ? "on" : "off") + " from the command line.");
             }
 
+            void OnSceneUnloaded(Scene scene) => _engineFrames.Note(EngineFrameWatch.Mark.SceneUnloaded);
             void OnSceneLoaded(Scene scene) => _engineFrames.Note(EngineFrameWatch.Mark.SceneLoaded);
             void OnWallBuilt(int bricks) => _engineFrames.Note(EngineFrameWatch.Mark.WallBuilt);
+            SceneManager.SceneUnloaded += OnSceneUnloaded;
             SceneManager.SceneLoaded += OnSceneLoaded;
             Builder.WallBuilt += OnWallBuilt;
             try
@@ -120,6 +122,7 @@ public sealed class DesktopHost
             }
             finally
             {
+                SceneManager.SceneUnloaded -= OnSceneUnloaded;
                 SceneManager.SceneLoaded -= OnSceneLoaded;
                 Builder.WallBuilt -= OnWallBuilt;
             }
@@ -213,30 +216,45 @@ public sealed class DesktopHost
             runtime.RunFrame(frameTime);
             _engineFrames.Record(Stopwatch.GetElapsedTime(engineStart).TotalMilliseconds);
             output?.Pump(mixer);
-            var last = closing || runtime.QuitRequested || (_options.Frames is { } limit && _statistics.Frames + 1 >= limit) || AutoplayDone(bot, runtime);
+
+            // Half a scene change is not drawn: the last picture stays up, and a run does not end on it.
+            var held = runtime.HoldsPicture;
+            var last = closing || runtime.QuitRequested || (!held && ((_options.Frames is { } limit && _statistics.Frames + 1 >= limit) || AutoplayDone(bot, runtime)));
 
             var drawStartBytes = GC.GetAllocatedBytesForCurrentThread();
-            window.BeginFrame(width, height);
-            window.Scene.Draw(renderRegistry, width, height);
-            window.Ui.Draw(runtime, width, height);
-            window.Resolve();
+            if (!held)
+            {
+                window.BeginFrame(width, height);
+                window.Scene.Draw(renderRegistry, width, height);
+                window.Ui.Draw(runtime, width, height);
+                window.Resolve();
+            }
+
             var drawBytes = GC.GetAllocatedBytesForCurrentThread() - drawStartBytes;
             work.Stop();
             var frameBytes = GC.GetAllocatedBytesForCurrentThread() - frameStartBytes;
 
             // Written from the back buffer, so before the swap; kept out of the figures (~80 ms).
-            if (last && _options.ScreenshotPath is { } path)
+            if (last && !held && _options.ScreenshotPath is { } path)
             {
                 ScreenshotWriter.Write(path);
             }
 
             // Pictures the game asked for this frame, from the same finished frame.
-            if (capture.HasPending)
+            if (capture.HasPending && !held)
             {
                 capture.WritePending();
             }
 
-            GameWindow.Swap();
+            if (held)
+            {
+                GameWindow.Hold();
+            }
+            else
+            {
+                GameWindow.Swap();
+            }
+
             _statistics.Record(frameTime, work.Elapsed.TotalSeconds, drawBytes, frameBytes);
             if (last)
             {

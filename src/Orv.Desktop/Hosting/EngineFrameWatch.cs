@@ -5,7 +5,7 @@ namespace Orv.Desktop.Hosting;
 
 /// <summary>
 /// The engine frames of a run that matter for hitches: the longest ones, and those where a
-/// scene loaded, a wall finished building or the player pressed (the first frame of play
+/// scene was torn down or built, a wall finished building or the player pressed (the first frame of play
 /// follows the tap), each with the frame after it, for the exit log. Engine work is the
 /// engine frame alone (game code and physics), without drawing.
 /// </summary>
@@ -17,7 +17,7 @@ public sealed class EngineFrameWatch
     public const int MarksKept = 8;
 
     private readonly (int Frame, double Milliseconds)[] _longest = new (int, double)[Longest];
-    private readonly List<(int Frame, double Milliseconds, double Next)>[] _marks = [new(MarksKept), new(MarksKept), new(MarksKept)];
+    private readonly List<(int Frame, double Milliseconds, double Next)>[] _marks = [new(MarksKept), new(MarksKept), new(MarksKept), new(MarksKept)];
     private readonly int _warmUpFrames;
     private int _pending;
     private int _frame;
@@ -26,6 +26,7 @@ public sealed class EngineFrameWatch
 
     public enum Mark
     {
+        SceneUnloaded,
         SceneLoaded,
         WallBuilt,
         Press,
@@ -100,6 +101,7 @@ public sealed class EngineFrameWatch
             text.Append(CultureInfo.InvariantCulture, $" #{frame} {ms:F1} ms");
         }
 
+        Append(text, "; scene unloads", Mark.SceneUnloaded);
         Append(text, "; scene loads", Mark.SceneLoaded);
         Append(text, "; walls built", Mark.WallBuilt);
         Append(text, "; presses (then the next frame)", Mark.Press);

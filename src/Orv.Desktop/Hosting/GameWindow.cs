@@ -172,6 +172,16 @@ public sealed class GameWindow : IDisposable
         }
     }
 
+    /// <summary>
+    /// Ends a frame that was not drawn: the last picture stays on screen, the frame is paced like
+    /// a drawn one, and the next frame's input is read.
+    /// </summary>
+    public static void Hold()
+    {
+        Pacer.Wait();
+        Raylib.PollInputEvents();
+    }
+
     public void Dispose()
     {
         if (_disposed)

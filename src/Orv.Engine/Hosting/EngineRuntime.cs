@@ -14,7 +14,8 @@ namespace Orv.Engine.Hosting;
 /// facades (Time, Input, SceneManager, Prefs, …) talk to the runtime created last.
 /// Frame order: fixed steps (FixedUpdate, fixed systems) → Start of new behaviours → before-update
 /// systems → Update → coroutines → LateUpdate → after-late-update systems (tweens) → destroys →
-/// requested scene load, whose objects then get Start before the host draws them.
+/// the old scene's teardown when a load was requested. The new scene is built in the next frame,
+/// which runs nothing else, and its objects get Start at the top of the frame after that.
 /// </summary>
 public sealed class EngineRuntime : IDisposable
 {
@@ -25,6 +26,9 @@ public sealed class EngineRuntime : IDisposable
     private readonly List<IAfterLateUpdateSystem> _afterLateSystems = [];
     private readonly List<ISceneUnloadSystem> _unloadSystems = [];
     private int _requestedScene = -1;
+    private int _sceneToBuild = -1;
+    private double _heldSeconds;
+    private string? _reportNextFrame;
     private readonly object _focusPause = new();
     private bool _quitDone;
     private string? _reportFrame;
@@ -158,6 +162,13 @@ public sealed class EngineRuntime : IDisposable
         _requestedScene = buildIndex;
     }
 
+    /// <summary>
+    /// True when the frame just run was a half of a scene change: the old scene was torn down, or
+    /// the new one was built but has not started. Neither is fit to show, so the host keeps the
+    /// last picture on screen instead of drawing this frame.
+    /// </summary>
+    public bool HoldsPicture { get; private set; }
+
     /// <summary>Milliseconds of engine work (the whole of <see cref="RunFrame"/>) in the last frame.</summary>
     public double LastFrameWorkMilliseconds { get; private set; }
 
@@ -188,6 +199,16 @@ public sealed class EngineRuntime : IDisposable
     private void RunFrameCore(double realDeltaSeconds)
     {
         _current = this;
+        HoldsPicture = false;
+        if (_sceneToBuild >= 0)
+        {
+            BuildRequestedScene(realDeltaSeconds);
+            return;
+        }
+
+        _reportFrame ??= _reportNextFrame;
+        _reportNextFrame = null;
+        Input.TakeKeptEdges();
 
         // The save that follows a scene load runs first thing in the next frame: the load's own
         // frame is the long one, the one after it is short.
@@ -197,7 +218,9 @@ public sealed class EngineRuntime : IDisposable
             Preferences.Save();
         }
 
-        Time.BeginFrame(realDeltaSeconds);
+        // The frame that built a scene moved no time; this one takes it.
+        Time.BeginFrame(realDeltaSeconds + _heldSeconds);
+        _heldSeconds = 0;
 
         World.FlushStarts();
         var steps = Time.TakeFixedSteps();
@@ -237,16 +260,34 @@ public sealed class EngineRuntime : IDisposable
         World.EndOfFrame();
         if (_requestedScene >= 0)
         {
-            var index = _requestedScene;
+            // A scene change is spread over three frames, so that no one frame pays for the
+            // teardown, the build and the starts together: the old scene goes now, the new one is
+            // built in the next frame and starts at the top of the one after.
+            _sceneToBuild = _requestedScene;
             _requestedScene = -1;
-            LoadSceneNow(index);
-            _reportFrame ??= "load of " + Scenes[index].Name;
-
-            // The host draws right after this: the new scene's objects must have started, or its
-            // first picture shows them half set up.
-            World.FlushStarts();
+            _reportFrame ??= "unload of " + ActiveScene.name;
+            UnloadActiveScene();
+            HoldsPicture = true;
         }
 
+        EndFrame();
+    }
+
+    private void BuildRequestedScene(double realDeltaSeconds)
+    {
+        _heldSeconds += realDeltaSeconds;
+        var index = _sceneToBuild;
+        _sceneToBuild = -1;
+        _reportFrame ??= "load of " + Scenes[index].Name;
+        _reportNextFrame = "start of " + Scenes[index].Name;
+        BuildScene(index);
+        Input.KeepEdges();
+        HoldsPicture = true;
+        EndFrame();
+    }
+
+    private void EndFrame()
+    {
         Preferences.Tick(Time.RealtimeSinceStartup);
         FrameEnded?.Invoke();
     }
@@ -282,19 +323,30 @@ public sealed class EngineRuntime : IDisposable
 
     private void LoadSceneNow(int index)
     {
-        var definition = Scenes[index];
-        var old = ActiveScene;
-        if (old.IsValid)
-        {
-            for (var i = 0; i < _unloadSystems.Count; i++)
-            {
-                _unloadSystems[i].BeforeSceneUnload();
-            }
+        UnloadActiveScene();
+        BuildScene(index);
+    }
 
-            World.DestroySceneObjects();
-            SceneUnloaded?.Invoke(old);
+    private void UnloadActiveScene()
+    {
+        var old = ActiveScene;
+        if (!old.IsValid)
+        {
+            return;
         }
 
+        for (var i = 0; i < _unloadSystems.Count; i++)
+        {
+            _unloadSystems[i].BeforeSceneUnload();
+        }
+
+        World.DestroySceneObjects();
+        SceneUnloaded?.Invoke(old);
+    }
+
+    private void BuildScene(int index)
+    {
+        var definition = Scenes[index];
         ActiveScene = new Scene(index, definition.Name);
         World.CurrentSceneIndex = index;
         World.BeginBatch();

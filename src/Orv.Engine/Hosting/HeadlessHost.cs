@@ -157,6 +157,9 @@ public sealed class HeadlessHost : IDisposable
         CheckExceptions();
     }
 
+    /// <summary>Frames a requested scene load takes until the new scene has run once: teardown, build, first frame.</summary>
+    public const int SceneChangeFrames = 3;
+
     public void RunFrames(int frames)
     {
         for (var i = 0; i < frames; i++)

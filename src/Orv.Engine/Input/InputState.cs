@@ -17,6 +17,7 @@ public sealed class InputState
     private readonly bool[] _up = new bool[KeyCount];
     private bool _gameInputBlocked;
     private bool _swallowPress;
+    private bool _keepEdges;
 
     public Vector2 PointerPosition { get; private set; }
 
@@ -76,8 +77,8 @@ public sealed class InputState
 
         PointerPosition = position;
         PointerHeld = held;
-        PointerDown = wentDown;
-        PointerUp = wentUp;
+        PointerDown = wentDown || (_keepEdges && PointerDown);
+        PointerUp = wentUp || (_keepEdges && PointerUp);
         Scroll = scroll;
     }
 
@@ -85,17 +86,31 @@ public sealed class InputState
     public void SetKey(Key key, bool held)
     {
         var i = (int)key;
-        _down[i] = held && !_held[i];
-        _up[i] = !held && _held[i];
+        _down[i] = (held && !_held[i]) || (_keepEdges && _down[i]);
+        _up[i] = (!held && _held[i]) || (_keepEdges && _up[i]);
         _held[i] = held;
     }
 
     /// <summary>Clears the one-frame key edges; the host calls it before reporting the next frame.</summary>
     public void BeginFrame()
     {
+        if (_keepEdges)
+        {
+            return;
+        }
+
         Array.Clear(_down);
         Array.Clear(_up);
     }
+
+    /// <summary>
+    /// The frame just run read no input (a scene's build frame): its presses and releases are
+    /// added to the next frame's, so none is lost.
+    /// </summary>
+    internal void KeepEdges() => _keepEdges = true;
+
+    /// <summary>The frame now running reads the edges kept so far.</summary>
+    internal void TakeKeptEdges() => _keepEdges = false;
 
     public bool GetKey(Key key) => _held[(int)key];
 

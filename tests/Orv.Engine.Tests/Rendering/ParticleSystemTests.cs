@@ -64,7 +64,7 @@ public sealed class ParticleSystemTests : IDisposable
         Assert.Equal(12, first.particleCount);
 
         SceneManager.LoadScene(0);
-        _host.Step();
+        _host.RunFrames(HeadlessHost.SceneChangeFrames);
         Assert.Equal(1, stores.Kept);
 
         // The new scene's system of the same size takes it back and starts empty.

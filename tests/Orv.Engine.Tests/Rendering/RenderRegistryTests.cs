@@ -80,7 +80,7 @@ public sealed class RenderRegistryTests : IDisposable
         Assert.Same(batch, Registry.Batches.Single(b => b.Material == flash));
 
         SceneManager.LoadScene(0);
-        _host.RunFrames(2);
+        _host.RunFrames(HeadlessHost.SceneChangeFrames);
         Assert.DoesNotContain(Registry.Batches, b => b.Material == flash);
     }
 
@@ -91,10 +91,10 @@ public sealed class RenderRegistryTests : IDisposable
         Registry.Keep(PrimitiveMesh.Sphere, flash, 4);
 
         SceneManager.LoadScene(0);
-        _host.RunFrames(2);
+        _host.RunFrames(HeadlessHost.SceneChangeFrames);
         Assert.Contains(Registry.Batches, b => b.Material == flash);
         SceneManager.LoadScene(0);
-        _host.RunFrames(2);
+        _host.RunFrames(HeadlessHost.SceneChangeFrames);
         Assert.DoesNotContain(Registry.Batches, b => b.Material == flash);
     }
 

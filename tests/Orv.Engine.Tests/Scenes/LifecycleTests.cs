@@ -113,16 +113,70 @@ public sealed class LifecycleTests
         host.RunFrames(3);
         var keeperUpdates = survivor!.updates;
 
+        // The change takes three frames: teardown, build, then the new scene starts and runs.
+        SceneManager.LoadScene(0);
+        host.Step();
+        Assert.Equal(["game:True"], unloaded);
+        Assert.Equal(1, builds);
+        Assert.True(host.Runtime.HoldsPicture);
+
+        host.Step();
+        Assert.Equal(2, builds);
+        Assert.True(host.Runtime.HoldsPicture);
+        Assert.Contains("scene2.Awake", _log.Calls);
+        Assert.DoesNotContain("scene2.Start", _log.Calls);
+        Assert.True(_log.IndexOf("scene1.OnDestroy") < _log.IndexOf("scene2.Awake"));
+
+        var seconds = host.Runtime.Time.Time;
+        host.Step();
+        Assert.False(host.Runtime.HoldsPicture);
+        Assert.True(_log.IndexOf("scene2.Start") < _log.IndexOf("scene2.Update"));
+        Assert.Equal(seconds + (2 * host.FrameTime), host.Runtime.Time.Time, 5);
+
+        // Survivors run in the teardown frame and the one after the build; the build frame runs nothing else.
+        Assert.False(survivor.IsDestroyed);
+        Assert.Equal(keeperUpdates + 2, survivor.updates);
+        Assert.Single(EngineObject.FindObjectsOfType<Recorder>(), r => r.gameObject.name == "scene2");
+    }
+
+    [Fact]
+    public void A_press_and_a_key_made_while_the_next_scene_builds_reach_its_first_frame()
+    {
+        var seen = new List<string>();
+        using var host = new HeadlessHost(new SceneDefinition("game", () => new GameObject("watch").AddComponent<InputWatch>().seen = seen));
+        host.Boot();
+        host.Step();
         SceneManager.LoadScene(0);
         host.Step();
 
-        Assert.Equal(2, builds);
-        Assert.Equal(["game:True"], unloaded);
-        Assert.True(_log.IndexOf("scene1.OnDestroy") < _log.IndexOf("scene2.Awake"));
-        Assert.False(survivor.IsDestroyed);
-        host.RunFrames(2);
-        Assert.Equal(keeperUpdates + 3, survivor.updates);
-        Assert.Single(EngineObject.FindObjectsOfType<Recorder>(), r => r.gameObject.name == "scene2");
+        // Reported for the build frame, which runs no game code.
+        host.PointerDown(new System.Numerics.Vector2(5, 5));
+        host.KeyDown(Orv.Engine.Input.Key.Space);
+        host.Step();
+        Assert.Empty(seen);
+
+        host.Step();
+        Assert.Equal(["down", "key"], seen);
+        host.Step();
+        Assert.Equal(["down", "key"], seen);
+    }
+
+    private sealed class InputWatch : Behaviour
+    {
+        public List<string> seen = [];
+
+        protected override void Update()
+        {
+            if (Orv.Engine.Input.Input.GetMouseButtonDown(0))
+            {
+                seen.Add("down");
+            }
+
+            if (Orv.Engine.Input.Input.GetKeyDown(Orv.Engine.Input.Key.Space))
+            {
+                seen.Add("key");
+            }
+        }
     }
 
     [Fact]

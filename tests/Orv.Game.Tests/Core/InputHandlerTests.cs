@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orv.Engine.Hosting;
 using Orv.Engine.Scenes;
 using Orv.Game.Core;
 
@@ -187,8 +188,7 @@ public sealed class InputHandlerTests : IDisposable
     {
         _scene.Hub.GameStartEvent();
         SceneManager.LoadScene(0);
-        Host.Step();
-        Host.Step(); // the new scene's first frame: its components subscribe
+        Host.RunFrames(HeadlessHost.SceneChangeFrames); // to the new scene's first frame: its components subscribe
 
         // The old input source's subscriptions went with the reset; the new one's came after it.
         _scene.Hub.GameStartEvent();

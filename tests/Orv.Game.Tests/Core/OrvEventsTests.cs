@@ -1,3 +1,4 @@
+using Orv.Engine.Hosting;
 using Orv.Engine.Scenes;
 using Orv.Game.Core;
 
@@ -120,7 +121,7 @@ public sealed class OrvEventsTests : IDisposable
         var oldHub = _scene.Hub;
 
         SceneManager.LoadScene(0);
-        _scene.Host.Step();
+        _scene.Host.RunFrames(HeadlessHost.SceneChangeFrames);
         var hub = _scene.Hub;
         Assert.NotSame(oldHub, hub);
         Assert.True(oldHub.IsDestroyed);

@@ -72,7 +72,7 @@ public sealed class HammerEffectsTests : GameTest
         Assert.Equal(0f, effects[0].time); // the first effect started over
 
         SceneManager.LoadScene(GameScenes.GameIndex);
-        scene.Host.RunFrames(2);
+        scene.Host.RunFrames(HeadlessHost.SceneChangeFrames);
         Assert.Same(manager, EffectManager.Instance);
         Assert.Single(EngineObject.FindObjectsOfType<EffectManager>());
         effects[1].Stop(true, ParticleStopBehavior.StopEmittingAndClear);

@@ -73,7 +73,7 @@ public sealed class BoxContainerTests : GameTest
         var bricks = pool.boxes.ToArray();
 
         SceneManager.LoadScene(1);
-        host.RunFrames(2);
+        host.RunFrames(HeadlessHost.SceneChangeFrames);
 
         Assert.Same(pool, BoxContainer.Instance);
         Assert.False(pool.IsDestroyed);

@@ -71,7 +71,7 @@ public sealed class GameSceneTests : GameTest
         host.Tap(new Vector2(270f, 480f));
 
         SceneManager.LoadScene(GameScenes.GameIndex);
-        host.RunFrames(2);
+        host.RunFrames(HeadlessHost.SceneChangeFrames);
 
         Assert.NotSame(first, GameManager.Instance);
         Assert.True(first!.IsDestroyed);

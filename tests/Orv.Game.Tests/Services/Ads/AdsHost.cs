@@ -125,7 +125,10 @@ internal sealed class AdsHost : IDisposable
     public void LoadGameScene()
     {
         SceneManager.LoadScene(1);
-        Step();
+        for (var i = 0; i < HeadlessHost.SceneChangeFrames; i++)
+        {
+            Step();
+        }
     }
 
     public void Step() => _run.Step();

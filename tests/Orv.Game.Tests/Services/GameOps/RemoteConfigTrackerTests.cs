@@ -25,8 +25,7 @@ public sealed class RemoteConfigTrackerTests : IDisposable
             new SceneDefinition("game", () => second = Tracker("second", null)));
         host.Boot();
         host.Runtime.RequestSceneLoad(1);
-        host.Step();
-        host.Step();
+        host.RunFrames(HeadlessHost.SceneChangeFrames);
 
         Assert.True(EngineObject.IsAlive(first));
         Assert.False(EngineObject.IsAlive(second!.gameObject));

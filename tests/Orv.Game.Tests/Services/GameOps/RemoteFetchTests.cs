@@ -181,7 +181,6 @@ public sealed class RemoteFetchTests : IDisposable
     private static void LoadGameScene(HeadlessHost host)
     {
         host.Runtime.RequestSceneLoad(1);
-        host.Step();
-        host.Step();
+        host.RunFrames(HeadlessHost.SceneChangeFrames);
     }
 }
