@@ -37,6 +37,7 @@ public sealed partial class PhysicsWorld
     private static readonly FieldInfo? TreeFreeNodesField = typeof(DynamicTree).GetField("freeNodes", Inner);
 
     private bool _poolsWarmed;
+    private Task? _poolWarming;
     private bool _reserveWarned;
 
     // What the last ReserveForPlay saw, so a level's load walks only what came since: the islands
@@ -77,8 +78,46 @@ public sealed partial class PhysicsWorld
         }
 
         _poolsWarmed = true;
-        HiddenBlast(Jitter, multiThreaded: false, PoolWarmSteps);
+        HiddenBlast(_jitter, multiThreaded: false, PoolWarmSteps);
         return true;
+    }
+
+    /// <summary>
+    /// <see cref="WarmPools"/> on a worker, while the main thread goes on (the boot draws its
+    /// first picture meanwhile). The world is left alone until it ends: the first use of it
+    /// (a body made, a query, a layer setting) waits for the warm-up, and steps before then have
+    /// nothing to move. False when it did not start.
+    /// </summary>
+    public bool WarmPoolsInBackground()
+    {
+        if (_poolsWarmed || _poolWarming is not null || Jitter.RigidBodies.Count > 1)
+        {
+            return false;
+        }
+
+        _poolsWarmed = true;
+        var world = _jitter;
+        _poolWarming = Task.Run(() => HiddenBlast(world, multiThreaded: false, PoolWarmSteps));
+        return true;
+    }
+
+    /// <summary>Waits for a pool warm-up running on a worker; a failed one is logged and play goes on without it.</summary>
+    private void SettlePoolWarming()
+    {
+        if (_poolWarming is not { } warming)
+        {
+            return;
+        }
+
+        _poolWarming = null;
+        try
+        {
+            warming.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            Log.Warning("Physics: the pool warm-up failed (" + e.Message + "); the first blast grows them instead.");
+        }
     }
 
     /// <summary>

@@ -42,6 +42,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBeforeUpdateSystem
     private readonly List<PhysicsBody> _placed = new(64);
     private readonly List<PhysicsBody> _changed = new(256);
     private readonly List<PhysicsBody> _alwaysChecked = new(16);
+    private readonly World _jitter;
     private Vector3 _gravity;
     private int _step;
     private bool _disposed;
@@ -56,7 +57,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBeforeUpdateSystem
         _live = new(SlotOrder.SwapBack, Math.Max(16, settings.BodyCapacity));
         _moving = new(SlotOrder.SwapBack, settings.BodyCapacity);
         _rayFilter = AcceptsQuery;
-        Jitter = new World
+        _jitter = new World
         {
             ThreadModel = World.ThreadModelType.Regular,
             SubstepCount = Math.Max(1, settings.Substeps),
@@ -67,11 +68,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBeforeUpdateSystem
 
         // The tree test replaces the broad-phase one (the tree asks it for every stored pair
         // anyway); the narrow-phase test stays as the last word on pairs stored before a change.
-        Jitter.DynamicTree.Filter = _filter.TreePair;
+        _jitter.DynamicTree.Filter = _filter.TreePair;
         // Sized for the largest blast up front, so no blast grows it in play.
-        _crowd = new CrowdedLayerPairs(Jitter, _filter, Math.Min(settings.BodyCapacity, CrowdCapacity));
+        _crowd = new CrowdedLayerPairs(_jitter, _filter, Math.Min(settings.BodyCapacity, CrowdCapacity));
         _filter.Crowd = _crowd;
-        Jitter.PreStep += FindCrowdPairs;
+        _jitter.PreStep += FindCrowdPairs;
         Gravity = new Vector3(0f, -9.81f, 0f);
         runtime.Quitting += Dispose;
     }
@@ -108,7 +109,19 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBeforeUpdateSystem
     /// <summary>Length of one Jitter step.</summary>
     internal float JitterStepTime => _runtime.Time.FixedDeltaTime / Math.Max(1, Settings.StepsPerFixedStep);
 
-    internal World Jitter { get; }
+    /// <summary>The Jitter world; a pool warm-up still running on a worker is waited for first.</summary>
+    internal World Jitter
+    {
+        get
+        {
+            if (_poolWarming is not null)
+            {
+                SettlePoolWarming();
+            }
+
+            return _jitter;
+        }
+    }
 
     internal bool IsDisposed => _disposed;
 
@@ -117,6 +130,13 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBeforeUpdateSystem
     public void FixedStep(float deltaTime)
     {
         if (_disposed || !(deltaTime > 0f))
+        {
+            return;
+        }
+
+        // While the pools warm on a worker the world holds no body of ours (making one waits for
+        // the warm-up), so there is nothing to step.
+        if (_poolWarming is { IsCompleted: false })
         {
             return;
         }
@@ -307,6 +327,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBeforeUpdateSystem
             return;
         }
 
+        // The warm-up's pair tests read the matrix.
+        SettlePoolWarming();
         var before = Matrix.Collides(layer1, layer2);
         Matrix.Set(layer1, layer2, !ignore);
         if (ignore)
@@ -344,6 +366,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBeforeUpdateSystem
     /// </summary>
     public void SetCrowdedLayer(int layer, int maxMembers = int.MaxValue)
     {
+        SettlePoolWarming();
         _crowd.MaxMembers = Math.Max(0, maxMembers);
         if (layer < -1 || layer > 31)
         {
@@ -375,6 +398,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBeforeUpdateSystem
     /// </summary>
     public void SetCrowdedWallLayer(int layer)
     {
+        SettlePoolWarming();
         if (layer < -1 || layer > 31)
         {
             Log.Error("SetCrowdedWallLayer: layers run from 0 to 31 (or -1 for none), got " + layer + ".");
@@ -928,13 +952,14 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBeforeUpdateSystem
             return;
         }
 
+        SettlePoolWarming();
         _disposed = true;
         if (_workersHot)
         {
             ParkWorkers();
         }
 
-        Jitter.Dispose();
+        _jitter.Dispose();
     }
 
     private struct LiveIndex : ISlotIndex<PhysicsBody>

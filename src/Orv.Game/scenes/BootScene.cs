@@ -39,8 +39,9 @@ public static class BootScene
         // The sounds take about a tenth of a second to make; the boot runs meanwhile.
         GameSoundBank.PrepareInBackground();
 
-        // The boot has no bodies and waits on the services anyway: the game scene's load need not grow Jitter's pools.
-        RunServices.Running.Physics.WarmPools();
+        // The boot has no bodies: Jitter's pools grow on a worker while the boot shows its first
+        // picture, so neither the boot nor the game scene's load waits for them.
+        RunServices.Running.Physics.WarmPoolsInBackground();
 
         // Its start-up (key, ad units, revenue handlers) must run before the boot initialises the SDK.
         AdsSceneSetup.CreateAdService();
