@@ -97,9 +97,10 @@ public sealed class GameSceneScenario : IScenario
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             var gc = GC.CollectionCount(0) != collections;
 
-            // The reload runs from the frame the old scene's flow starts it until the new
-            // scene's start panel (or its play, after a won level) is up again.
-            reloading |= loads != loadsBefore || (manager is not null && manager != GameManager.Instance);
+            // The reload runs from the frame that tears the old scene down (the engine holds the
+            // picture then) until the new scene's start panel (or its play, after a won level) is
+            // up again.
+            reloading |= host.Runtime.HoldsPicture || loads != loadsBefore || (manager is not null && manager != GameManager.Instance);
             var phase = reloading ? Phase.Reload : Classify(host);
             if (reloading && loads == loadsBefore && GameManager.Instance is { startPanel.activeSelf: true })
             {

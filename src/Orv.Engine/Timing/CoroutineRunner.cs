@@ -240,6 +240,7 @@ internal sealed class CoroutineRunner(TimeState time, World world)
     private void Finish(CoroutineState c)
     {
         c.IsRunning = false;
+        c.ReleaseRoutines();
         if (c.Owner is not null)
         {
             c.Owner.RunningCoroutines--;

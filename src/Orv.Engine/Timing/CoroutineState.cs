@@ -54,6 +54,16 @@ internal sealed class CoroutineState
         return false;
     }
 
+    /// <summary>Frees the kept routines of this run, so their owners may start them again.</summary>
+    public void ReleaseRoutines()
+    {
+        (Root as Routine)?.Stopped();
+        for (var i = 0; i < _nested.Count; i++)
+        {
+            (_nested[i] as Routine)?.Stopped();
+        }
+    }
+
     /// <summary>Forgets the routine (so its iterator and owner can be collected) and makes old handles stale.</summary>
     public void Recycle()
     {
