@@ -27,6 +27,26 @@ public sealed class Routine : IEnumerator
     public object? Current => _current;
 
     /// <summary>
+    /// A kept routine that waits for <paramref name="wait"/> (null: the next frame), then does
+    /// <paramref name="then"/>: the shape of most delayed reactions.
+    /// </summary>
+    public static Routine After(object? wait, Action then)
+    {
+        ArgumentNullException.ThrowIfNull(then);
+        return new Routine((ref int step) =>
+        {
+            if (step == 0)
+            {
+                step = 1;
+                return wait;
+            }
+
+            then();
+            return Done;
+        });
+    }
+
+    /// <summary>
     /// The routine from its first step, to be started (or yielded from another routine) at once.
     /// </summary>
     public IEnumerator Run()

@@ -1,4 +1,3 @@
-using System.Collections;
 using Orv.Engine.Hosting;
 using Orv.Engine.Logging;
 using Orv.Engine.Prefs;
@@ -87,6 +86,14 @@ public sealed class GameManager : Singleton<GameManager>
     private Action? _onOutOfStamina;
     private Action? _onOutOfStaminaAdWatched;
 
+    // Kept routines: every level's end starts them again.
+    private Routine _showSuccessButton = null!;
+    private Routine _popProgressPanel = null!;
+    private Routine _showFailPanel = null!;
+    private Routine _showFailButton = null!;
+    private Routine _reload = null!;
+    private Routine _reloadAfterDelay = null!;
+
     /// <summary>Normal levels completed: the index of the current normal level.</summary>
     public int LevelIndex => _levelIndex;
 
@@ -143,10 +150,10 @@ public sealed class GameManager : Singleton<GameManager>
     public void OnRestartButtonClicked() => ReloadCurrentScene();
 
     /// <summary>Reloads the game scene without a haptic pulse.</summary>
-    public void Restart() => StartCoroutine(Reload(waitFirst: true));
+    public void Restart() => StartCoroutine(_reload.Run());
 
     /// <summary>Reloads the game scene after a short pause (the multiplied-reward button).</summary>
-    public void RestartWithDelay() => StartCoroutine(ReloadAfterDelay());
+    public void RestartWithDelay() => StartCoroutine(_reloadAfterDelay.Run());
 
     protected override void OnAwake()
     {
@@ -155,6 +162,12 @@ public sealed class GameManager : Singleton<GameManager>
         _onGameFail = GameFail;
         _onOutOfStamina = OutOfStaminaPanelPopped;
         _onOutOfStaminaAdWatched = OutOfStaminaPanelAdWatched;
+        _showSuccessButton = Routine.After(_wfs, () => successButtonGO.SetActive(true));
+        _popProgressPanel = Routine.After(ProgressPanelWait, ProgressPanelNow);
+        _showFailPanel = Routine.After(_wfs, FailPanelNow);
+        _showFailButton = Routine.After(_wfs, () => failButtonGO.SetActive(true));
+        _reload = new Routine(Reload);
+        _reloadAfterDelay = new Routine(ReloadAfterDelay);
     }
 
     protected override void Start()
@@ -314,7 +327,7 @@ public sealed class GameManager : Singleton<GameManager>
         Prefs.SetInt(PrefKeys.pfExpRadAndScaleIndex, 0);
         Unsubscribe();
 
-        StartCoroutine(Globals.isLastBonusLevelLoaded ? ShowSuccessButton() : PopProgressPanel());
+        StartCoroutine((Globals.isLastBonusLevelLoaded ? _showSuccessButton : _popProgressPanel).Run());
     }
 
     private void CloseTimeOutPanel()
@@ -333,7 +346,7 @@ public sealed class GameManager : Singleton<GameManager>
     {
         _retryButtonInt = StoredValues.Add(PrefKeys.pfRetryInt, _retryButtonInt, 1);
         Prefs.SetInt(PrefKeys.pfRetryInt, _retryButtonInt);
-        StartCoroutine(ShowFailPanel());
+        StartCoroutine(_showFailPanel.Run());
     }
 
     private void OutOfStaminaPanelAdWatched()
@@ -355,59 +368,48 @@ public sealed class GameManager : Singleton<GameManager>
     private void ReloadCurrentScene()
     {
         HapticPulse();
-        StartCoroutine(Reload(waitFirst: true));
+        StartCoroutine(_reload.Run());
     }
 
-    private IEnumerator ShowSuccessButton()
+    private void ProgressPanelNow()
     {
-        yield return _wfs;
-        successButtonGO.SetActive(true);
-    }
-
-    private IEnumerator PopProgressPanel()
-    {
-        yield return ProgressPanelWait;
         _orvEvents.PopProgressPanelEvent();
         successPanel.SetActive(false);
     }
 
-    private IEnumerator ShowFailPanel()
+    private void FailPanelNow()
     {
-        yield return _wfs;
         failPanelWithAd.SetActive(true);
-        StartCoroutine(ShowFailButton());
+        StartCoroutine(_showFailButton.Run());
     }
 
-    private IEnumerator ShowFailButton()
-    {
-        yield return _wfs;
-        failButtonGO.SetActive(true);
-    }
+    // The restart buttons' reload waits a frame first; the multiplied reward's waits its pause.
+    private object? Reload(ref int step) => ReloadAfter(ref step, null);
 
-    private IEnumerator ReloadAfterDelay()
-    {
-        yield return RestartWait;
-        yield return Reload(waitFirst: false);
-    }
+    private object? ReloadAfterDelay(ref int step) => ReloadAfter(ref step, RestartWait);
 
     /// <summary>
     /// Hands every brick back to the pool and clears the level's shared colours before the scene
     /// goes, so the next load starts from a clean pool; tweens die without completing.
     /// </summary>
-    private IEnumerator Reload(bool waitFirst)
+    private object? ReloadAfter(ref int step, WaitForSeconds? firstWait)
     {
-        if (waitFirst)
+        switch (step)
         {
-            yield return null;
+            case 0:
+                step = 1;
+                return firstWait;
+            case 1:
+                BoxContainer.Instance?.UnGenerate();
+                _builder?.SetMaterialHolderMatsAlphaZero();
+                Tween.KillAll(complete: false);
+                step = 2;
+                return null;
+            default:
+                failPanel.SetActive(false);
+                failPanelWithAd.SetActive(false);
+                SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
+                return Routine.Done;
         }
-
-        BoxContainer.Instance?.UnGenerate();
-        _builder?.SetMaterialHolderMatsAlphaZero();
-        Tween.KillAll(complete: false);
-        yield return null;
-
-        failPanel.SetActive(false);
-        failPanelWithAd.SetActive(false);
-        SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Orv.Engine.Scenes;
 using Orv.Engine.Timing;
@@ -18,11 +17,13 @@ public sealed class ImageScaleIncreaseUI : Behaviour
 
     private Tweener? _tween;
     private Coroutine? _wait;
+    private Routine? _startAfterDelay;
+    private WaitForSecondsRealtime? _delayWait;
 
     protected override void OnEnable()
     {
         transform.localScale = Vector3.Zero;
-        _wait = StartCoroutine(StartAfterDelay());
+        _wait = StartCoroutine((_startAfterDelay ??= new Routine(StartAfterDelay)).Run());
     }
 
     protected override void OnDisable() => ResetThis();
@@ -38,10 +39,22 @@ public sealed class ImageScaleIncreaseUI : Behaviour
         transform.localScale = Vector3.Zero;
     }
 
-    private IEnumerator StartAfterDelay()
+    // Kept, with its wait made again only when the delay changes: the element is shown at every level's end.
+    private object? StartAfterDelay(ref int step)
     {
-        yield return new WaitForSecondsRealtime(delay);
+        if (step == 0)
+        {
+            step = 1;
+            if (_delayWait is null || _delayWait.Seconds != delay)
+            {
+                _delayWait = new WaitForSecondsRealtime(delay);
+            }
+
+            return _delayWait;
+        }
+
         _wait = null;
         StartScaling();
+        return Routine.Done;
     }
 }
