@@ -9,7 +9,8 @@ namespace Orv.Engine.Timing;
 /// </summary>
 internal sealed class CoroutineState
 {
-    private readonly List<IEnumerator> _nested = [];
+    // Room for nesting up front: a record's first nested routine would otherwise grow it in play.
+    private readonly List<IEnumerator> _nested = new(4);
 
     public int Generation { get; private set; }
 

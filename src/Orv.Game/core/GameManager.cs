@@ -80,6 +80,8 @@ public sealed class GameManager : Singleton<GameManager>
     private int _retryButtonInt;
     private bool _subscribed;
     private int _firstPlayFrame = -1;
+    private bool _payloadsPrepared;
+    private string? _preparedLevelName;
     private Action? _onGameStart;
     private Action? _onGameSuccess;
     private Action? _onGameFail;
@@ -210,6 +212,16 @@ public sealed class GameManager : Singleton<GameManager>
 
     private static void HapticPulse() => Vibration.Vibrate(35, 85, true);
 
+    private void PrepareLevelPayloads()
+    {
+        _payloadsPrepared = true;
+        var record = LevelRecord();
+        _preparedLevelName = record.name;
+        levelStartedEvent?.Prepare(record);
+        levelCompletedEvent?.Prepare(record);
+        levelFailedEvent?.Prepare(record);
+    }
+
     // One record, filled anew for each event: raising writes it out at once and keeps nothing.
     private LevelEventData LevelRecord()
     {
@@ -289,6 +301,13 @@ public sealed class GameManager : Singleton<GameManager>
 
     protected override void Update()
     {
+        // The level's events carry its index and name; their texts are made once both are known
+        // (after every Start, and again if the level is chosen late), not when play raises them.
+        if (!_payloadsPrepared || !ReferenceEquals(_preparedLevelName, _builder?.levelName))
+        {
+            PrepareLevelPayloads();
+        }
+
         // The frame after the tap runs what the start of play left for the next frame.
         if (_firstPlayFrame == Time.FrameCount)
         {

@@ -19,6 +19,9 @@ public sealed class SimulatedAdNetwork : IAdMediation, IBeforeUpdateSystem
     /// <summary>Length of a valid key: letters, digits, "-" and "_".</summary>
     public const int SdkKeyLength = 86;
 
+    // The one reward the simulated network grants: a value record, so one instance serves every grant.
+    private static readonly AdReward Reward = new("reward", 1);
+
     private static readonly string[] NetworkNames = ["Alder Media", "Birchline Ads", "Cobalt Exchange", "Dunmore Network"];
 
     private readonly EngineRuntime _runtime;
@@ -236,7 +239,7 @@ public sealed class SimulatedAdNetwork : IAdMediation, IBeforeUpdateSystem
         {
             if (earned)
             {
-                Rewarded.RaiseRewardReceived(adUnitId, new AdReward("reward", 1), ad);
+                Rewarded.RaiseRewardReceived(adUnitId, Reward, ad);
             }
 
             Rewarded.RaiseHidden(adUnitId, ad);
