@@ -274,6 +274,10 @@ public sealed partial class MjollnirMovement : Behaviour
         _camTr = Camera.main?.transform;
         lineRenderer.positionCount = 2;
 
+        // The hands take the hammer in play; their child lists get room for it now.
+        rightAttach?.transform.ReserveChildren(1);
+        leftAttach?.transform.ReserveChildren(1);
+
         ShowAim(false);
         _orvEvents?.HammerThrowedEvent(StaminaLeft());
         AtStart();

@@ -127,6 +127,16 @@ public sealed class SimulatedAdNetwork : IAdMediation, IBeforeUpdateSystem
         _initializationLeft = Settings.InitializationSeconds;
     }
 
+    /// <summary>
+    /// Every ad this network may serve for <paramref name="adUnitId"/> (known once the unit was
+    /// loaded or created), so what shows them can be made ready at load rather than at the show.
+    /// </summary>
+    public void ForEachAd(string adUnitId, Action<AdInfo> visit)
+    {
+        ArgumentNullException.ThrowIfNull(visit);
+        _book.ForEachAd(adUnitId ?? string.Empty, visit);
+    }
+
     // ---- banner --------------------------------------------------------------------------
 
     public void CreateBanner(string adUnitId, BannerPosition position)

@@ -55,7 +55,12 @@ public sealed class InterstitialAdUnit : FullScreenAdUnit
     /// <summary>True when this run is the application's first on this device.</summary>
     public bool IsFirstOpen => _isFirstOpen;
 
-    public override void Load() => Sdk.LoadInterstitial(adUnitId);
+    public override void Load()
+    {
+        Sdk.LoadInterstitial(adUnitId);
+        VantorAds.PrepareImpressionsOf(adUnitId);
+        VantorAds.PrepareImpressionsOf(adUnitId, TimeTriggerPlacement);
+    }
 
     /// <summary>One show attempt under <paramref name="placement"/>.</summary>
     public void Show(string placement)
