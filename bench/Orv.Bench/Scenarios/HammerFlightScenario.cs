@@ -34,12 +34,14 @@ public sealed class HammerFlightScenario : IScenario
     public void Run(BenchReport report)
     {
         var ours = new List<double>(Rounds * MeasuredSteps);
+        var jitterInOurs = new List<double>(Rounds * MeasuredSteps);
+        var layerInOurs = new List<double>(Rounds * MeasuredSteps);
         var bare = new List<double>(Rounds * MeasuredSteps);
         var allocatedPerStep = 0.0;
         var bodies = 0;
         for (var round = 0; round < Rounds; round++)
         {
-            ours.AddRange(RunThroughEngine(out var allocated, out bodies));
+            ours.AddRange(RunThroughEngine(out var allocated, out bodies, jitterInOurs, layerInOurs));
             allocatedPerStep = Math.Max(allocatedPerStep, allocated);
             bare.AddRange(BareFlight.InOwnProcess());
         }
@@ -55,6 +57,8 @@ public sealed class HammerFlightScenario : IScenario
         report.Figure("bare Jitter step median", bareMedian, "ms");
         report.Figure("bare Jitter step p99", Stats.Percentile(bare, 99), "ms");
         report.AtMost("median ratio engine/bare", oursMedian / bareMedian, 1.15, "x");
+        report.Figure("of ours, Jitter's step median", Stats.Median(jitterInOurs), "ms");
+        report.Figure("of ours, physics layer's own work median", Stats.Median(layerInOurs), "ms");
 
         var blast = RunBlast(out var knockOff, out var firstStep);
         report.Figure("blast: turning " + Blasted + " bricks dynamic", knockOff, "ms");
@@ -112,7 +116,7 @@ public sealed class HammerFlightScenario : IScenario
     }
 
     /// <summary>Each measured frame is exactly one fixed step, so a frame's time is a physics step plus the engine's frame work.</summary>
-    private static double[] RunThroughEngine(out double allocatedPerStep, out int bodies)
+    private static double[] RunThroughEngine(out double allocatedPerStep, out int bodies, List<double> jitterIn, List<double> layerIn)
     {
         Rigidbody? hammer = null;
         using var host = new HeadlessHost(
@@ -135,6 +139,9 @@ public sealed class HammerFlightScenario : IScenario
             var start = Stopwatch.GetTimestamp();
             host.Step();
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            var physics = world.LastStepTimes;
+            jitterIn.Add(physics.Milliseconds(physics.Jitter));
+            layerIn.Add(physics.Milliseconds(physics.Ours));
         }
 
         allocatedPerStep = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)MeasuredSteps;
