@@ -76,6 +76,12 @@ public sealed class GameSceneScenario : IScenario
         host.RunUntil(() => GameManager.Instance is { startPanel.activeSelf: true }, 600);
         host.RunFrames(30);
 
+        // What the boot and the frames up to here made is not play's.
+        if (PhaseMarks.Log.IsEnabled())
+        {
+            PhaseMarks.Log.Frame(-1, 0);
+        }
+
         var reloading = false;
         var previous = Phase.StartPanel;
         var firstPlayTimes = new List<double>(2 * levels);

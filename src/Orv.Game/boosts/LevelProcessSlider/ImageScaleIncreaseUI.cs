@@ -15,7 +15,7 @@ public sealed class ImageScaleIncreaseUI : Behaviour
 
     public float duration = 1.5f;
 
-    private Tweener? _tween;
+    private PooledTween _tween;
     private Coroutine? _wait;
     private Routine? _startAfterDelay;
     private WaitForSecondsRealtime? _delayWait;
@@ -28,14 +28,15 @@ public sealed class ImageScaleIncreaseUI : Behaviour
 
     protected override void OnDisable() => ResetThis();
 
-    public void StartScaling() => _tween = Tween.Scale(transform, 1f, duration);
+    // From the runner's pool: the element grows at every level's end.
+    public void StartScaling() => _tween = Tween.PooledScale(transform, 1f, duration);
 
     public void ResetThis()
     {
         StopCoroutine(_wait);
         _wait = null;
-        _tween?.Kill();
-        _tween = null;
+        _tween.Kill();
+        _tween = default;
         transform.localScale = Vector3.Zero;
     }
 
