@@ -84,6 +84,9 @@ public sealed class LevelBlastScenario : IScenario
         var layerInOurs = new List<double>();
         var writeBackInOurs = new List<double>();
         var triggersInOurs = new List<double>();
+        var beforeInOurs = new List<double>();
+        var dispatchInOurs = new List<double>();
+        var restOfFrame = new List<double>();
         for (var b = 0; b < ours.Count; b++)
         {
             var blast = ours[b];
@@ -97,6 +100,9 @@ public sealed class LevelBlastScenario : IScenario
                     layerInOurs.Add(blast.LayerIn[i]);
                     writeBackInOurs.Add(blast.WriteBackIn[i]);
                     triggersInOurs.Add(blast.TriggersIn[i]);
+                    beforeInOurs.Add(blast.BeforeIn[i]);
+                    dispatchInOurs.Add(blast.DispatchIn[i]);
+                    restOfFrame.Add(blast.Times[i] - blast.JitterIn[i] - blast.LayerIn[i]);
                     bareTumbling.Add(bare[b].Times[i]);
                 }
             }
@@ -109,11 +115,20 @@ public sealed class LevelBlastScenario : IScenario
         report.Figure("thousand: bare Jitter step median, same steps", Stats.Median(bareTumbling), "ms");
         report.Figure("thousand: bare Jitter step p99, same steps", Stats.Percentile(bareTumbling, 99), "ms");
         report.Figure("thousand: of ours, Jitter's step median", Stats.Median(jitterInOurs), "ms");
+        report.Figure("thousand: of ours, Jitter's step p99", Stats.Percentile(jitterInOurs, 99), "ms");
+        report.Figure("thousand: of ours, physics layer's own work p99 (grid included)", Stats.Percentile(layerInOurs, 99), "ms");
         report.Figure("thousand: of ours, debris grid search median", Stats.Median(crowdInOurs), "ms");
         report.Figure("thousand: of ours, debris grid search p99", Stats.Percentile(crowdInOurs, 99), "ms");
         report.Figure("thousand: of ours, physics layer's own work median (grid included)", Stats.Median(layerInOurs), "ms");
         report.Figure("thousand: of ours, writing poses back median", Stats.Median(writeBackInOurs), "ms");
-        report.Figure("thousand: of ours, trigger scans and contact reports median", Stats.Median(triggersInOurs), "ms");
+        report.Figure("thousand: of ours, writing poses back p99", Stats.Percentile(writeBackInOurs, 99), "ms");
+        report.Figure("thousand: of ours, pushing moved bodies into Jitter p99", Stats.Percentile(beforeInOurs, 99), "ms");
+        report.Figure("thousand: of ours, the frame's work outside physics median", Stats.Median(restOfFrame), "ms");
+        report.Figure("thousand: of ours, the frame's work outside physics p99", Stats.Percentile(restOfFrame, 99), "ms");
+        report.Figure("thousand: of ours, trigger scans median", Stats.Median(triggersInOurs), "ms");
+        report.Figure("thousand: of ours, trigger scans p99", Stats.Percentile(triggersInOurs, 99), "ms");
+        report.Figure("thousand: of ours, contact reports median", Stats.Median(dispatchInOurs), "ms");
+        report.Figure("thousand: of ours, contact reports p99", Stats.Percentile(dispatchInOurs, 99), "ms");
         report.AtMost("thousand: median ratio engine/bare while 1,000 tumble", Stats.Median(tumbling) / Stats.Median(bareTumbling), 1.15, "x");
     }
 
@@ -210,7 +225,9 @@ public sealed class LevelBlastScenario : IScenario
             blast.CrowdIn[i] = physics.Milliseconds(physics.Crowd);
             blast.LayerIn[i] = physics.Milliseconds(physics.Ours);
             blast.WriteBackIn[i] = physics.Milliseconds(physics.WriteBack);
-            blast.TriggersIn[i] = physics.Milliseconds(physics.Triggers + physics.Dispatch);
+            blast.BeforeIn[i] = physics.Milliseconds(physics.Before);
+            blast.TriggersIn[i] = physics.Milliseconds(physics.Triggers);
+            blast.DispatchIn[i] = physics.Milliseconds(physics.Dispatch);
             blast.Tumbling[i] = Record(wall, i, recording);
         }
 
@@ -325,10 +342,15 @@ public sealed class LevelBlastScenario : IScenario
 
         public double[] LayerIn { get; } = new double[BlastSteps];
 
-        /// <summary>Of each step: writing awake bodies back to their transforms; trigger scans and contact reports.</summary>
+        /// <summary>Of each step: writing awake bodies back to their transforms; trigger scans; contact reports.</summary>
         public double[] WriteBackIn { get; } = new double[BlastSteps];
 
         public double[] TriggersIn { get; } = new double[BlastSteps];
+
+        public double[] DispatchIn { get; } = new double[BlastSteps];
+
+        /// <summary>Of each step: pushing the bodies that game code moved into Jitter.</summary>
+        public double[] BeforeIn { get; } = new double[BlastSteps];
 
         public int[] Tumbling { get; } = new int[BlastSteps];
 

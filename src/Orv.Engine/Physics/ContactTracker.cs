@@ -372,7 +372,12 @@ internal sealed class ContactTracker
             var body = other.Body!.Jitter;
             var orientation = body.Orientation;
             var at = body.Position;
-            if (!Jitter2.Collision.NarrowPhase.Overlap(core, shape, in jq, in orientation, in jp, in at))
+
+            // A plain box sits on its body's pose, so a sphere's test against it is exact and cheap.
+            var touches = sphere is not null && shape is ColliderBoxShape plain
+                ? SphereBoxOverlap.Touches(in jp, sphere.Radius, plain.Size * 0.5f, in orientation, in at)
+                : Jitter2.Collision.NarrowPhase.Overlap(core, shape, in jq, in orientation, in jp, in at);
+            if (!touches)
             {
                 continue;
             }

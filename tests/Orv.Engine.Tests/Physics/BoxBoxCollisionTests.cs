@@ -2,6 +2,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using Orv.Engine.Physics;
+using Orv.Engine.Tests.Support;
 
 namespace Orv.Engine.Tests.Physics;
 
@@ -22,12 +23,12 @@ public sealed class BoxBoxCollisionTests
         var touching = 0;
         for (var n = 0; n < 4000; n++)
         {
-            var sizeA = RandomSize(random);
-            var sizeB = RandomSize(random);
-            var qa = RandomRotation(random);
-            var qb = RandomRotation(random);
-            var pa = new JVector(Next(random, -0.2f, 0.2f), Next(random, -0.2f, 0.2f), Next(random, -0.2f, 0.2f));
-            var pb = pa + (RandomDirection(random) * Next(random, 0.2f, 1.8f));
+            var sizeA = RandomPoses.Size(random);
+            var sizeB = RandomPoses.Size(random);
+            var qa = RandomPoses.Rotation(random);
+            var qb = RandomPoses.Rotation(random);
+            var pa = new JVector(RandomPoses.Next(random, -0.2f, 0.2f), RandomPoses.Next(random, -0.2f, 0.2f), RandomPoses.Next(random, -0.2f, 0.2f));
+            var pb = pa + (RandomPoses.Direction(random) * RandomPoses.Next(random, 0.2f, 1.8f));
             var shapeA = new BoxShape(sizeA);
             var shapeB = new BoxShape(sizeB);
 
@@ -147,21 +148,4 @@ public sealed class BoxBoxCollisionTests
         var other = 0.5f * (((onB[1] - onB[0]) % (onB[3] - onB[0])).Length() + ((onB[2] - onB[1]) % (onB[3] - onB[1])).Length());
         Assert.True(Math.Max(area, other) > 0.42f, "the kept points span " + Math.Max(area, other));
     }
-
-    private static JVector RandomSize(Random random) =>
-        new(Next(random, 0.3f, 1.2f), Next(random, 0.3f, 1.2f), Next(random, 0.3f, 1.2f));
-
-    private static JQuaternion RandomRotation(Random random)
-    {
-        var q = new JQuaternion(Next(random, -1f, 1f), Next(random, -1f, 1f), Next(random, -1f, 1f), Next(random, -1f, 1f));
-        return JQuaternion.Normalize(q);
-    }
-
-    private static JVector RandomDirection(Random random)
-    {
-        var v = new JVector(Next(random, -1f, 1f), Next(random, -1f, 1f), Next(random, -1f, 1f));
-        return JVector.Normalize(v);
-    }
-
-    private static float Next(Random random, float min, float max) => min + ((float)random.NextDouble() * (max - min));
 }
