@@ -129,9 +129,10 @@ public sealed class GameSceneScenario : IScenario
 
             if (bot.LevelsWon + bot.LevelsFailed < measureFrom)
             {
+                // Unmeasured frames keep their phase, as -2 (start panel) to -8, for a trace of them.
                 if (PhaseMarks.Log.IsEnabled())
                 {
-                    PhaseMarks.Log.Frame(-1, frame);
+                    PhaseMarks.Log.Frame(-2 - (int)phase, frame);
                 }
 
                 continue;

@@ -28,8 +28,9 @@ public sealed class SimulatedAdNetwork : IAdMediation, IBeforeUpdateSystem
     private readonly Random _random;
     private readonly List<SimulatedUnit> _units = [];
     private readonly List<SimulatedBanner> _banners = [];
-    private readonly List<SimulatedUnit> _answeredUnits = [];
-    private readonly List<SimulatedBanner> _answeredBanners = [];
+    // Room up front: the first answers come in play.
+    private readonly List<SimulatedUnit> _answeredUnits = new(4);
+    private readonly List<SimulatedBanner> _answeredBanners = new(4);
     private readonly AdOverlayPresenter _presenter;
     private readonly SimulatedAdBook _book = new();
     private string? _sdkKey;
@@ -46,6 +47,7 @@ public sealed class SimulatedAdNetwork : IAdMediation, IBeforeUpdateSystem
         _random = new Random(Settings.Seed);
         _fillRate = Settings.FillRate;
         _presenter = new AdOverlayPresenter(this);
+        _presenter.PrepareTexts(NetworkNames);
     }
 
     public event Action<AdSdkConfiguration>? Initialized;

@@ -28,7 +28,9 @@ public sealed class JsonLinesRecorder
 
     private readonly object _gate = new();
     private readonly IClock _clock;
-    private readonly ArrayBufferWriter<byte> _buffer = new(512);
+    // The writer asks for room for a string's worst case up front, several bytes a character, so
+    // a long payload's first line would grow a small buffer in play: the room is there from the start.
+    private readonly ArrayBufferWriter<byte> _buffer = new(8192);
     private readonly Utf8JsonWriter _writer;
     // The latest lines end to end in one ring of bytes; an oldest line is dropped when a new one
     // needs its room (or when more than MemoryCapacity are kept). A line too long for the ring
