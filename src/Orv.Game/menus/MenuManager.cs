@@ -79,8 +79,12 @@ public sealed class MenuManager : Behaviour
 
     private int _shownOffer = int.MinValue;
 
-    // The swing's offers are a few values, each formatted once; the routines are made with the menu.
-    private readonly NumberStrings _offerTexts = new(string.Empty, 64);
+    // The swing's offers and the bands' "x3" are a few values, each formatted once for the run (per
+    // thread, as headless runs play side by side); the routines are made with the menu.
+    [ThreadStatic]
+    private static NumberStrings? t_offerTexts;
+    [ThreadStatic]
+    private static NumberStrings? t_factorTexts;
     private Routine _swingNeedle = null!;
     private Routine _startLeaderboard = null!;
     private Routine _openLater = null!;
@@ -214,7 +218,7 @@ public sealed class MenuManager : Behaviour
         buttonCollectPanel.SetActive(false);
         for (var i = 0; i < ADVmultiple.Length && i < ADVmultipleText.Length; i++)
         {
-            ADVmultipleText[i].text = "x" + ADVmultiple[i].ToString(CultureInfo.InvariantCulture);
+            ADVmultipleText[i].text = (t_factorTexts ??= new NumberStrings("x", 16)).Get(ADVmultiple[i]);
         }
 
         scoreValueInitPanel();
@@ -263,7 +267,7 @@ public sealed class MenuManager : Behaviour
             if (offer != _shownOffer)
             {
                 _shownOffer = offer;
-                pointADVtext.text = _offerTexts.Get(offer);
+                pointADVtext.text = (t_offerTexts ??= new NumberStrings(string.Empty, 64)).Get(offer);
             }
 
             return null;
