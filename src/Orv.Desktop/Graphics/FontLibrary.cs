@@ -18,6 +18,7 @@ public sealed class FontLibrary : IDisposable
 
     private readonly string _folder;
     private readonly Dictionary<string, UiFont> _fonts = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, PreparedFont> _prepared = new(StringComparer.OrdinalIgnoreCase);
     private bool _disposed;
 
     /// <param name="folder">Folder holding the TTF files; defaults to assets/Fonts beside the executable.</param>
@@ -29,14 +30,40 @@ public sealed class FontLibrary : IDisposable
     public UiFont Get(string fileName, int atlasSize = DefaultAtlasSize)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        var key = fileName + "@" + atlasSize;
+        var key = Key(fileName, atlasSize);
         if (!_fonts.TryGetValue(key, out var font))
         {
-            font = Load(fileName, atlasSize);
+            font = TakePrepared(key, fileName) ?? Load(fileName, atlasSize);
             _fonts[key] = font;
         }
 
         return font;
+    }
+
+    /// <summary>Has the font rasterised on a worker now, so that its first <see cref="Get"/> only uploads it.</summary>
+    public void Prepare(string fileName, int atlasSize = DefaultAtlasSize)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var key = Key(fileName, atlasSize);
+        if (!_fonts.ContainsKey(key) && !_prepared.ContainsKey(key))
+        {
+            _prepared[key] = PreparedFont.Start(Path.Combine(_folder, fileName), atlasSize, Codepoints());
+        }
+    }
+
+    private static string Key(string fileName, int atlasSize) => fileName + "@" + atlasSize;
+
+    private static int[] Codepoints() => CharacterSet.EnumerateRunes().Select(rune => rune.Value).ToArray();
+
+    private UiFont? TakePrepared(string key, string fileName)
+    {
+        if (!_prepared.Remove(key, out var prepared))
+        {
+            return null;
+        }
+
+        // A file that could not be read goes the usual way, which says why.
+        return prepared.TryUpload(out var font) ? new UiFont(fileName, font, isFallback: false) : null;
     }
 
     public void Dispose()
@@ -47,6 +74,12 @@ public sealed class FontLibrary : IDisposable
         }
 
         _disposed = true;
+        foreach (var prepared in _prepared.Values)
+        {
+            prepared.Discard();
+        }
+
+        _prepared.Clear();
         foreach (var font in _fonts.Values)
         {
             // After CloseWindow the atlases are gone already; unloading then would crash.
@@ -68,7 +101,7 @@ public sealed class FontLibrary : IDisposable
             return Fallback(fileName);
         }
 
-        var codepoints = CharacterSet.EnumerateRunes().Select(rune => rune.Value).ToArray();
+        var codepoints = Codepoints();
         var font = Raylib.LoadFontEx(path, atlasSize, codepoints, codepoints.Length);
         // raylib answers a broken file with its default font instead of an error.
         if (font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)

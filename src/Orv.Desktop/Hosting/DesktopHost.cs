@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using System.Numerics;
 using Orv.Desktop.Graphics;
@@ -38,6 +39,8 @@ public sealed class DesktopHost
     private readonly string _dataFolder;
     private readonly FrameStatistics _statistics = new();
     private readonly EngineFrameWatch _engineFrames = new();
+    private readonly HashSet<string> _scenesShown = [];
+    private string? _firstPictureOf;
     private (int Width, int Height) _renderSize;
     private (int Width, int Height) _windowed;
 
@@ -110,7 +113,15 @@ public sealed class DesktopHost
             }
 
             void OnSceneUnloaded(Scene scene) => _engineFrames.Note(EngineFrameWatch.Mark.SceneUnloaded);
-            void OnSceneLoaded(Scene scene) => _engineFrames.Note(EngineFrameWatch.Mark.SceneLoaded);
+            void OnSceneLoaded(Scene scene)
+            {
+                _engineFrames.Note(EngineFrameWatch.Mark.SceneLoaded);
+                if (_scenesShown.Add(scene.name))
+                {
+                    _firstPictureOf = scene.name;
+                }
+            }
+
             void OnWallBuilt(int bricks) => _engineFrames.Note(EngineFrameWatch.Mark.WallBuilt);
             SceneManager.SceneUnloaded += OnSceneUnloaded;
             SceneManager.SceneLoaded += OnSceneLoaded;
@@ -253,6 +264,13 @@ public sealed class DesktopHost
             else
             {
                 GameWindow.Swap();
+                if (_firstPictureOf is { } shown)
+                {
+                    // How long a player waits for each scene's first picture, the runtime's own start included.
+                    _firstPictureOf = null;
+                    var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                    Log.Info(string.Create(CultureInfo.InvariantCulture, $"First picture of scene '{shown}' shown {since.TotalSeconds:F2} s after launch."));
+                }
             }
 
             _statistics.Record(frameTime, work.Elapsed.TotalSeconds, drawBytes, frameBytes);

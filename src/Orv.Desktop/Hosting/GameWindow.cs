@@ -40,6 +40,8 @@ public sealed class GameWindow : IDisposable
         _shader = LitShader.Load();
         _meshes = new PrimitiveMeshes();
         _fonts = new FontLibrary();
+        // Rasterised while the boot and the game scene load: the start panel's first frame needs it.
+        _fonts.Prepare(Orv.Engine.UI.Label.DefaultFont + ".ttf");
         Scene = new SceneRenderer(_shader, _meshes);
         Ui = new UiRenderer(_fonts) { Overlays = Scene };
     }
