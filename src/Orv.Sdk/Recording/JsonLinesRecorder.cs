@@ -53,6 +53,13 @@ public sealed class JsonLinesRecorder
         FilePath = string.IsNullOrEmpty(folder) ? null : Path.Join(folder, fileName);
         _clock = clock;
         _writer = new Utf8JsonWriter(_buffer, WriterOptions);
+
+        // The writer escapes a long string through a char buffer from the shared pool; one of each
+        // usual size is rented and handed back now, so the first long line in play finds it there.
+        for (var size = 256; size <= 1024; size *= 2)
+        {
+            ArrayPool<char>.Shared.Return(ArrayPool<char>.Shared.Rent(size));
+        }
     }
 
     /// <summary>The file the lines go to, or null when there is no data folder.</summary>
