@@ -76,6 +76,12 @@ public sealed class GameSceneScenario : IScenario
         host.RunUntil(() => GameManager.Instance is { startPanel.activeSelf: true }, 600);
         host.RunFrames(30);
 
+        // What the boot and the frames up to here made is not play's.
+        if (PhaseMarks.Log.IsEnabled())
+        {
+            PhaseMarks.Log.Frame(-1, 0);
+        }
+
         var reloading = false;
         var previous = Phase.StartPanel;
         var firstPlayTimes = new List<double>(2 * levels);
@@ -97,9 +103,10 @@ public sealed class GameSceneScenario : IScenario
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             var gc = GC.CollectionCount(0) != collections;
 
-            // The reload runs from the frame the old scene's flow starts it until the new
-            // scene's start panel (or its play, after a won level) is up again.
-            reloading |= loads != loadsBefore || (manager is not null && manager != GameManager.Instance);
+            // The reload runs from the frame that tears the old scene down (the engine holds the
+            // picture then) until the new scene's start panel (or its play, after a won level) is
+            // up again.
+            reloading |= host.Runtime.HoldsPicture || loads != loadsBefore || (manager is not null && manager != GameManager.Instance);
             var phase = reloading ? Phase.Reload : Classify(host);
             if (reloading && loads == loadsBefore && GameManager.Instance is { startPanel.activeSelf: true })
             {
@@ -122,9 +129,10 @@ public sealed class GameSceneScenario : IScenario
 
             if (bot.LevelsWon + bot.LevelsFailed < measureFrom)
             {
+                // Unmeasured frames keep their phase, as -2 (start panel) to -8, for a trace of them.
                 if (PhaseMarks.Log.IsEnabled())
                 {
-                    PhaseMarks.Log.Frame(-1, frame);
+                    PhaseMarks.Log.Frame(-2 - (int)phase, frame);
                 }
 
                 continue;

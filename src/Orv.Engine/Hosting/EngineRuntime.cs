@@ -29,9 +29,16 @@ public sealed class EngineRuntime : IDisposable
     private int _sceneToBuild = -1;
     private double _heldSeconds;
     private string? _reportNextFrame;
+    private string? _reportNextFrameScene;
     private readonly object _focusPause = new();
     private bool _quitDone;
     private string? _reportFrame;
+
+    // The scene named after the label ("load of " + scene), kept apart so no label is concatenated.
+    private string? _reportFrameScene;
+
+    // The frame work line is formatted here, so logging it makes no string for span sinks.
+    private readonly char[] _frameWorkLine = new char[256];
     private bool _saveAfterLoad;
     private bool _focused = true;
 
@@ -176,7 +183,11 @@ public sealed class EngineRuntime : IDisposable
     /// Logs this frame's engine work at its end, as "Frame work (label): 3.21 ms", for the frames
     /// that must stay short (the first frame of play). Frames that load a scene log theirs anyway.
     /// </summary>
-    public void ReportFrameWork(string label) => _reportFrame = label;
+    public void ReportFrameWork(string label)
+    {
+        _reportFrame = label;
+        _reportFrameScene = null;
+    }
 
     /// <summary>Runs one frame that took <paramref name="realDeltaSeconds"/> of real time.</summary>
     public void RunFrame(double realDeltaSeconds)
@@ -189,10 +200,19 @@ public sealed class EngineRuntime : IDisposable
         if (_reportFrame is { } label)
         {
             // A collection in the frame is named: its pause is the runtime's, not the frame's own work.
+            var scene = _reportFrameScene;
             _reportFrame = null;
+            _reportFrameScene = null;
             var collected = GC.CollectionCount(0) - collections;
             var note = collected == 0 ? string.Empty : GC.CollectionCount(1) > deep ? ", with a deep garbage collection" : ", with a young garbage collection";
-            Log.Info(string.Create(CultureInfo.InvariantCulture, $"Frame work ({label}): {LastFrameWorkMilliseconds:F2} ms{note}"));
+            if (_frameWorkLine.AsSpan().TryWrite(CultureInfo.InvariantCulture, $"Frame work ({label}{scene}): {LastFrameWorkMilliseconds:F2} ms{note}", out var written))
+            {
+                Log.Write(LogLevel.Info, _frameWorkLine.AsSpan(0, written));
+            }
+            else
+            {
+                Log.Info(string.Create(CultureInfo.InvariantCulture, $"Frame work ({label}{scene}): {LastFrameWorkMilliseconds:F2} ms{note}"));
+            }
         }
     }
 
@@ -206,8 +226,14 @@ public sealed class EngineRuntime : IDisposable
             return;
         }
 
-        _reportFrame ??= _reportNextFrame;
+        if (_reportFrame is null && _reportNextFrame is not null)
+        {
+            _reportFrame = _reportNextFrame;
+            _reportFrameScene = _reportNextFrameScene;
+        }
+
         _reportNextFrame = null;
+        _reportNextFrameScene = null;
         Input.TakeKeptEdges();
 
         // The save that follows a scene load runs first thing in the next frame: the load's own
@@ -265,7 +291,7 @@ public sealed class EngineRuntime : IDisposable
             // built in the next frame and starts at the top of the one after.
             _sceneToBuild = _requestedScene;
             _requestedScene = -1;
-            _reportFrame ??= "unload of " + ActiveScene.name;
+            ReportSceneFrame("unload of ", ActiveScene.name);
             UnloadActiveScene();
             HoldsPicture = true;
         }
@@ -278,12 +304,23 @@ public sealed class EngineRuntime : IDisposable
         _heldSeconds += realDeltaSeconds;
         var index = _sceneToBuild;
         _sceneToBuild = -1;
-        _reportFrame ??= "load of " + Scenes[index].Name;
-        _reportNextFrame = "start of " + Scenes[index].Name;
+        ReportSceneFrame("load of ", Scenes[index].Name);
+        _reportNextFrame = "start of ";
+        _reportNextFrameScene = Scenes[index].Name;
         BuildScene(index);
         Input.KeepEdges();
         HoldsPicture = true;
         EndFrame();
+    }
+
+    // A label asked for by the game in this frame wins over the scene change's.
+    private void ReportSceneFrame(string label, string scene)
+    {
+        if (_reportFrame is null)
+        {
+            _reportFrame = label;
+            _reportFrameScene = scene;
+        }
     }
 
     private void EndFrame()

@@ -13,8 +13,9 @@ namespace Orv.Engine.Timing;
 /// </summary>
 internal sealed class CoroutineRunner(TimeState time, World world)
 {
-    private readonly List<CoroutineState> _running = [];
-    private readonly Stack<CoroutineState> _pool = new();
+    // Sized for a scene's usual routines, so the first busy moment of play grows neither.
+    private readonly List<CoroutineState> _running = new(64);
+    private readonly Stack<CoroutineState> _pool = new(64);
     private bool _needsCompact;
 
     public int Count
@@ -240,6 +241,7 @@ internal sealed class CoroutineRunner(TimeState time, World world)
     private void Finish(CoroutineState c)
     {
         c.IsRunning = false;
+        c.ReleaseRoutines();
         if (c.Owner is not null)
         {
             c.Owner.RunningCoroutines--;

@@ -9,7 +9,8 @@ namespace Orv.Engine.Timing;
 /// </summary>
 internal sealed class CoroutineState
 {
-    private readonly List<IEnumerator> _nested = [];
+    // Room for nesting up front: a record's first nested routine would otherwise grow it in play.
+    private readonly List<IEnumerator> _nested = new(4);
 
     public int Generation { get; private set; }
 
@@ -52,6 +53,16 @@ internal sealed class CoroutineState
         }
 
         return false;
+    }
+
+    /// <summary>Frees the kept routines of this run, so their owners may start them again.</summary>
+    public void ReleaseRoutines()
+    {
+        (Root as Routine)?.Stopped();
+        for (var i = 0; i < _nested.Count; i++)
+        {
+            (_nested[i] as Routine)?.Stopped();
+        }
     }
 
     /// <summary>Forgets the routine (so its iterator and owner can be collected) and makes old handles stale.</summary>

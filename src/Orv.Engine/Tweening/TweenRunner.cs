@@ -13,9 +13,10 @@ public sealed class TweenRunner(TimeState time) : IAfterLateUpdateSystem
 {
     private readonly List<TweenHandle?> _tweens = [];
     private readonly List<TweenHandle> _pending = [];
-    private readonly Stack<TransformVectorTweener> _freeVectors = new();
-    private readonly Stack<DelayTweener> _freeCalls = new();
-    private readonly Stack<FloatTweener> _freeFloats = new();
+    // Room for many pooled tweens coming back at once: a burst of them would grow the stacks in play.
+    private readonly Stack<TransformVectorTweener> _freeVectors = new(64);
+    private readonly Stack<DelayTweener> _freeCalls = new(64);
+    private readonly Stack<FloatTweener> _freeFloats = new(64);
     private int _walking;
 
     /// <summary>Top-level tweens and sequences still active (nested tweens count with their sequence).</summary>

@@ -26,7 +26,8 @@ public abstract class Tweener : TweenHandle
 
     internal void SetEaseCore(Ease ease)
     {
-        if (!Enum.IsDefined(ease) || ease == Ease.Custom)
+        // A range test: Enum.IsDefined builds the enum's name table on its first call, in play.
+        if ((uint)ease >= (uint)Ease.Custom)
         {
             Log.Warning("Ease " + ease + " needs a curve function (SetEase(Func<float, float>)); using the default easing.");
             ease = EaseCurves.Default;

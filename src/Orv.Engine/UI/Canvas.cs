@@ -147,6 +147,30 @@ public sealed class Canvas : Behaviour
 
     protected override void OnDisable() => _registry?.RemoveCanvas(this);
 
+    // Built with the scene: the walk's lists get room for every node, hidden ones too, so a panel
+    // first shown in play does not grow them.
+    protected override void Start()
+    {
+        var nodes = CountNodes(transform);
+        _walked.EnsureCapacity(nodes);
+        _drawables.EnsureCapacity(nodes);
+    }
+
+    private static int CountNodes(Transform node)
+    {
+        var n = 1;
+        for (var i = 0; i < node.childCount; i++)
+        {
+            var child = node.GetChild(i);
+            if (child.GetComponent<Canvas>() is null)
+            {
+                n += CountNodes(child);
+            }
+        }
+
+        return n;
+    }
+
     private void RefreshDrawables()
     {
         var version = _registry?.Version ?? 0;

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Orv.Engine.UI;
 
 /// <summary>
-/// The texts of a counting label ("$1234"), each formatted once and kept, so a label that counts
+/// The texts of a counting label ("$1234", "1234$"), each formatted once and kept, so a label that counts
 /// in play hands out strings it already has. Values go to slots by their remainder, so any run
 /// of up to <c>capacity</c> consecutive values is held at once; <see cref="Warm"/> formats a run
 /// ahead, at load time.
@@ -11,11 +11,13 @@ namespace Orv.Engine.UI;
 public sealed class NumberStrings
 {
     private readonly string _prefix;
+    private readonly string _suffix;
     private readonly string?[] _texts;
     private readonly int[] _values;
 
-    public NumberStrings(string prefix, int capacity = 4096)
+    public NumberStrings(string prefix, int capacity = 4096, string suffix = "")
     {
+        _suffix = suffix;
         ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
         _prefix = prefix;
         _texts = new string?[capacity];
@@ -30,7 +32,7 @@ public sealed class NumberStrings
             return cached;
         }
 
-        var text = _prefix + value.ToString(CultureInfo.InvariantCulture);
+        var text = _prefix + value.ToString(CultureInfo.InvariantCulture) + _suffix;
         _texts[slot] = text;
         _values[slot] = value;
         return text;

@@ -1,4 +1,3 @@
-using System.Collections;
 using Orv.Engine.Prefs;
 using Orv.Engine.Rendering;
 using Orv.Engine.Scenes;
@@ -82,6 +81,11 @@ public sealed class WarningImageController : Behaviour
     private bool _goldenHammerWatched;
     private bool _barRunning;
     private ThrowListener _throws = null!;
+
+    // Kept routines: every granted boost starts them again.
+    private Routine _endlessCountdown = null!;
+    private Routine _goldenCountdown = null!;
+    private Routine _countdownBar = null!;
 
     /// <summary>A large offer panel is on screen; the throw controller does not listen to the pointer meanwhile.</summary>
     public bool OfferPanelOpen => bigGoldenHammerPanel.activeSelf || bigStaminaPanel.activeSelf;
@@ -169,7 +173,7 @@ public sealed class WarningImageController : Behaviour
         staminaSlider.value = 1f;
         _orvEvents.EndlessStaminaAdWatchedEvent();
         HideSmallButtons();
-        StartCoroutine(EndlessStaminaCountdown());
+        StartCoroutine(_endlessCountdown.Run());
     }
 
     /// <summary>The golden-hammer ad paid out (large panel or small button).</summary>
@@ -187,7 +191,7 @@ public sealed class WarningImageController : Behaviour
         staminaSlider.value = 1f;
         _orvEvents.GoldenHammerAdWatchedEvent();
         HideSmallButtons();
-        StartCoroutine(GoldenHammerCountdown());
+        StartCoroutine(_goldenCountdown.Run());
     }
 
     /// <summary>The decline of the large endless-stamina panel.</summary>
@@ -207,7 +211,13 @@ public sealed class WarningImageController : Behaviour
     /// <summary>Shows the countdown label with <paramref name="remainingTime"/> seconds.</summary>
     public void UpdateCountdownTMP(int remainingTime) => staminaCountdownTMP.text = CountdownLabel.Text(remainingTime);
 
-    protected override void Awake() => _throws = new ThrowListener(OnHammerThrowed);
+    protected override void Awake()
+    {
+        _throws = new ThrowListener(OnHammerThrowed);
+        _endlessCountdown = new Routine(EndlessStaminaCountdown);
+        _goldenCountdown = new Routine(GoldenHammerCountdown);
+        _countdownBar = new Routine(CountdownBar);
+    }
 
     protected override void Start()
     {
@@ -285,58 +295,65 @@ public sealed class WarningImageController : Behaviour
         AtStartOpenAdsIfAppropriate();
     }
 
-    private IEnumerator EndlessStaminaCountdown()
+    // Ticks once a second while the boost runs.
+    private object? EndlessStaminaCountdown(ref int step)
     {
-        _endless.Begin(endlessStaminaTime);
-        countdownSliderGO.SetActive(true);
-        sliderImageEndlessStamina.SetActive(true);
-        SetSliderParts(DimmedPart);
-        infinityImage.SetActive(true);
-        StartBar();
-        countdownGO.SetActive(true);
-        staminaBatteryImageGO.SetActive(false);
-        ShowCountdown();
-
-        while (_endless.Running)
+        if (step == 0)
         {
-            yield return wfs1Second;
-            var over = _endless.TickSecond();
+            step = 1;
+            _endless.Begin(endlessStaminaTime);
+            countdownSliderGO.SetActive(true);
+            sliderImageEndlessStamina.SetActive(true);
+            SetSliderParts(DimmedPart);
+            infinityImage.SetActive(true);
+            StartBar();
+            countdownGO.SetActive(true);
+            staminaBatteryImageGO.SetActive(false);
             ShowCountdown();
-            if (over)
-            {
-                _endless.End();
-                infinityImage.SetActive(false);
-                HideCountdownIfIdle();
-                staminaBatteryImageGO.SetActive(true);
-                SetSliderParts(ColorRgba.White);
-                _orvEvents.EndlessStaminaTimeEndEvent();
-                _throws.Listen();
-            }
+            return _endless.Running ? wfs1Second : Routine.Done;
         }
+
+        var over = _endless.TickSecond();
+        ShowCountdown();
+        if (over)
+        {
+            _endless.End();
+            infinityImage.SetActive(false);
+            HideCountdownIfIdle();
+            staminaBatteryImageGO.SetActive(true);
+            SetSliderParts(ColorRgba.White);
+            _orvEvents.EndlessStaminaTimeEndEvent();
+            _throws.Listen();
+        }
+
+        return _endless.Running ? wfs1Second : Routine.Done;
     }
 
-    private IEnumerator GoldenHammerCountdown()
+    private object? GoldenHammerCountdown(ref int step)
     {
-        _golden.Begin(goldenHammerTime);
-        countdownSliderGO.SetActive(true);
-        sliderImageGoldenHammer.SetActive(true);
-        StartBar();
-        countdownGO.SetActive(true);
-        ShowCountdown();
-
-        while (_golden.Running)
+        if (step == 0)
         {
-            yield return wfs1Second;
-            var over = _golden.TickSecond();
+            step = 1;
+            _golden.Begin(goldenHammerTime);
+            countdownSliderGO.SetActive(true);
+            sliderImageGoldenHammer.SetActive(true);
+            StartBar();
+            countdownGO.SetActive(true);
             ShowCountdown();
-            if (over)
-            {
-                _golden.End();
-                HideCountdownIfIdle();
-                _orvEvents.GoldenHammerTimeEndEvent();
-                _throws.Listen();
-            }
+            return _golden.Running ? wfs1Second : Routine.Done;
         }
+
+        var over = _golden.TickSecond();
+        ShowCountdown();
+        if (over)
+        {
+            _golden.End();
+            HideCountdownIfIdle();
+            _orvEvents.GoldenHammerTimeEndEvent();
+            _throws.Listen();
+        }
+
+        return _golden.Running ? wfs1Second : Routine.Done;
     }
 
     /// <summary>The shared label shows the boost with the most time left.</summary>
@@ -369,14 +386,14 @@ public sealed class WarningImageController : Behaviour
         if (!_barRunning)
         {
             _barRunning = true;
-            StartCoroutine(CountdownBar());
+            StartCoroutine(_countdownBar.Run());
         }
     }
 
     /// <summary>Each frame: the shared bar shows the boost with the larger share left; each icon goes when its bar has run out.</summary>
-    private IEnumerator CountdownBar()
+    private object? CountdownBar(ref int step)
     {
-        while (_endless.Running || _golden.Running)
+        if (_endless.Running || _golden.Running)
         {
             var dt = Time.DeltaTime;
             _endless.AdvanceBar(dt);
@@ -408,10 +425,11 @@ public sealed class WarningImageController : Behaviour
                 countdownSliderGO.SetActive(false);
             }
 
-            yield return null;
+            return null;
         }
 
         _barRunning = false;
+        return Routine.Done;
     }
 
     private void HideSmallButtons()

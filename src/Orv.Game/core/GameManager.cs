@@ -1,4 +1,3 @@
-using System.Collections;
 using Orv.Engine.Hosting;
 using Orv.Engine.Logging;
 using Orv.Engine.Prefs;
@@ -81,11 +80,21 @@ public sealed class GameManager : Singleton<GameManager>
     private int _retryButtonInt;
     private bool _subscribed;
     private int _firstPlayFrame = -1;
+    private bool _payloadsPrepared;
+    private string? _preparedLevelName;
     private Action? _onGameStart;
     private Action? _onGameSuccess;
     private Action? _onGameFail;
     private Action? _onOutOfStamina;
     private Action? _onOutOfStaminaAdWatched;
+
+    // Kept routines: every level's end starts them again.
+    private Routine _showSuccessButton = null!;
+    private Routine _popProgressPanel = null!;
+    private Routine _showFailPanel = null!;
+    private Routine _showFailButton = null!;
+    private Routine _reload = null!;
+    private Routine _reloadAfterDelay = null!;
 
     /// <summary>Normal levels completed: the index of the current normal level.</summary>
     public int LevelIndex => _levelIndex;
@@ -143,10 +152,10 @@ public sealed class GameManager : Singleton<GameManager>
     public void OnRestartButtonClicked() => ReloadCurrentScene();
 
     /// <summary>Reloads the game scene without a haptic pulse.</summary>
-    public void Restart() => StartCoroutine(Reload(waitFirst: true));
+    public void Restart() => StartCoroutine(_reload.Run());
 
     /// <summary>Reloads the game scene after a short pause (the multiplied-reward button).</summary>
-    public void RestartWithDelay() => StartCoroutine(ReloadAfterDelay());
+    public void RestartWithDelay() => StartCoroutine(_reloadAfterDelay.Run());
 
     protected override void OnAwake()
     {
@@ -155,6 +164,12 @@ public sealed class GameManager : Singleton<GameManager>
         _onGameFail = GameFail;
         _onOutOfStamina = OutOfStaminaPanelPopped;
         _onOutOfStaminaAdWatched = OutOfStaminaPanelAdWatched;
+        _showSuccessButton = Routine.After(_wfs, () => successButtonGO.SetActive(true));
+        _popProgressPanel = Routine.After(ProgressPanelWait, ProgressPanelNow);
+        _showFailPanel = Routine.After(_wfs, FailPanelNow);
+        _showFailButton = Routine.After(_wfs, () => failButtonGO.SetActive(true));
+        _reload = new Routine(Reload);
+        _reloadAfterDelay = new Routine(ReloadAfterDelay);
     }
 
     protected override void Start()
@@ -196,6 +211,16 @@ public sealed class GameManager : Singleton<GameManager>
     protected override void OnDestroy() => Unsubscribe();
 
     private static void HapticPulse() => Vibration.Vibrate(35, 85, true);
+
+    private void PrepareLevelPayloads()
+    {
+        _payloadsPrepared = true;
+        var record = LevelRecord();
+        _preparedLevelName = record.name;
+        levelStartedEvent?.Prepare(record);
+        levelCompletedEvent?.Prepare(record);
+        levelFailedEvent?.Prepare(record);
+    }
 
     // One record, filled anew for each event: raising writes it out at once and keeps nothing.
     private LevelEventData LevelRecord()
@@ -276,6 +301,13 @@ public sealed class GameManager : Singleton<GameManager>
 
     protected override void Update()
     {
+        // The level's events carry its index and name; their texts are made once both are known
+        // (after every Start, and again if the level is chosen late), not when play raises them.
+        if (!_payloadsPrepared || !ReferenceEquals(_preparedLevelName, _builder?.levelName))
+        {
+            PrepareLevelPayloads();
+        }
+
         // The frame after the tap runs what the start of play left for the next frame.
         if (_firstPlayFrame == Time.FrameCount)
         {
@@ -314,7 +346,7 @@ public sealed class GameManager : Singleton<GameManager>
         Prefs.SetInt(PrefKeys.pfExpRadAndScaleIndex, 0);
         Unsubscribe();
 
-        StartCoroutine(Globals.isLastBonusLevelLoaded ? ShowSuccessButton() : PopProgressPanel());
+        StartCoroutine((Globals.isLastBonusLevelLoaded ? _showSuccessButton : _popProgressPanel).Run());
     }
 
     private void CloseTimeOutPanel()
@@ -333,7 +365,7 @@ public sealed class GameManager : Singleton<GameManager>
     {
         _retryButtonInt = StoredValues.Add(PrefKeys.pfRetryInt, _retryButtonInt, 1);
         Prefs.SetInt(PrefKeys.pfRetryInt, _retryButtonInt);
-        StartCoroutine(ShowFailPanel());
+        StartCoroutine(_showFailPanel.Run());
     }
 
     private void OutOfStaminaPanelAdWatched()
@@ -355,59 +387,48 @@ public sealed class GameManager : Singleton<GameManager>
     private void ReloadCurrentScene()
     {
         HapticPulse();
-        StartCoroutine(Reload(waitFirst: true));
+        StartCoroutine(_reload.Run());
     }
 
-    private IEnumerator ShowSuccessButton()
+    private void ProgressPanelNow()
     {
-        yield return _wfs;
-        successButtonGO.SetActive(true);
-    }
-
-    private IEnumerator PopProgressPanel()
-    {
-        yield return ProgressPanelWait;
         _orvEvents.PopProgressPanelEvent();
         successPanel.SetActive(false);
     }
 
-    private IEnumerator ShowFailPanel()
+    private void FailPanelNow()
     {
-        yield return _wfs;
         failPanelWithAd.SetActive(true);
-        StartCoroutine(ShowFailButton());
+        StartCoroutine(_showFailButton.Run());
     }
 
-    private IEnumerator ShowFailButton()
-    {
-        yield return _wfs;
-        failButtonGO.SetActive(true);
-    }
+    // The restart buttons' reload waits a frame first; the multiplied reward's waits its pause.
+    private object? Reload(ref int step) => ReloadAfter(ref step, null);
 
-    private IEnumerator ReloadAfterDelay()
-    {
-        yield return RestartWait;
-        yield return Reload(waitFirst: false);
-    }
+    private object? ReloadAfterDelay(ref int step) => ReloadAfter(ref step, RestartWait);
 
     /// <summary>
     /// Hands every brick back to the pool and clears the level's shared colours before the scene
     /// goes, so the next load starts from a clean pool; tweens die without completing.
     /// </summary>
-    private IEnumerator Reload(bool waitFirst)
+    private object? ReloadAfter(ref int step, WaitForSeconds? firstWait)
     {
-        if (waitFirst)
+        switch (step)
         {
-            yield return null;
+            case 0:
+                step = 1;
+                return firstWait;
+            case 1:
+                BoxContainer.Instance?.UnGenerate();
+                _builder?.SetMaterialHolderMatsAlphaZero();
+                Tween.KillAll(complete: false);
+                step = 2;
+                return null;
+            default:
+                failPanel.SetActive(false);
+                failPanelWithAd.SetActive(false);
+                SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
+                return Routine.Done;
         }
-
-        BoxContainer.Instance?.UnGenerate();
-        _builder?.SetMaterialHolderMatsAlphaZero();
-        Tween.KillAll(complete: false);
-        yield return null;
-
-        failPanel.SetActive(false);
-        failPanelWithAd.SetActive(false);
-        SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
     }
 }

@@ -21,6 +21,11 @@ public abstract class UpgradeButton : Behaviour
 
     public const string MaxText = "MAX";
 
+    // The cost labels of every scene share their texts (a level's first blast recounts them); per
+    // thread, as headless runs play side by side.
+    [ThreadStatic]
+    private static NumberStrings? t_costTexts;
+
     /// <summary>The hammer table: the upgrade's level, its later-level prices and the caps.</summary>
     public MjollnirSettings _s = null!;
 
@@ -153,7 +158,7 @@ public abstract class UpgradeButton : Behaviour
             return;
         }
 
-        costTMP.text = price.Value.ToString(CultureInfo.InvariantCulture) + "$";
+        costTMP.text = (t_costTexts ??= new NumberStrings(string.Empty, 64, "$")).Get(price.Value);
     }
 
     /// <summary>Buys one step with points (the button's press).</summary>

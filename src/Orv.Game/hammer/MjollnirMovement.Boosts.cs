@@ -1,4 +1,3 @@
-using System.Collections;
 using Orv.Engine.Prefs;
 using Orv.Engine.Timing;
 using Orv.Game.Boosts;
@@ -23,6 +22,13 @@ public sealed partial class MjollnirMovement
     private bool _goldenHammerRunning;
     private int _throwCountBeforeContinue;
     private WarningImageController? _offers;
+    private Routine _clearEndless = null!;
+    private Routine _clearGolden = null!;
+    private Routine _clearContinueAndListen = null!;
+    private Routine _clearEndlessAndListen = null!;
+    private Routine _clearGoldenAndListen = null!;
+    private Routine _listenNextFrame = null!;
+    private Routine _evolveThenListen = null!;
 
     /// <summary>While true (endless stamina), throws are not counted.</summary>
     public bool IsOnEndlessStaminaTime => _isOnEndlessStaminaTime;
@@ -65,7 +71,7 @@ public sealed partial class MjollnirMovement
         Prefs.SetInt(PrefKeys.pfContinueAdWatched, 1);
         _outOfThrowsPanelUp = false;
         _orvEvents?.OutofStaminaAdWatchEvent();
-        StartCoroutine(ClearFlagAndListenNextFrame(AdKind.Continue));
+        StartCoroutine(_clearContinueAndListen.Run());
     }
 
     /// <summary>The out-of-throws panel closed without a continue: the level is lost (once).</summary>
@@ -94,7 +100,7 @@ public sealed partial class MjollnirMovement
     public void StaminaAdNotWatched()
     {
         Globals.endlessStaminaAdClicked = false;
-        StartCoroutine(ListenNextFrame());
+        StartCoroutine(_listenNextFrame.Run());
     }
 
     /// <summary>A golden-hammer ad button (large panel or small button), before its ad.</summary>
@@ -108,7 +114,7 @@ public sealed partial class MjollnirMovement
     public void GoldenHammerAdNotWatched()
     {
         Globals.goldenHammerAdClicked = false;
-        StartCoroutine(ListenNextFrame());
+        StartCoroutine(_listenNextFrame.Run());
     }
 
     // ---- hub handlers ------------------------------------------------------------------------
@@ -155,14 +161,14 @@ public sealed partial class MjollnirMovement
     private void EndlessStaminaPanelClosedWithAdWatch()
     {
         ShowAim(false);
-        StartCoroutine(ClearFlagNextFrame(AdKind.EndlessStamina));
+        StartCoroutine(_clearEndless.Run());
     }
 
     private void EndlessStaminaAdWatched()
     {
         _isOnEndlessStaminaTime = true;
         throwCount = 0;
-        StartCoroutine(ClearFlagAndListenNextFrame(AdKind.EndlessStamina));
+        StartCoroutine(_clearEndlessAndListen.Run());
     }
 
     private void EndlessStaminaTimeEnd() => _isOnEndlessStaminaTime = false;
@@ -172,10 +178,10 @@ public sealed partial class MjollnirMovement
     private void GoldenHammerPanelClosedWithAdWatch()
     {
         ShowAim(false);
-        StartCoroutine(ClearFlagNextFrame(AdKind.GoldenHammer));
+        StartCoroutine(_clearGolden.Run());
     }
 
-    private void GoldenHammerAdWatched() => StartCoroutine(EvolveThenListen());
+    private void GoldenHammerAdWatched() => StartCoroutine(_evolveThenListen.Run());
 
     private void GoldenHammerTimeEnd()
     {
@@ -186,13 +192,33 @@ public sealed partial class MjollnirMovement
     private void NoThanksButtonClicked()
     {
         ShowAim(false);
-        StartCoroutine(ListenNextFrame());
+        StartCoroutine(_listenNextFrame.Run());
     }
 
     // ---- sequences -----------------------------------------------------------------------------
 
-    private IEnumerator EvolveThenListen()
+    // The one-frame waits let the button's click and the reward hand-over finish first, so the
+    // tap that closed a panel never starts an aim. Made once: every boost starts them again.
+    private void MakeBoostRoutines()
     {
+        _clearEndless = Routine.After(null, static () => ClearFlag(AdKind.EndlessStamina));
+        _clearGolden = Routine.After(null, static () => ClearFlag(AdKind.GoldenHammer));
+        _clearContinueAndListen = Routine.After(null, () => ClearFlagAndListen(AdKind.Continue));
+        _clearEndlessAndListen = Routine.After(null, () => ClearFlagAndListen(AdKind.EndlessStamina));
+        _clearGoldenAndListen = Routine.After(null, () => ClearFlagAndListen(AdKind.GoldenHammer));
+        _listenNextFrame = Routine.After(null, ListenIfFree);
+        _evolveThenListen = new Routine(EvolveThenListen);
+    }
+
+    private object? EvolveThenListen(ref int step)
+    {
+        if (step != 0)
+        {
+            return Routine.Done;
+        }
+
+        step = 1;
+
         // A second grant while one runs would cache the raised levels and never give the real ones back.
         if (!_goldenHammerRunning)
         {
@@ -200,27 +226,12 @@ public sealed partial class MjollnirMovement
             EvolveToGoldenHammer(true);
         }
 
-        yield return ClearFlagAndListenNextFrame(AdKind.GoldenHammer);
+        return _clearGoldenAndListen.Run();
     }
 
-    // The one-frame waits let the button's click and the reward hand-over finish first, so the
-    // tap that closed a panel never starts an aim.
-    private IEnumerator ClearFlagNextFrame(AdKind kind)
+    private void ClearFlagAndListen(AdKind kind)
     {
-        yield return null;
         ClearFlag(kind);
-    }
-
-    private IEnumerator ClearFlagAndListenNextFrame(AdKind kind)
-    {
-        yield return null;
-        ClearFlag(kind);
-        ListenIfFree();
-    }
-
-    private IEnumerator ListenNextFrame()
-    {
-        yield return null;
         ListenIfFree();
     }
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Orv.Engine.Animation;
 using Orv.Engine.Hosting;
@@ -149,6 +148,11 @@ public sealed partial class MjollnirMovement : Behaviour
     private Action? _throwNow;
     private Action? _targetLegs;
 
+    // Kept routines: every level's start and end starts them again.
+    private Routine _endOfStamina = null!;
+    private Routine _startNextFrame = null!;
+    private Routine _timeOut = null!;
+
     private Action<Vector3>? _onPressed;
     private Action<Vector3>? _onPressing;
     private Action<Vector3>? _onRemoved;
@@ -251,6 +255,10 @@ public sealed partial class MjollnirMovement : Behaviour
         _onPressed = OnPointerPressed;
         _onPressing = OnPointerPressing;
         _onRemoved = OnPointerRemoved;
+        _endOfStamina = new Routine(EndOfStamina);
+        _startNextFrame = Routine.After(null, StartNow);
+        _timeOut = Routine.After(TimeOutWait, TimeOutNow);
+        MakeBoostRoutines();
     }
 
     protected override void Start()
@@ -265,6 +273,10 @@ public sealed partial class MjollnirMovement : Behaviour
         _orvEvents = FindObjectOfType<OrvEvents>();
         _camTr = Camera.main?.transform;
         lineRenderer.positionCount = 2;
+
+        // The hands take the hammer in play; their child lists get room for it now.
+        rightAttach?.transform.ReserveChildren(1);
+        leftAttach?.transform.ReserveChildren(1);
 
         ShowAim(false);
         _orvEvents?.HammerThrowedEvent(StaminaLeft());
@@ -627,24 +639,28 @@ public sealed partial class MjollnirMovement : Behaviour
         if (throwCount >= AllowedThrows())
         {
             UnSubscribePointerEvents();
-            StartCoroutine(EndOfStamina());
+            StartCoroutine(_endOfStamina.Run());
         }
     }
 
-    private IEnumerator EndOfStamina()
+    private object? EndOfStamina(ref int step)
     {
-        yield return OutOfStaminaWait;
+        if (step == 0)
+        {
+            step = 1;
+            return OutOfStaminaWait;
+        }
 
         // An offer the last throw brought up is answered first; a boost it grants gives throws
         // back, so play goes on and a running golden hammer stays.
-        while (OfferPending())
+        if (OfferPending())
         {
-            yield return null;
+            return null;
         }
 
         if (!OutOfThrows())
         {
-            yield break;
+            return Routine.Done;
         }
 
         if (!success)
@@ -653,15 +669,15 @@ public sealed partial class MjollnirMovement : Behaviour
         }
 
         GoBackToCachedHammerValues();
+        return Routine.Done;
     }
 
     // ---- hub handlers ----------------------------------------------------------------------------
 
-    private void OnGameStart() => StartCoroutine(StartNextFrame());
+    private void OnGameStart() => StartCoroutine(_startNextFrame.Run());
 
-    private IEnumerator StartNextFrame()
+    private void StartNow()
     {
-        yield return null;
         throwCount = 0;
         Globals.endlessStaminaAdClicked = false;
         Globals.goldenHammerAdClicked = false;
@@ -676,11 +692,10 @@ public sealed partial class MjollnirMovement : Behaviour
         UnSubscribePointerEvents();
     }
 
-    private void OnTimeOut() => StartCoroutine(TimeOut());
+    private void OnTimeOut() => StartCoroutine(_timeOut.Run());
 
-    private IEnumerator TimeOut()
+    private void TimeOutNow()
     {
-        yield return TimeOutWait;
         _rb.isKinematic = true;
 
         ligthningParticle.SetActive(false);

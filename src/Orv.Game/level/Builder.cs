@@ -103,6 +103,9 @@ public sealed class Builder : Behaviour
     private List<SendBack> _sendBacks = new(16);
     private Dictionary<GameObject, int> _cells = new(16);
     private readonly Dictionary<Material, int> _bricksPerMaterial = new(16);
+
+    // The wall-built line is formatted here: logged at every level's start, it makes no string for span sinks.
+    private readonly char[] _wallBuiltLine = new char[64];
     private int _cellsWidth = 1;
     private BuildSettings? _currentBuildSettings;
     private int _levelIndex;
@@ -324,7 +327,10 @@ public sealed class Builder : Behaviour
 
         pool.Zero();
 
-        Log.Info("Current Level Brick Count: " + Globals.currentLevelBrickCount);
+        if (_wallBuiltLine.AsSpan().TryWrite($"Current Level Brick Count: {Globals.currentLevelBrickCount}", out var written))
+        {
+            Log.Info(_wallBuiltLine.AsSpan(0, written));
+        }
         WallBuilt?.Invoke(Globals.currentLevelBrickCount);
     }
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using Orv.Engine.Scenes;
 using Orv.Engine.Timing;
 using Orv.Engine.UI;
@@ -22,6 +21,7 @@ public sealed class ProgressBarManager : Singleton<ProgressBarManager>
     private Action? _onGameStart;
     private Action? _onGameTimeOut;
     private Action? _onGameSuccess;
+    private Routine? _closeAfterDelay;
 
     public void UpdateProgressBar()
     {
@@ -37,7 +37,7 @@ public sealed class ProgressBarManager : Singleton<ProgressBarManager>
     {
         levelCompleted = true;
         progressBar.value = 1f;
-        StartCoroutine(CloseAfterDelay());
+        StartCoroutine((_closeAfterDelay ??= Routine.After(CloseDelay, CloseProgressBar)).Run());
     }
 
     public void CloseProgressBar() => progressBarGo.SetActive(false);
@@ -49,6 +49,7 @@ public sealed class ProgressBarManager : Singleton<ProgressBarManager>
         _onGameStart = OpenProgressBar;
         _onGameTimeOut = ResetProgressBar;
         _onGameSuccess = OnSuccess;
+        _closeAfterDelay ??= Routine.After(CloseDelay, CloseProgressBar);
         OrvEvents.GameStart += _onGameStart;
         OrvEvents.GameTimeOut += _onGameTimeOut;
         OrvEvents.GameSuccess += _onGameSuccess;
@@ -64,10 +65,4 @@ public sealed class ProgressBarManager : Singleton<ProgressBarManager>
     private void OpenProgressBar() => progressBarGo.SetActive(true);
 
     private void ResetProgressBar() => progressBar.value = 0f;
-
-    private IEnumerator CloseAfterDelay()
-    {
-        yield return CloseDelay;
-        CloseProgressBar();
-    }
 }

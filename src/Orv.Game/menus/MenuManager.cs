@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Orv.Engine.Logging;
@@ -79,6 +78,17 @@ public sealed class MenuManager : Behaviour
     public bool needleRotActive = true;
 
     private int _shownOffer = int.MinValue;
+
+    // The swing's offers and the bands' "x3" are a few values, each formatted once for the run (per
+    // thread, as headless runs play side by side); the routines are made with the menu.
+    [ThreadStatic]
+    private static NumberStrings? t_offerTexts;
+    [ThreadStatic]
+    private static NumberStrings? t_factorTexts;
+    private Routine _swingNeedle = null!;
+    private Routine _startLeaderboard = null!;
+    private Routine _openLater = null!;
+    private float _needlePhase;
     private int _shownTotal = int.MinValue;
     private bool _paid;
     private bool _declined;
@@ -180,14 +190,20 @@ public sealed class MenuManager : Behaviour
     {
         pointText.text = LevelPoints.ToString(CultureInfo.InvariantCulture);
 
-        StartCoroutine(SwingNeedle());
+        StartCoroutine(_swingNeedle.Run());
     }
 
     public void OpenButtonCollectPanel() => buttonCollectPanel.SetActive(true);
 
     public void OpenNoThxButton() => noTnxButton.gameObject.SetActive(true);
 
-    protected override void Awake() => _showTotal = ShowTotal;
+    protected override void Awake()
+    {
+        _showTotal = ShowTotal;
+        _swingNeedle = new Routine(SwingNeedle);
+        _startLeaderboard = Routine.After(null, () => leaderboard.UpdateLeaderboard());
+        _openLater = new Routine(OpenLater);
+    }
 
     protected override void Start()
     {
@@ -202,13 +218,13 @@ public sealed class MenuManager : Behaviour
         buttonCollectPanel.SetActive(false);
         for (var i = 0; i < ADVmultiple.Length && i < ADVmultipleText.Length; i++)
         {
-            ADVmultipleText[i].text = "x" + ADVmultiple[i].ToString(CultureInfo.InvariantCulture);
+            ADVmultipleText[i].text = (t_factorTexts ??= new NumberStrings("x", 16)).Get(ADVmultiple[i]);
         }
 
         scoreValueInitPanel();
         ShowTotal(Prefs.GetInt(pfTotalPoint));
-        StartCoroutine(StartLeaderboard());
-        StartCoroutine(OpenLater());
+        StartCoroutine(_startLeaderboard.Run());
+        StartCoroutine(_openLater.Run());
     }
 
     protected override void OnDestroy() => _totalTween?.Kill();
@@ -232,13 +248,18 @@ public sealed class MenuManager : Behaviour
         totalPointTMP.text = value.ToString(CultureInfo.InvariantCulture);
     }
 
-    private IEnumerator SwingNeedle()
+    private object? SwingNeedle(ref int step)
     {
-        var phase = 0f;
-        while (needleRotActive)
+        if (step == 0)
         {
-            phase += 4f * Time.DeltaTime;
-            var angle = turnAngle * MathF.Sin(phase);
+            step = 1;
+            _needlePhase = 0f;
+        }
+
+        if (needleRotActive)
+        {
+            _needlePhase += 4f * Time.DeltaTime;
+            var angle = turnAngle * MathF.Sin(_needlePhase);
             needle.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle * (MathF.PI / 180f));
 
             ADVFactor = ADVmultiple[BandOf(angle)];
@@ -246,25 +267,31 @@ public sealed class MenuManager : Behaviour
             if (offer != _shownOffer)
             {
                 _shownOffer = offer;
-                pointADVtext.text = offer.ToString(CultureInfo.InvariantCulture);
+                pointADVtext.text = (t_offerTexts ??= new NumberStrings(string.Empty, 64)).Get(offer);
             }
 
-            yield return null;
+            return null;
         }
+
+        return Routine.Done;
     }
 
-    private IEnumerator StartLeaderboard()
-    {
-        yield return null;
-        leaderboard.UpdateLeaderboard();
-    }
 
-    private IEnumerator OpenLater()
+    private object? OpenLater(ref int step)
     {
-        yield return CollectPanelWait;
-        OpenButtonCollectPanel();
-        yield return NoThanksAfterCollectWait;
-        OpenNoThxButton();
+        switch (step)
+        {
+            case 0:
+                step = 1;
+                return CollectPanelWait;
+            case 1:
+                OpenButtonCollectPanel();
+                step = 2;
+                return NoThanksAfterCollectWait;
+            default:
+                OpenNoThxButton();
+                return Routine.Done;
+        }
     }
 
     /// <summary>Sends <paramref name="coins"/> coins, the first now and one a frame after it.</summary>

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Orv.Engine.Cameras;
 using Orv.Engine.Timing;
@@ -61,6 +60,7 @@ public sealed class CameraManager : Singleton<CameraManager>
     // The delayed calls of a level's start and end, made once.
     private Action? _addPointerRemoved;
     private Action? _firstCam;
+    private Routine? _successCam;
     private VirtualCamera? _pending;
     private double _holdUntil = double.NegativeInfinity;
 
@@ -86,7 +86,7 @@ public sealed class CameraManager : Singleton<CameraManager>
     public void GameCamR() => RequestCamera(gameCamR);
 
     /// <summary>The success camera, after a short pause so the explosion is seen first.</summary>
-    public void SuccessCam() => StartCoroutine(SuccesCamDelay());
+    public void SuccessCam() => StartCoroutine(SuccessCamRoutine().Run());
 
     /// <summary>A lost level keeps the camera of the moment.</summary>
     public void FailCam()
@@ -146,6 +146,7 @@ public sealed class CameraManager : Singleton<CameraManager>
         _onPointerRemoved = OnPointerRemoved;
         _addPointerRemoved = AddPointerRemovedEvent;
         _firstCam = FirstCam;
+        SuccessCamRoutine();
     }
 
     protected override void Start()
@@ -209,6 +210,9 @@ public sealed class CameraManager : Singleton<CameraManager>
 
     private void OnTimeOut() => Tween.PooledDelayedCall(TimeOutDelay, _firstCam ??= FirstCam).SetTarget(this);
 
+    // Made with the scene; every won level starts it again.
+    private Routine SuccessCamRoutine() => _successCam ??= Routine.After(SuccessWait, () => ChangeCamera(successCam));
+
     private void WhenProgressPanelPopped()
     {
         if (activeCam is not null)
@@ -216,11 +220,5 @@ public sealed class CameraManager : Singleton<CameraManager>
             activeCam.Follow = null;
             activeCam.LookAt = null;
         }
-    }
-
-    private IEnumerator SuccesCamDelay()
-    {
-        yield return SuccessWait;
-        ChangeCamera(successCam);
     }
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Orv.Engine.Prefs;
 using Orv.Engine.Rendering;
 using Orv.Engine.Scenes;
+using Orv.Engine.Timing;
 using Orv.Engine.Tweening;
 using Orv.Engine.UI;
 using Orv.Game.Core;
@@ -25,6 +26,7 @@ public sealed class TutorialImageController : Behaviour
     private PooledTween _tween;
     private bool _armed;
     private bool _pointerSubscribed;
+    private Routine _fadeInAtStart = null!;
     private Action? _onStart;
     private Action? _onEnd;
     private Action<Vector3>? _onPressed;
@@ -47,6 +49,9 @@ public sealed class TutorialImageController : Behaviour
             _colorA = value;
             Apply();
         };
+
+        // Kept: every level's start fades the hint in again.
+        _fadeInAtStart = Routine.After(null, FadeInNow);
     }
 
     protected override void Start() => StartCoroutine(Begin());
@@ -87,11 +92,10 @@ public sealed class TutorialImageController : Behaviour
         OrvEvents.GameFail += _onEnd;
     }
 
-    private void OnGameStart() => StartCoroutine(FadeInAtStart());
+    private void OnGameStart() => StartCoroutine(_fadeInAtStart.Run());
 
-    private IEnumerator FadeInAtStart()
+    private void FadeInNow()
     {
-        yield return null;
         ReadOpacity();
         Fade(255f, incT);
         if (!_pointerSubscribed)

@@ -1,4 +1,5 @@
 using Orv.Engine.Logging;
+using Orv.Engine.Rendering;
 using Orv.Engine.Resources;
 using Orv.Engine.Scenes;
 using Orv.Game.Core;
@@ -45,6 +46,7 @@ public sealed class HammerModelController : SavedLookController<GameObject>
         // Made with the scene and kept hidden: the boost then only shows it, building nothing in play.
         _goldenHammer = PutOn(GoldenModel);
         _goldenHammer?.SetActive(false);
+        KeepBatchesOf(_goldenHammer);
     }
 
     protected override void OnDisable()
@@ -93,6 +95,22 @@ public sealed class HammerModelController : SavedLookController<GameObject>
 
     protected override string SavedMissingLine(string saved, string fallback) =>
         "HammerModelController: the saved hammer '" + saved + "' has no model; holding '" + fallback + "'.";
+
+    // Its draw batches are made with it and wait while it hides, so showing it makes none in play.
+    private static void KeepBatchesOf(GameObject? model)
+    {
+        if (model is null)
+        {
+            return;
+        }
+
+        var renderers = model.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        var registry = RenderRegistry.ForCurrentRuntime();
+        foreach (var r in renderers)
+        {
+            registry.Keep(r.mesh, r.sharedMaterial, renderers.Length);
+        }
+    }
 
     private void ChangeToGolden()
     {

@@ -155,6 +155,16 @@ public sealed class AdOverlayPresenter
         CloseButton!.interactable = screen.CanClose;
     }
 
+    /// <summary>Makes the strip's and the card's texts for every network at once, not at its first ad in play.</summary>
+    internal void PrepareTexts(IReadOnlyList<string> networkNames)
+    {
+        for (var i = 0; i < networkNames.Count; i++)
+        {
+            TextFor(_sponsoredTexts, "Sponsored - ", networkNames[i]);
+            TextFor(_networkTexts, "A simulated ad from ", networkNames[i]);
+        }
+    }
+
     private static string TextFor(Dictionary<string, string> texts, string prefix, string name)
     {
         if (!texts.TryGetValue(name, out var text))

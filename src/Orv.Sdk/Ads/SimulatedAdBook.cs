@@ -29,6 +29,18 @@ internal sealed class SimulatedAdBook
         }
     }
 
+    /// <summary>Every ad of <paramref name="adUnitId"/> in the book, without placements.</summary>
+    public void ForEachAd(string adUnitId, Action<AdInfo> visit)
+    {
+        foreach (var (key, ad) in _ads)
+        {
+            if (string.Equals(key.Unit, adUnitId, StringComparison.Ordinal))
+            {
+                visit(ad);
+            }
+        }
+    }
+
     /// <summary>The ad of that unit, format, network and tier, without a placement.</summary>
     public AdInfo Get(string adUnitId, string format, string network, int tier)
     {

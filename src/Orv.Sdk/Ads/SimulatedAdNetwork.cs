@@ -19,14 +19,18 @@ public sealed class SimulatedAdNetwork : IAdMediation, IBeforeUpdateSystem
     /// <summary>Length of a valid key: letters, digits, "-" and "_".</summary>
     public const int SdkKeyLength = 86;
 
+    // The one reward the simulated network grants: a value record, so one instance serves every grant.
+    private static readonly AdReward Reward = new("reward", 1);
+
     private static readonly string[] NetworkNames = ["Alder Media", "Birchline Ads", "Cobalt Exchange", "Dunmore Network"];
 
     private readonly EngineRuntime _runtime;
     private readonly Random _random;
     private readonly List<SimulatedUnit> _units = [];
     private readonly List<SimulatedBanner> _banners = [];
-    private readonly List<SimulatedUnit> _answeredUnits = [];
-    private readonly List<SimulatedBanner> _answeredBanners = [];
+    // Room up front: the first answers come in play.
+    private readonly List<SimulatedUnit> _answeredUnits = new(4);
+    private readonly List<SimulatedBanner> _answeredBanners = new(4);
     private readonly AdOverlayPresenter _presenter;
     private readonly SimulatedAdBook _book = new();
     private string? _sdkKey;
@@ -43,6 +47,7 @@ public sealed class SimulatedAdNetwork : IAdMediation, IBeforeUpdateSystem
         _random = new Random(Settings.Seed);
         _fillRate = Settings.FillRate;
         _presenter = new AdOverlayPresenter(this);
+        _presenter.PrepareTexts(NetworkNames);
     }
 
     public event Action<AdSdkConfiguration>? Initialized;
@@ -122,6 +127,16 @@ public sealed class SimulatedAdNetwork : IAdMediation, IBeforeUpdateSystem
 
         _initializing = true;
         _initializationLeft = Settings.InitializationSeconds;
+    }
+
+    /// <summary>
+    /// Every ad this network may serve for <paramref name="adUnitId"/> (known once the unit was
+    /// loaded or created), so what shows them can be made ready at load rather than at the show.
+    /// </summary>
+    public void ForEachAd(string adUnitId, Action<AdInfo> visit)
+    {
+        ArgumentNullException.ThrowIfNull(visit);
+        _book.ForEachAd(adUnitId ?? string.Empty, visit);
     }
 
     // ---- banner --------------------------------------------------------------------------
@@ -236,7 +251,7 @@ public sealed class SimulatedAdNetwork : IAdMediation, IBeforeUpdateSystem
         {
             if (earned)
             {
-                Rewarded.RaiseRewardReceived(adUnitId, new AdReward("reward", 1), ad);
+                Rewarded.RaiseRewardReceived(adUnitId, Reward, ad);
             }
 
             Rewarded.RaiseHidden(adUnitId, ad);

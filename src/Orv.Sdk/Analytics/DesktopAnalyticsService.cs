@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Orv.Engine.Hosting;
 using Orv.Engine.Logging;
 using Orv.Sdk.Recording;
@@ -21,6 +22,10 @@ public sealed class DesktopAnalyticsService : IAnalyticsService
     private readonly RecentItems<Entry> _events = new();
     private readonly AnalyticsParameter[] _kept = new AnalyticsParameter[JsonLinesRecorder.MemoryCapacity * ParametersPerSlot];
     private readonly IClock _clock;
+
+    // Made with the service: a lambda's delegate would be made at the first event, in play.
+    private readonly RecentItems<Entry>.Fill<Incoming> _fillEntry = FillEntry;
+    private readonly Action<Utf8JsonWriter, Incoming> _writeEntry = WriteEntry;
 
     public DesktopAnalyticsService(string? dataFolder, IClock clock)
     {
@@ -46,46 +51,49 @@ public sealed class DesktopAnalyticsService : IAnalyticsService
         }
 
         var entry = new Incoming(_clock.UtcNow, name, parameters, _kept);
-        _events.Add(entry, static (ref Entry slot, int index, Incoming e) =>
+        _events.Add(entry, _fillEntry);
+        Recorder.Record(entry, _writeEntry);
+    }
+
+    private static void FillEntry(ref Entry slot, int index, Incoming e)
+    {
+        if (e.Parameters.Length > ParametersPerSlot)
         {
-            if (e.Parameters.Length > ParametersPerSlot)
+            slot = new Entry(e.TimeUtc, e.Name, e.Parameters.ToArray(), 0, e.Parameters.Length);
+            return;
+        }
+
+        var offset = index * ParametersPerSlot;
+        e.Parameters.CopyTo(e.Kept.AsSpan(offset));
+        slot = new Entry(e.TimeUtc, e.Name, e.Kept, offset, e.Parameters.Length);
+    }
+
+    private static void WriteEntry(Utf8JsonWriter writer, Incoming e)
+    {
+        writer.WriteString("name", e.Name);
+        writer.WriteStartObject("parameters");
+        foreach (var parameter in e.Parameters)
+        {
+            if (string.IsNullOrEmpty(parameter.Name))
             {
-                slot = new Entry(e.TimeUtc, e.Name, e.Parameters.ToArray(), 0, e.Parameters.Length);
-                return;
+                continue;
             }
 
-            var offset = index * ParametersPerSlot;
-            e.Parameters.CopyTo(e.Kept.AsSpan(offset));
-            slot = new Entry(e.TimeUtc, e.Name, e.Kept, offset, e.Parameters.Length);
-        });
-
-        Recorder.Record(entry, static (writer, e) =>
-        {
-            writer.WriteString("name", e.Name);
-            writer.WriteStartObject("parameters");
-            foreach (var parameter in e.Parameters)
+            if (parameter.DoubleValue is { } number && double.IsFinite(number))
             {
-                if (string.IsNullOrEmpty(parameter.Name))
-                {
-                    continue;
-                }
-
-                if (parameter.DoubleValue is { } number && double.IsFinite(number))
-                {
-                    writer.WriteNumber(parameter.Name, number);
-                }
-                else if (parameter.DoubleValue is { } odd)
-                {
-                    writer.WriteString(parameter.Name, odd.ToString(System.Globalization.CultureInfo.InvariantCulture));
-                }
-                else
-                {
-                    writer.WriteString(parameter.Name, parameter.StringValue);
-                }
+                writer.WriteNumber(parameter.Name, number);
             }
+            else if (parameter.DoubleValue is { } odd)
+            {
+                writer.WriteString(parameter.Name, odd.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+            else
+            {
+                writer.WriteString(parameter.Name, parameter.StringValue);
+            }
+        }
 
-            writer.WriteEndObject();
-        });
+        writer.WriteEndObject();
     }
 
     private readonly record struct Entry(DateTime TimeUtc, string Name, AnalyticsParameter[] Parameters, int Offset, int Count);

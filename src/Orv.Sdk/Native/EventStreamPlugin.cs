@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Orv.Engine.Hosting;
 using Orv.Engine.Logging;
 using Orv.Sdk.Recording;
@@ -18,6 +19,9 @@ public sealed class EventStreamPlugin : INativeClass
     // Kept as values; the records are made when the events are read.
     private readonly RecentItems<(DateTime TimeUtc, string? Name, string? Payload)> _events = new();
     private readonly IClock _clock;
+
+    // Made with the plug-in: a lambda's delegate would be made at the first event, in play.
+    private readonly Action<Utf8JsonWriter, (DateTime TimeUtc, string? Name, string? Payload)> _writeEvent = WriteEvent;
 
     public EventStreamPlugin(string? dataFolder, IClock clock)
     {
@@ -45,10 +49,12 @@ public sealed class EventStreamPlugin : INativeClass
         var published = (_clock.UtcNow, args[0], args[1]);
         _events.Add(published);
 
-        Recorder.Record(published, static (writer, e) =>
-        {
-            writer.WriteString("name", e.Item2);
-            writer.WriteString("payload", e.Item3);
-        });
+        Recorder.Record(published, _writeEvent);
+    }
+
+    private static void WriteEvent(Utf8JsonWriter writer, (DateTime TimeUtc, string? Name, string? Payload) e)
+    {
+        writer.WriteString("name", e.Name);
+        writer.WriteString("payload", e.Payload);
     }
 }

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Orv.Engine.Hosting;
 using Orv.Sdk.Recording;
 
@@ -15,6 +16,9 @@ public sealed class DesktopProductAnalytics : IProductAnalytics
     private readonly object _gate = new();
     private readonly HashSet<IImpressionDataSource> _sources = [];
     private readonly RecentItems<ImpressionData> _impressions = new();
+
+    // Made with the service: a lambda's delegate would be made at the first impression, in play.
+    private readonly Action<Utf8JsonWriter, ImpressionData> _writeImpression = WriteImpression;
 
     public DesktopProductAnalytics(string? dataFolder, IClock clock) =>
         Recorder = new JsonLinesRecorder(dataFolder, FileName, clock);
@@ -59,21 +63,23 @@ public sealed class DesktopProductAnalytics : IProductAnalytics
     {
         _impressions.Add(impression);
 
-        Recorder.Record(impression, static (writer, impression) =>
+        Recorder.Record(impression, _writeImpression);
+    }
+
+    private static void WriteImpression(Utf8JsonWriter writer, ImpressionData impression)
+    {
+        writer.WriteString("call", "impression");
+        writer.WriteString("adUnitId", impression.AdUnitId);
+        writer.WriteString("adFormat", impression.AdFormat);
+        writer.WriteString("network", impression.NetworkName);
+        writer.WriteString("placement", impression.Placement);
+        if (double.IsFinite(impression.Revenue))
         {
-            writer.WriteString("call", "impression");
-            writer.WriteString("adUnitId", impression.AdUnitId);
-            writer.WriteString("adFormat", impression.AdFormat);
-            writer.WriteString("network", impression.NetworkName);
-            writer.WriteString("placement", impression.Placement);
-            if (double.IsFinite(impression.Revenue))
-            {
-                writer.WriteNumber("revenue", impression.Revenue);
-            }
-            else
-            {
-                writer.WriteNull("revenue");
-            }
-        });
+            writer.WriteNumber("revenue", impression.Revenue);
+        }
+        else
+        {
+            writer.WriteNull("revenue");
+        }
     }
 }

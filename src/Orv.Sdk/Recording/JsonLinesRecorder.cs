@@ -28,7 +28,9 @@ public sealed class JsonLinesRecorder
 
     private readonly object _gate = new();
     private readonly IClock _clock;
-    private readonly ArrayBufferWriter<byte> _buffer = new(512);
+    // The writer asks for room for a string's worst case up front, several bytes a character, so
+    // a long payload's first line would grow a small buffer in play: the room is there from the start.
+    private readonly ArrayBufferWriter<byte> _buffer = new(8192);
     private readonly Utf8JsonWriter _writer;
     // The latest lines end to end in one ring of bytes; an oldest line is dropped when a new one
     // needs its room (or when more than MemoryCapacity are kept). A line too long for the ring
@@ -51,6 +53,13 @@ public sealed class JsonLinesRecorder
         FilePath = string.IsNullOrEmpty(folder) ? null : Path.Join(folder, fileName);
         _clock = clock;
         _writer = new Utf8JsonWriter(_buffer, WriterOptions);
+
+        // The writer escapes a long string through a char buffer from the shared pool; one of each
+        // usual size is rented and handed back now, so the first long line in play finds it there.
+        for (var size = 256; size <= 1024; size *= 2)
+        {
+            ArrayPool<char>.Shared.Return(ArrayPool<char>.Shared.Rent(size));
+        }
     }
 
     /// <summary>The file the lines go to, or null when there is no data folder.</summary>

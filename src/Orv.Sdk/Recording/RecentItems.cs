@@ -12,6 +12,9 @@ public sealed class RecentItems<T>
     private int _start;
     private int _count;
 
+    // Made with the store: a lambda's delegate would be made at the first item, in play.
+    private readonly Fill<T> _assign = Assign;
+
     public int Count
     {
         get
@@ -23,7 +26,7 @@ public sealed class RecentItems<T>
         }
     }
 
-    public void Add(T item) => Add(item, static (ref T slot, int index, T value) => slot = value);
+    public void Add(T item) => Add(item, _assign);
 
     /// <summary>
     /// Fills the next slot through <paramref name="fill"/>, which is given the slot's index (below
@@ -67,6 +70,8 @@ public sealed class RecentItems<T>
             return copy;
         }
     }
+
+    private static void Assign(ref T slot, int index, T value) => slot = value;
 
     public delegate void Fill<TState>(ref T slot, int index, TState state)
         where TState : allows ref struct;

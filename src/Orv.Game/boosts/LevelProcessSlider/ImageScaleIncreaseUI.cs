@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Orv.Engine.Scenes;
 using Orv.Engine.Timing;
@@ -16,32 +15,47 @@ public sealed class ImageScaleIncreaseUI : Behaviour
 
     public float duration = 1.5f;
 
-    private Tweener? _tween;
+    private PooledTween _tween;
     private Coroutine? _wait;
+    private Routine? _startAfterDelay;
+    private WaitForSecondsRealtime? _delayWait;
 
     protected override void OnEnable()
     {
         transform.localScale = Vector3.Zero;
-        _wait = StartCoroutine(StartAfterDelay());
+        _wait = StartCoroutine((_startAfterDelay ??= new Routine(StartAfterDelay)).Run());
     }
 
     protected override void OnDisable() => ResetThis();
 
-    public void StartScaling() => _tween = Tween.Scale(transform, 1f, duration);
+    // From the runner's pool: the element grows at every level's end.
+    public void StartScaling() => _tween = Tween.PooledScale(transform, 1f, duration);
 
     public void ResetThis()
     {
         StopCoroutine(_wait);
         _wait = null;
-        _tween?.Kill();
-        _tween = null;
+        _tween.Kill();
+        _tween = default;
         transform.localScale = Vector3.Zero;
     }
 
-    private IEnumerator StartAfterDelay()
+    // Kept, with its wait made again only when the delay changes: the element is shown at every level's end.
+    private object? StartAfterDelay(ref int step)
     {
-        yield return new WaitForSecondsRealtime(delay);
+        if (step == 0)
+        {
+            step = 1;
+            if (_delayWait is null || _delayWait.Seconds != delay)
+            {
+                _delayWait = new WaitForSecondsRealtime(delay);
+            }
+
+            return _delayWait;
+        }
+
         _wait = null;
         StartScaling();
+        return Routine.Done;
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using Orv.Engine.Logging;
 using Orv.Engine.Prefs;
@@ -79,13 +78,19 @@ public sealed class LevelProcessSliderPanelController : Behaviour
     private float _savedProcessValue;
     private bool _isFull;
     private int _shownPercent = -1;
-    private Tweener? _fill;
-    private Tweener? _reveal;
+    private PooledTween _fill;
+    private float _fillValue;
+    private Func<float>? _getFill;
+    private Action<float>? _setFill;
+    private Func<float>? _getTransparency;
+    private Action<float>? _setTransparency;
+    private Routine? _popContinue;
+    private Routine? _revealAfterDelay;
+    private Routine? _popClaim;
+    private PooledTween _reveal;
     private Action? _onGameStart;
     private Action? _onPop;
-    private Action<float>? _onFillUpdate;
     private Action? _onFilled;
-    private Action? _onRevealUpdate;
     private Action? _onRevealed;
 
     /// <summary>This opening filled the slider.</summary>
@@ -178,8 +183,10 @@ public sealed class LevelProcessSliderPanelController : Behaviour
         }
 
         UpdatePercentTMP(v);
-        _fill?.Kill();
-        _fill = Tween.Float(v, e, FillSeconds, _onFillUpdate!).OnComplete(_onFilled);
+        // From the runner's pool, with delegates made once: every won level fills the bar.
+        _fill.Kill();
+        _fillValue = v;
+        _fill = Tween.PooledTo(_getFill!, _setFill!, e, FillSeconds).OnComplete(_onFilled);
     }
 
     public void UpdatePercentTMP(float currentPercent)
@@ -194,7 +201,7 @@ public sealed class LevelProcessSliderPanelController : Behaviour
         percentTMP.text = PercentText(currentPercent);
     }
 
-    public void OnFilled() => StartCoroutine(_isFull ? RevealAfterDelay() : PopContinueButton());
+    public void OnFilled() => StartCoroutine((_isFull ? _revealAfterDelay! : _popContinue!).Run());
 
     public void OpenContinueButton() => continueButtonGO.SetActive(true);
 
@@ -205,20 +212,31 @@ public sealed class LevelProcessSliderPanelController : Behaviour
         originalImageGO.SetActive(true);
         _sliderFillImgOriginal.color = ColorRgba.White.WithAlpha(0f);
 
-        _reveal?.Kill();
-        _reveal = Tween.To(() => _originalImgTransparency, a => _originalImgTransparency = a, 255f, RevealSeconds)
-            .OnUpdate(_onRevealUpdate)
-            .OnComplete(_onRevealed);
+        _reveal.Kill();
+        _reveal = Tween.PooledTo(_getTransparency!, _setTransparency!, 255f, RevealSeconds).OnComplete(_onRevealed);
     }
 
     protected override void Awake()
     {
         _onGameStart = OnGameStart;
         _onPop = PopProgressPanel;
-        _onFillUpdate = OnFillUpdate;
         _onFilled = OnFilled;
-        _onRevealUpdate = OnRevealUpdate;
         _onRevealed = OnRevealed;
+        _getFill = () => _fillValue;
+        _setFill = value =>
+        {
+            _fillValue = value;
+            OnFillUpdate(value);
+        };
+        _getTransparency = () => _originalImgTransparency;
+        _setTransparency = value =>
+        {
+            _originalImgTransparency = value;
+            OnRevealUpdate();
+        };
+        _popContinue = Routine.After(ContinueWait, OpenContinueButton);
+        _revealAfterDelay = Routine.After(RevealWait, MakeOriginalImageAlphaOneSlowly);
+        _popClaim = Routine.After(ClaimWait, OpenClaimButton);
     }
 
     protected override void Start() => OrvEvents.GameStart += _onGameStart;
@@ -233,8 +251,8 @@ public sealed class LevelProcessSliderPanelController : Behaviour
     {
         OrvEvents.GameStart -= _onGameStart;
         OrvEvents.PopProgressPanel -= _onPop;
-        _fill?.Kill();
-        _reveal?.Kill();
+        _fill.Kill();
+        _reveal.Kill();
     }
 
     private static void SetPicture(Image image, Texture2D? sprite, ColorRgba colour)
@@ -278,23 +296,8 @@ public sealed class LevelProcessSliderPanelController : Behaviour
         fullParticleGO.SetActive(true);
     }
 
-    private void OnRevealed() => StartCoroutine(PopClaimButton());
+    private void OnRevealed() => StartCoroutine(_popClaim!.Run());
 
-    private IEnumerator PopContinueButton()
-    {
-        yield return ContinueWait;
-        OpenContinueButton();
-    }
 
-    private IEnumerator RevealAfterDelay()
-    {
-        yield return RevealWait;
-        MakeOriginalImageAlphaOneSlowly();
-    }
 
-    private IEnumerator PopClaimButton()
-    {
-        yield return ClaimWait;
-        OpenClaimButton();
-    }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Orv.Engine.Scenes;
 using Orv.Engine.Timing;
@@ -24,12 +23,14 @@ public class UIElementBoing : Behaviour
     private bool _isIncreasing;
     private bool _isDecreasing;
     private Coroutine? _pulse;
+    private Routine? _pulseRoutine;
+    private float _phase;
 
     public bool IsPulsing => _isIncreasing || _isDecreasing;
 
     protected override void Awake() => _initScale = transform.localScale;
 
-    protected override void OnEnable() => _pulse = StartCoroutine(Pulse());
+    protected override void OnEnable() => _pulse = StartCoroutine((_pulseRoutine ??= new Routine(Pulse)).Run());
 
     protected override void OnDisable()
     {
@@ -41,17 +42,20 @@ public class UIElementBoing : Behaviour
         transform.localScale = _initScale;
     }
 
-    private IEnumerator Pulse()
+    // Kept: the element is shown again and again.
+    private object? Pulse(ref int step)
     {
-        var c = 0f;
-        while (true)
+        if (step == 0)
         {
-            c += incSpeed * Time.DeltaTime;
-            var wave = MathF.Sin(c);
-            _isIncreasing = MathF.Cos(c) * wave >= 0f;
-            _isDecreasing = !_isIncreasing;
-            transform.localScale = _vector3One * (1f + (maxScaleFactor * MathF.Abs(wave)));
-            yield return null;
+            step = 1;
+            _phase = 0f;
         }
+
+        _phase += incSpeed * Time.DeltaTime;
+        var wave = MathF.Sin(_phase);
+        _isIncreasing = MathF.Cos(_phase) * wave >= 0f;
+        _isDecreasing = !_isIncreasing;
+        transform.localScale = _vector3One * (1f + (maxScaleFactor * MathF.Abs(wave)));
+        return null;
     }
 }

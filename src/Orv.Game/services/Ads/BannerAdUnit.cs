@@ -30,6 +30,7 @@ public sealed class BannerAdUnit : Asset
         }
 
         _sdk.CreateBanner(adUnitId, BannerPosition.BottomCenter);
+        VantorAds.PrepareImpressionsOf(adUnitId);
         _sdk.SetBannerBackgroundColor(adUnitId, backgroundColor);
         _sdk.ShowBanner(adUnitId);
     }

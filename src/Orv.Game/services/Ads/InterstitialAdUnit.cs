@@ -47,13 +47,20 @@ public sealed class InterstitialAdUnit : FullScreenAdUnit
     private DateTime _lastShowTime;
     private DateTime _lastRewardedTime;
     private Coroutine? _timeTriggerCo;
+    private Routine? _waitAndShow;
+    private WaitForSeconds? _timeTriggerWait;
     private bool _isFirstOpen;
     private float _reportedThreshold = float.NaN;
 
     /// <summary>True when this run is the application's first on this device.</summary>
     public bool IsFirstOpen => _isFirstOpen;
 
-    public override void Load() => Sdk.LoadInterstitial(adUnitId);
+    public override void Load()
+    {
+        Sdk.LoadInterstitial(adUnitId);
+        VantorAds.PrepareImpressionsOf(adUnitId);
+        VantorAds.PrepareImpressionsOf(adUnitId, TimeTriggerPlacement);
+    }
 
     /// <summary>One show attempt under <paramref name="placement"/>.</summary>
     public void Show(string placement)
@@ -194,7 +201,7 @@ public sealed class InterstitialAdUnit : FullScreenAdUnit
 
         if (autoShow)
         {
-            _timeTriggerCo = VantorAds.Run(WaitAndShow());
+            _timeTriggerCo = VantorAds.Run(TimeTrigger());
         }
 
         _lastShowTime = Clock.UtcNow;
@@ -213,12 +220,28 @@ public sealed class InterstitialAdUnit : FullScreenAdUnit
         Show(SceneTransitionPlacementPrefix + scene.name);
     }
 
-    private IEnumerator WaitAndShow()
+    // Kept, with its wait made again only when the threshold changes: every hidden interstitial restarts it.
+    private object? WaitAndShow(ref int step)
     {
-        // A threshold of 0 would try (and skip) once per frame.
-        yield return new WaitForSeconds(Math.Max(FrequencyThreshold(), MinTimeTriggerSeconds));
+        if (step == 0)
+        {
+            step = 1;
+
+            // A threshold of 0 would try (and skip) once per frame.
+            var seconds = Math.Max(FrequencyThreshold(), MinTimeTriggerSeconds);
+            if (_timeTriggerWait is null || _timeTriggerWait.Seconds != seconds)
+            {
+                _timeTriggerWait = new WaitForSeconds(seconds);
+            }
+
+            return _timeTriggerWait;
+        }
+
         Show(TimeTriggerPlacement);
+        return Routine.Done;
     }
+
+    private IEnumerator TimeTrigger() => (_waitAndShow ??= new Routine(WaitAndShow)).Run();
 
     private void RestartTimeTrigger()
     {
@@ -227,7 +250,7 @@ public sealed class InterstitialAdUnit : FullScreenAdUnit
             VantorAds.Stop(_timeTriggerCo);
         }
 
-        _timeTriggerCo = VantorAds.Run(WaitAndShow());
+        _timeTriggerCo = VantorAds.Run(TimeTrigger());
     }
 
     private void OnInterstitialHidden(string reportedAdUnitId, AdInfo info)

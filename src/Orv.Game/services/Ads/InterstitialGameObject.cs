@@ -29,6 +29,7 @@ public sealed class InterstitialGameObject : Behaviour
             }
 
             var placementName = placement.placementName;
+            VantorAds.PrepareImpressionsOf(unit.adUnitId, placementName);
             placement.showButton.onClick.AddListener(() => unit.Show(placementName));
         }
     }

@@ -23,7 +23,11 @@ public sealed class RewardedAdUnit : FullScreenAdUnit
     /// <summary>Runs when a show finds no ad ready, so the player can be told instead of nothing happening.</summary>
     public UiEvent onShowMissed { get; } = new();
 
-    public override void Load() => Sdk.LoadRewardedAd(adUnitId);
+    public override void Load()
+    {
+        Sdk.LoadRewardedAd(adUnitId);
+        VantorAds.PrepareImpressionsOf(adUnitId);
+    }
 
     /// <summary>
     /// One show attempt under <paramref name="placement"/>: <paramref name="onRewardReceived"/> runs

@@ -40,6 +40,7 @@ public sealed class RewardedGameObject : Behaviour
             }
 
             var placementName = placement.placementName;
+            VantorAds.PrepareImpressionsOf(unit.adUnitId, placementName);
             var rewards = placement.onRewardReceived;
             var nothing = placement.onNothingPaid;
             placement.showButton.onClick.AddListener(() => unit.Show(placementName, rewards, nothing));

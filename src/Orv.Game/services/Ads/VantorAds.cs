@@ -42,6 +42,10 @@ public sealed class VantorAds : PersistentSingleton<VantorAds>
     // One payload per event asset, filled anew for each impression: raising serialises it at once
     // and keeps nothing, so the banner's refreshes build no payload objects.
     private readonly Dictionary<AdImpressionEvent, AdImpressionEvent.Data> _payloads = [];
+    private readonly HashSet<(string Unit, string? Placement)> _preparedUnits = [];
+    private Action<AdInfo>? _prepareImpression;
+    private int _adsPrepared;
+    private string? _preparingPlacement;
 
     /// <summary>The live instance, or null before the boot scene made one.</summary>
     public static VantorAds? Instance => Current;
@@ -152,6 +156,48 @@ public sealed class VantorAds : PersistentSingleton<VantorAds>
 
     private void TrackRewardedAdRevenue(string adUnitId, AdInfo info) => Track(rewardedAdImpressionEvent, adUnitId, info);
 
+    /// <summary>
+    /// Writes the impression payloads of every ad the network may serve for a unit just loaded or
+    /// created, under <paramref name="placement"/> (or the format's current one), once per unit and
+    /// placement: a paid impression in play then finds its text made. Only the simulated network
+    /// can tell its ads ahead; with another, payloads are written as they come.
+    /// </summary>
+    internal static void PrepareImpressionsOf(string adUnitId, string? placement = null)
+    {
+        if (Instance is not { _sdk: SimulatedAdNetwork network } ads || string.IsNullOrEmpty(adUnitId) || ads._preparedUnits.Contains((adUnitId, placement)))
+        {
+            return;
+        }
+
+        // A load asked for before the network is up knows no ads yet; the next one prepares them.
+        ads._adsPrepared = 0;
+        ads._preparingPlacement = placement;
+        network.ForEachAd(adUnitId, ads._prepareImpression ??= ads.PrepareImpression);
+        ads._preparingPlacement = null;
+        if (ads._adsPrepared > 0)
+        {
+            ads._preparedUnits.Add((adUnitId, placement));
+        }
+    }
+
+    private void PrepareImpression(AdInfo ad)
+    {
+        _adsPrepared++;
+        var impressionEvent = ad.AdFormat switch
+        {
+            AdFormats.Banner => bannerAdImpressionEvent,
+            AdFormats.Interstitial => interstitialAdImpressionEvent,
+            AdFormats.Rewarded => rewardedAdImpressionEvent,
+            _ => null,
+        };
+        if (impressionEvent is not null)
+        {
+            var data = Fill(impressionEvent, ad.AdUnitIdentifier, ad);
+            data.placement = _preparingPlacement ?? data.placement;
+            impressionEvent.Prepare(data);
+        }
+    }
+
     private void Track(AdImpressionEvent? impressionEvent, string adUnitId, AdInfo info)
     {
         if (impressionEvent is null)
@@ -160,6 +206,12 @@ public sealed class VantorAds : PersistentSingleton<VantorAds>
             return;
         }
 
+        impressionEvent.Raise(Fill(impressionEvent, adUnitId, info), false, null);
+    }
+
+    // One payload per event asset, filled anew for each impression.
+    private AdImpressionEvent.Data Fill(AdImpressionEvent impressionEvent, string adUnitId, AdInfo info)
+    {
         if (!_payloads.TryGetValue(impressionEvent, out var data))
         {
             data = new AdImpressionEvent.Data(0, null, null, null, null);
@@ -171,7 +223,7 @@ public sealed class VantorAds : PersistentSingleton<VantorAds>
         data.adFormat = info.AdFormat;
         data.adUnitId = adUnitId;
         data.network = info.NetworkName;
-        impressionEvent.Raise(data, false, null);
+        return data;
     }
 
     private void OnAdRevenuePaidEvent(string adUnitId, AdInfo impressionData) =>

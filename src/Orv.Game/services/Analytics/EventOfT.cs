@@ -72,6 +72,22 @@ public abstract class Event<T> : Asset
         (eventStreamProxy ??= new AndroidEventStreamProxy()).Publish(name, text);
     }
 
+    /// <summary>
+    /// Writes the text of a payload about to be raised and keeps it, so raising it later (in
+    /// play) finds its text made: the level's events are prepared when the level is known.
+    /// </summary>
+    public void Prepare(T eventData)
+    {
+        try
+        {
+            Serialize(eventData);
+        }
+        catch (Exception e) when (e is NotSupportedException or JsonException or InvalidOperationException)
+        {
+            // Raising it reports the failure; preparing is only a head start.
+        }
+    }
+
     protected override void OnEnable() => eventStreamProxy = new AndroidEventStreamProxy();
 
     // Events are raised on the main thread, so the one writer and buffer are not shared.

@@ -9,7 +9,8 @@ namespace Vantor.Analytics;
 /// </summary>
 internal sealed class PayloadTexts
 {
-    public const int Capacity = 64;
+    // Room for the simulated ads of a unit under each of the game's placements, prepared at load.
+    public const int Capacity = 512;
 
     private readonly Slot[] _slots = new Slot[Capacity];
     private int _next;
