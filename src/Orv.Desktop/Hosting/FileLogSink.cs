@@ -25,6 +25,8 @@ public sealed class FileLogSink : IDisposable
     // Free space is asked for again after this many bytes, not on every line.
     private const long SpaceCheckBytes = 64 * 1024;
 
+    private const int StampLength = 23;
+
     private readonly object _gate = new();
     private readonly bool _console;
     private StreamWriter? _file;
@@ -32,6 +34,7 @@ public sealed class FileLogSink : IDisposable
     private long _written;
     private long _sinceSpaceCheck;
     private bool _paused;
+    private char[] _line = new char[256];
 
     private FileLogSink(StreamWriter? file, string? path, bool console)
     {
@@ -61,15 +64,18 @@ public sealed class FileLogSink : IDisposable
         var (writer, path) = OpenFile(dataFolder, console);
         var sink = new FileLogSink(writer, path, console) { MaxFileBytes = maxFileBytes, ReserveBytes = reserveBytes, FreeSpace = freeSpace };
         sink._sinceSpaceCheck = SpaceCheckBytes;
-        sink._registration = Log.AddSink(sink.Write);
+        sink._registration = Log.AddSpanSink(sink.Write);
         return sink;
     }
 
-    public void Write(LogLevel level, string message)
+    public void Write(LogLevel level, string message) => Write(level, message.AsSpan());
+
+    /// <summary>Writes one line; it is put together in a kept buffer, so play's log lines make no garbage.</summary>
+    public void Write(LogLevel level, ReadOnlySpan<char> message)
     {
-        var line = Format(DateTime.Now, level, message);
         lock (_gate)
         {
+            var line = Compose(ref _line, DateTime.Now, level, message);
             if (_console)
             {
                 try
@@ -183,13 +189,33 @@ public sealed class FileLogSink : IDisposable
 
     internal static string Format(DateTime time, LogLevel level, string message)
     {
+        var buffer = Array.Empty<char>();
+        return Compose(ref buffer, time, level, message).ToString();
+    }
+
+    // "2026-03-04 05:06:07.089 INFO  message", in the buffer (grown when short; valid until its next line).
+    private static ReadOnlySpan<char> Compose(ref char[] line, DateTime time, LogLevel level, ReadOnlySpan<char> message)
+    {
         var tag = level switch
         {
             LogLevel.Warning => "WARN ",
             LogLevel.Error => "ERROR",
             _ => "INFO ",
         };
-        return time.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + tag + " " + message;
+        var length = StampLength + 1 + tag.Length + 1 + message.Length;
+        if (line.Length < length)
+        {
+            line = new char[Math.Max(length, line.Length * 2)];
+        }
+
+        time.TryFormat(line, out var stamp, "yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+        var at = stamp;
+        line[at++] = ' ';
+        tag.CopyTo(line.AsSpan(at));
+        at += tag.Length;
+        line[at++] = ' ';
+        message.CopyTo(line.AsSpan(at));
+        return line.AsSpan(0, at + message.Length);
     }
 
     private static (StreamWriter? Writer, string? Path) OpenFile(string dataFolder, bool console)

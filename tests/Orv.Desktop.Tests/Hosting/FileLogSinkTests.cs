@@ -42,6 +42,25 @@ public sealed class FileLogSinkTests : IDisposable
     }
 
     [Fact]
+    public void A_line_written_as_characters_reaches_the_file_without_garbage()
+    {
+        using var sink = FileLogSink.Attach(_root, console: false);
+        Span<char> text = stackalloc char[32];
+        "Frame work (load of Game): 7.5 ms".AsSpan(0, 32).CopyTo(text);
+        Log.Info(text);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++)
+        {
+            Log.Info(text);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var lines = ReadShared(sink.LogPath!).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(51, lines.Count(l => l.EndsWith(" INFO  Frame work (load of Game): 7.5 m", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void AnUnwritableFolderLeavesTheConsoleOnly()
     {
         var file = Path.Combine(_root, "file");
