@@ -39,16 +39,26 @@ public sealed class PoolWarmUpTests
 
     // The pile joins into islands bigger than the warm-up's and lies on the ground all at once:
     // with the room for play made after its bodies, none of Jitter's stores grows as it lands.
-    [Fact]
-    public void With_the_room_for_play_made_a_first_pile_landing_grows_nothing()
+    // Warmed on a worker, the world is stepped before the warm-up is known to be done, and the
+    // pile's first body waits for it.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void With_the_room_for_play_made_a_first_pile_landing_grows_nothing(bool onAWorker)
     {
-        Assert.Equal(0, PileLanding(warmed: true, reserved: true));
+        Assert.Equal(0, PileLanding(warmed: true, reserved: true, onAWorker));
     }
 
-    private static long PileLanding(bool warmed, bool reserved = false)
+    private static long PileLanding(bool warmed, bool reserved = false, bool onAWorker = false)
     {
         using var scene = new PhysicsScene();
-        if (warmed)
+        if (warmed && onAWorker)
+        {
+            Assert.True(scene.World.WarmPoolsInBackground());
+            scene.Steps(2);
+            Assert.False(scene.World.WarmPools());
+        }
+        else if (warmed)
         {
             scene.World.WarmPools();
         }
