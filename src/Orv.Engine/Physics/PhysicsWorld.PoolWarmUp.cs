@@ -36,6 +36,10 @@ public sealed partial class PhysicsWorld
     private static readonly FieldInfo? TreeNodesField = typeof(DynamicTree).GetField("nodes", Inner);
     private static readonly FieldInfo? TreeFreeNodesField = typeof(DynamicTree).GetField("freeNodes", Inner);
 
+    // The island splitter's search queues and lists, one set per thread.
+    private static readonly Type? IslandHelperType = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper");
+    private static readonly string[] IslandSearchFields = ["leftSearchQueue", "rightSearchQueue", "visitedBodiesLeft", "visitedBodiesRight"];
+
     private bool _poolsWarmed;
     private Task? _poolWarming;
     private bool _reserveWarned;
@@ -50,6 +54,7 @@ public sealed partial class PhysicsWorld
     // Jitter's stores kept to itself, read for every island and body: bound directly, as a walk
     // over thousands through reflection took milliseconds of each level's load.
     private static bool _storesMissing;
+    private static bool _searchWarned;
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
     private static extern ref Stack<Island> IslandPoolOf(World world);
@@ -117,6 +122,43 @@ public sealed partial class PhysicsWorld
         catch (Exception e)
         {
             Log.Warning("Physics: the pool warm-up failed (" + e.Message + "); the first blast grows them instead.");
+        }
+    }
+
+    /// <summary>
+    /// Jitter splits an island with a search from both sides whose queues and lists it keeps per
+    /// thread; they grew whenever a split looked at more bodies than any before on that thread,
+    /// which depends on the order of Jitter's hash sets, so now and then in play. They get room
+    /// for <paramref name="bodies"/> on the calling thread, the one that steps the world.
+    /// </summary>
+    internal static void ReserveIslandSearch(int bodies)
+    {
+        foreach (var name in IslandSearchFields)
+        {
+            var field = IslandHelperType?.GetField(name, BindingFlags.Static | BindingFlags.NonPublic);
+            switch (field?.GetValue(null))
+            {
+                case Queue<RigidBody> queue:
+                    queue.EnsureCapacity(bodies);
+                    break;
+                case List<RigidBody> list:
+                    list.EnsureCapacity(bodies);
+                    break;
+                case null when field?.FieldType == typeof(Queue<RigidBody>):
+                    field.SetValue(null, new Queue<RigidBody>(bodies));
+                    break;
+                case null when field?.FieldType == typeof(List<RigidBody>):
+                    field.SetValue(null, new List<RigidBody>(bodies));
+                    break;
+                default:
+                    if (!_searchWarned)
+                    {
+                        _searchWarned = true;
+                        Log.Warning("Physics: this Jitter version keeps its island search under other names; it grows in play.");
+                    }
+
+                    break;
+            }
         }
     }
 

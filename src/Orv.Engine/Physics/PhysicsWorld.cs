@@ -73,6 +73,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBeforeUpdateSystem
         _crowd = new CrowdedLayerPairs(_jitter, _filter, Math.Min(settings.BodyCapacity, CrowdCapacity));
         _filter.Crowd = _crowd;
         _jitter.PreStep += FindCrowdPairs;
+        ReserveIslandSearch(settings.BodyCapacity);
         Gravity = new Vector3(0f, -9.81f, 0f);
         runtime.Quitting += Dispose;
     }
