@@ -102,6 +102,8 @@ internal sealed class CrowdedLayerPairs
     /// </summary>
     public static void Prepare()
     {
+        // The neighbour table is made here, not at the first blast's first look at it.
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(CrowdedLayerPairs).TypeHandle);
         Array.Sort(new long[] { 2, 1 }, new int[] { 0, 1 }, 0, 2);
         const System.Reflection.BindingFlags Own = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.DeclaredOnly;
         foreach (var type in new[] { typeof(CrowdedLayerPairs), typeof(CrowdWallGrid) })
