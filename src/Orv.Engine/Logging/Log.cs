@@ -68,7 +68,7 @@ public static class Log
             _sinks = [.. _sinks, sink];
         }
 
-        return new Removal(sink);
+        return new Removal(() => _sinks = Without(_sinks, sink));
     }
 
     /// <summary>Adds a sink that takes lines as characters; dispose the result to remove it.</summary>
@@ -80,10 +80,18 @@ public static class Log
             _spanSinks = [.. _spanSinks, sink];
         }
 
-        return new SpanRemoval(sink);
+        return new Removal(() => _spanSinks = Without(_spanSinks, sink));
     }
 
-    private sealed class SpanRemoval(LogSpanSink sink) : IDisposable
+    private static T[] Without<T>(T[] items, T item)
+    {
+        var list = new List<T>(items);
+        list.Remove(item);
+        return [.. list];
+    }
+
+    /// <summary>Takes a sink off once, however often it is disposed.</summary>
+    private sealed class Removal(Action remove) : IDisposable
     {
         private bool _done;
 
@@ -97,30 +105,7 @@ public static class Log
             _done = true;
             lock (Gate)
             {
-                var list = new List<LogSpanSink>(_spanSinks);
-                list.Remove(sink);
-                _spanSinks = [.. list];
-            }
-        }
-    }
-
-    private sealed class Removal(Action<LogLevel, string> sink) : IDisposable
-    {
-        private bool _done;
-
-        public void Dispose()
-        {
-            if (_done)
-            {
-                return;
-            }
-
-            _done = true;
-            lock (Gate)
-            {
-                var list = new List<Action<LogLevel, string>>(_sinks);
-                list.Remove(sink);
-                _sinks = [.. list];
+                remove();
             }
         }
     }
