@@ -141,7 +141,7 @@ public sealed class GameObject : EngineObject
     {
         foreach (var c in _components)
         {
-            if (c is T t && !c.IsDestroyed)
+            if (TypeTest<T>.Is(c, out var t) && !c.IsDestroyed)
             {
                 return t;
             }
@@ -161,7 +161,7 @@ public sealed class GameObject : EngineObject
     {
         foreach (var c in _components)
         {
-            if (c is T t && !c.IsDestroyed)
+            if (TypeTest<T>.Is(c, out var t) && !c.IsDestroyed)
             {
                 results.Add(t);
             }

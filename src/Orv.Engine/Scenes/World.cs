@@ -360,7 +360,7 @@ internal sealed class World
             for (var i = 0; i < components.Count; i++)
             {
                 var c = components[i];
-                if (c is T t && !c.IsDestroyed && (includeInactive || c is not Behaviour { enabled: false }))
+                if (TypeTest<T>.Is(c, out var t) && !c.IsDestroyed && (includeInactive || c is not Behaviour { enabled: false }))
                 {
                     return t;
                 }
@@ -384,7 +384,7 @@ internal sealed class World
             for (var i = 0; i < components.Count; i++)
             {
                 var c = components[i];
-                if (c is T t && !c.IsDestroyed && (includeInactive || c is not Behaviour { enabled: false }))
+                if (TypeTest<T>.Is(c, out var t) && !c.IsDestroyed && (includeInactive || c is not Behaviour { enabled: false }))
                 {
                     list.Add(t);
                 }
