@@ -33,6 +33,7 @@ public sealed partial class PhysicsWorld
     // Read once per call: reflection is enough.
     private static readonly FieldInfo? CcdQueriesField = typeof(World).GetField("ccdQueries", Inner);
     private static readonly FieldInfo? CcdContactsField = typeof(World).GetField("ccdContacts", Inner);
+    private static readonly FieldInfo? CcdPairsField = typeof(World).GetField("ccdPairs", Inner);
     private static readonly FieldInfo? TreeNodesField = typeof(DynamicTree).GetField("nodes", Inner);
     private static readonly FieldInfo? TreeFreeNodesField = typeof(DynamicTree).GetField("freeNodes", Inner);
 
@@ -371,6 +372,12 @@ public sealed partial class PhysicsWorld
         }
 
         contacts.Capacity = Math.Max(contacts.Capacity, bodies);
+
+        // The fast bodies' pairs with what they sweep past (a thrown hammer along the wall).
+        if (CcdPairsField?.GetValue(Jitter) is Dictionary<ArbiterKey, Arbiter> pairs)
+        {
+            pairs.EnsureCapacity(bodies);
+        }
 
         foreach (var query in queries)
         {
