@@ -28,12 +28,22 @@ public sealed partial class PhysicsWorld
     /// <summary>Shapes beyond one a body: triggers, the hero's limbs, a body with several colliders.</summary>
     private const int TreeSlack = 256;
 
+    /// <summary>Fast (continuously detected) shapes in flight at once that Jitter's lists hold without growing.</summary>
+    private const int FastShapeReserve = 16;
+
+    /// <summary>The fast shapes whose sweep may meet every body (the hammer's), and the hits the others hold.</summary>
+    private const int SweepingShapes = 2;
+    private const int FewHits = 256;
+
     private const BindingFlags Inner = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
 
     // Read once per call: reflection is enough.
     private static readonly FieldInfo? CcdQueriesField = typeof(World).GetField("ccdQueries", Inner);
     private static readonly FieldInfo? CcdContactsField = typeof(World).GetField("ccdContacts", Inner);
     private static readonly FieldInfo? CcdPairsField = typeof(World).GetField("ccdPairs", Inner);
+    private static readonly FieldInfo? CcdShapesField = typeof(World).GetField("ccdShapes", Inner);
+    private static readonly FieldInfo? CcdBodiesField = typeof(World).GetField("ccdBodies", Inner);
+    private static readonly FieldInfo? CcdBodySetField = typeof(World).GetField("ccdBodySet", Inner);
     private static readonly FieldInfo? TreeNodesField = typeof(DynamicTree).GetField("nodes", Inner);
     private static readonly FieldInfo? TreeFreeNodesField = typeof(DynamicTree).GetField("freeNodes", Inner);
 
@@ -379,19 +389,46 @@ public sealed partial class PhysicsWorld
             pairs.EnsureCapacity(bodies);
         }
 
-        foreach (var query in queries)
+        // Jitter makes a query for each fast shape in flight the first time that many fly at once
+        // (the golden hammer's); made now, the later ones wait unused. The first ones may sweep the
+        // whole wall, the rest get room for a few hundred hits.
+        var queryType = queries.GetType().GetGenericArguments()[0];
+        while (queries.Count < FastShapeReserve && MakeQuery(queryType) is { } made)
         {
-            if (query is null)
-            {
-                continue;
-            }
+            queries.Add(made);
+        }
 
-            var hits = query.GetType().GetField("Hits", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)?.GetValue(query);
-            var capacity = hits?.GetType().GetProperty(nameof(List<int>.Capacity));
-            if (capacity?.GetValue(hits) is int now && now < bodies)
-            {
-                capacity.SetValue(hits, bodies);
-            }
+        Grow(CcdShapesField?.GetValue(Jitter), FastShapeReserve);
+        Grow(CcdBodiesField?.GetValue(Jitter), FastShapeReserve);
+        (CcdBodySetField?.GetValue(Jitter) as HashSet<RigidBody>)?.EnsureCapacity(FastShapeReserve);
+        for (var i = 0; i < queries.Count; i++)
+        {
+            var hits = queries[i]?.GetType().GetField("Hits", Inner)?.GetValue(queries[i]);
+            Grow(hits, i < SweepingShapes ? bodies : FewHits);
+        }
+    }
+
+    // One of Jitter's continuous-detection queries (made with its world); null when this Jitter makes them otherwise.
+    private object? MakeQuery(Type queryType)
+    {
+        try
+        {
+            return Activator.CreateInstance(queryType, Inner, null, [Jitter], null);
+        }
+        catch (Exception e) when (e is MissingMethodException or TargetInvocationException or ArgumentException)
+        {
+            WarnReserve();
+            return null;
+        }
+    }
+
+    // A list of Jitter's, by its Capacity property (its element type is Jitter's own).
+    private static void Grow(object? list, int room)
+    {
+        var capacity = list?.GetType().GetProperty(nameof(List<int>.Capacity));
+        if (capacity?.GetValue(list) is int now && now < room)
+        {
+            capacity.SetValue(list, room);
         }
     }
 

@@ -49,6 +49,35 @@ public sealed class PoolWarmUpTests
         Assert.Equal(0, PileLanding(warmed: true, reserved: true, onAWorker));
     }
 
+    // Fast bodies checked continuously, more of them at once than Jitter has seen, sweep along a
+    // row of boxes (hammers at a wall): with the room for play made, none of its lists grows.
+    [Fact]
+    public void With_the_room_for_play_made_many_fast_bodies_at_once_grow_nothing()
+    {
+        using var scene = new PhysicsScene();
+        scene.World.WarmPools();
+        PhysicsScene.Ground();
+        for (var i = 0; i < 40; i++)
+        {
+            PhysicsScene.Box("brick", new Vector3(-10f + (i * 0.5f), 0.25f, 0f), new Vector3(0.4f), BodyKind.Static);
+        }
+
+        for (var n = 0; n < 12; n++)
+        {
+            var ball = PhysicsScene.Ball("hammer", new Vector3(-12f, 0.25f, 0.35f + (n * 0.01f)), 0.15f, BodyKind.Dynamic);
+            var body = ball.GetComponent<Rigidbody>()!;
+            body.useGravity = false;
+            body.collisionDetectionMode = CollisionDetectionMode.ContinuousSpeculative;
+            body.velocity = new Vector3(60f, 0f, 0f);
+        }
+
+        // As a level's load does: the room is made once the bodies exist, before they move.
+        scene.World.ReserveForPlay(crowd: 60);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        scene.Steps(30);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private static long PileLanding(bool warmed, bool reserved = false, bool onAWorker = false)
     {
         using var scene = new PhysicsScene();
