@@ -17,7 +17,7 @@ public sealed class EngineFrameWatch
     public const int MarksKept = 8;
 
     private readonly (int Frame, double Milliseconds)[] _longest = new (int, double)[Longest];
-    private readonly List<(int Frame, double Milliseconds, double Next)>[] _marks = [new(MarksKept), new(MarksKept), new(MarksKept), new(MarksKept)];
+    private readonly List<(int Frame, double Milliseconds, double Next)>[] _marks = Enum.GetValues<Mark>().Select(static _ => new List<(int, double, double)>(MarksKept)).ToArray();
     private readonly int _warmUpFrames;
     private int _pending;
     private int _frame;

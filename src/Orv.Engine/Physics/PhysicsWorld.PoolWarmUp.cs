@@ -381,7 +381,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        contacts.Capacity = Math.Max(contacts.Capacity, bodies);
+        Grow(contacts, bodies);
 
         // The fast bodies' pairs with what they sweep past (a thrown hammer along the wall).
         if (CcdPairsField?.GetValue(Jitter) is Dictionary<ArbiterKey, Arbiter> pairs)
