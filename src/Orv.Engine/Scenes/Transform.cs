@@ -10,7 +10,9 @@ namespace Orv.Engine.Scenes;
 /// </summary>
 public sealed class Transform : Component
 {
-    private readonly List<Transform> _children = [];
+    // Most transforms in a scene are leaves: their child list is made when the first child comes.
+    private static readonly List<Transform> NoChildren = new(0);
+    private List<Transform>? _children;
     private Transform? _parent;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
@@ -46,14 +48,14 @@ public sealed class Transform : Component
         }
     }
 
-    public IReadOnlyList<Transform> Children => _children;
+    public IReadOnlyList<Transform> Children => _children ?? NoChildren;
 
-    public int childCount => _children.Count;
+    public int childCount => _children?.Count ?? 0;
 
-    public Transform GetChild(int index) => _children[index];
+    public Transform GetChild(int index) => (_children ?? NoChildren)[index];
 
     /// <summary>Makes room for <paramref name="count"/> children, so parenting into it later (in play) grows nothing.</summary>
-    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
+    public void ReserveChildren(int count) => (_children ??= new List<Transform>(count)).EnsureCapacity(count);
 
     public Vector3 localPosition
     {
@@ -189,9 +191,12 @@ public sealed class Transform : Component
         var worldRot = rotation;
         var worldScale = lossyScale;
 
-        _parent?._children.Remove(this);
+        _parent?._children?.Remove(this);
         _parent = newParent;
-        newParent?._children.Add(this);
+        if (newParent is not null)
+        {
+            (newParent._children ??= []).Add(this);
+        }
 
         if (worldPositionStays)
         {
@@ -286,7 +291,7 @@ public sealed class Transform : Component
 
     public Transform? Find(string childName)
     {
-        foreach (var child in _children)
+        foreach (var child in _children ?? NoChildren)
         {
             if (child.name == childName)
             {
@@ -299,7 +304,7 @@ public sealed class Transform : Component
 
     internal void DetachFromParentForDestroy()
     {
-        _parent?._children.Remove(this);
+        _parent?._children?.Remove(this);
         _parent = null;
     }
 
@@ -310,7 +315,7 @@ public sealed class Transform : Component
         Version++;
         _dirty = true;
         Watcher?.TransformChanged(this);
-        foreach (var child in _children)
+        foreach (var child in _children ?? NoChildren)
         {
             child.MarkDirty();
         }
