@@ -57,7 +57,8 @@ public sealed class PointPopUpManager : Singleton<PointPopUpManager>
     // Kept across reloads: the wallet only grows, and each text is made once per run.
     private static readonly NumberStrings PointTexts = new("$", WarmedPoints);
 
-    private readonly List<PendingPopUp> _pending = new(256);
+    // Room for a big blast's pop-ups; the last level's list serves.
+    private readonly List<PendingPopUp> _pending = LoadSpares<List<PendingPopUp>>.Take() ?? new(256);
     private PooledTween _tween0;
     private PooledTween _tween1;
     private Action? _settleText;
@@ -145,6 +146,12 @@ public sealed class PointPopUpManager : Singleton<PointPopUpManager>
     }
 
     protected override void OnDisable() => _pending.Clear();
+
+    protected override void OnDestroy()
+    {
+        _pending.Clear();
+        LoadSpares<List<PendingPopUp>>.Give(_pending);
+    }
 
     private void PlayDuePopUps()
     {
