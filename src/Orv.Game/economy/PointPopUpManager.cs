@@ -130,8 +130,9 @@ public sealed class PointPopUpManager : Singleton<PointPopUpManager>
 
         // Each pop-up punches the label and its coin and settles them (four tweens at most); a
         // throw's delayed steps, a blast sphere and a boost take more (a few levels' play reached
-        // a dozen of each at once).
-        Tween.Runner.Reserve(16, 16);
+        // a dozen of each at once), and a won level's panels grow theirs in while the wallet
+        // still punches; the menu counts its total up with a whole-number tween.
+        Tween.Runner.Reserve(24, 16, ints: 1);
         UpdatePointTMP(point);
     }
 
