@@ -9,8 +9,8 @@ namespace Orv.Engine.UI;
 /// </summary>
 internal static class CanvasStores
 {
-    /// <summary>Smaller lists are not worth keeping.</summary>
-    private const int MinKept = 64;
+    /// <summary>Lists for this many nodes or fewer are not worth keeping (nor would they crowd out the large ones).</summary>
+    public const int MinKept = 64;
 
     private const int MaxKept = 16;
 
@@ -48,7 +48,7 @@ internal static class CanvasStores
     /// <summary>Keeps a destroyed canvas's lists (emptied, so nothing of its scene stays reachable) if they are large.</summary>
     public static void Give(List<Graphic> drawables, List<(Transform Node, Transform? Parent, int Children)> walked)
     {
-        if (walked.Capacity < MinKept || drawables.Capacity < MinKept)
+        if (walked.Capacity <= MinKept || drawables.Capacity <= MinKept)
         {
             return;
         }
