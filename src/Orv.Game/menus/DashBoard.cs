@@ -102,6 +102,19 @@ public sealed class DashBoard : Behaviour
         StartCoroutine(_lineMove.Run());
     }
 
+    /// <summary>
+    /// At load: the texts of every place the board can show after this level (the stored place,
+    /// the rows around it and the climb's steps), so its first show makes none. The scores
+    /// depend on the level's bricks and are made as they come.
+    /// </summary>
+    public void PrepareRankTexts()
+    {
+        var stored = Prefs.GetInt(PrefKeys.pfPlayerArrangement);
+        var rank = stored != 0 ? Math.Max(TopRank, stored) : firstArrangement;
+        var lowest = rank - levelScore - 3;
+        PlayersPanel.WarmNumbers(lowest, rank + 3 - lowest);
+    }
+
     public void InitPlayerPanel()
     {
         dashScore += Globals.activatedBrickCount;

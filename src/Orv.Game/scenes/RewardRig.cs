@@ -163,6 +163,7 @@ public sealed class RewardRig
         board.Speed = 5f;
         board.firstArrangement = 1000;
         board.levelScore = 10;
+        board.PrepareRankTexts();
         board.nameArray = LeaderboardNames.All;
         board.scorePanel = panel;
         board.scoreLinePrefab = new Template("Score Line", ScoreLine);
