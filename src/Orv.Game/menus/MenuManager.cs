@@ -217,6 +217,15 @@ public sealed class MenuManager : Behaviour
         _ = FactorTexts;
     }
 
+    /// <summary>At load: the dial's "x3" texts, so the menu's first show makes none.</summary>
+    public void PrepareFactorTexts()
+    {
+        foreach (var factor in ADVmultiple)
+        {
+            FactorTexts.Get(factor);
+        }
+    }
+
     protected override void Start()
     {
         Score.dashScore = Prefs.GetInt(PrefKeys.pfDashScore);

@@ -59,6 +59,7 @@ public sealed class RewardRig
         var menu = shade.gameObject.AddComponent<MenuManager>();
         menu.leaderboard = board;
         menu.ADVmultiple = (int[])Multipliers.Clone();
+        menu.PrepareFactorTexts();
         Dial(reward, menu);
 
         // The level's points in a row of their own above the dial's labels, room for seven digits.
