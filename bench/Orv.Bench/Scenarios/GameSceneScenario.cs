@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using Orv.Engine.Hosting;
 using Orv.Engine.Physics;
 using Orv.Engine.Prefs;
@@ -85,6 +86,7 @@ public sealed class GameSceneScenario : IScenario
         }
 
         var reloading = false;
+        var managerBefore = new WeakReference<GameManager>(null!);
         var previous = Phase.StartPanel;
         var firstPlayTimes = new List<double>(2 * levels);
         var firstPlayBytes = 0L;
@@ -96,7 +98,8 @@ public sealed class GameSceneScenario : IScenario
             bot.Drive(host);
             clock.Advance(step);
             var loadsBefore = loads;
-            var manager = GameManager.Instance;
+            // Weakly, so the bench itself keeps no torn-down scene alive for the collector.
+            managerBefore.SetTarget(GameManager.Instance!);
             var collections = GC.CollectionCount(0);
             var before = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
@@ -108,7 +111,7 @@ public sealed class GameSceneScenario : IScenario
             // The reload runs from the frame that tears the old scene down (the engine holds the
             // picture then) until the new scene's start panel (or its play, after a won level) is
             // up again.
-            reloading |= host.Runtime.HoldsPicture || loads != loadsBefore || (manager is not null && manager != GameManager.Instance);
+            reloading |= host.Runtime.HoldsPicture || loads != loadsBefore || ManagerChanged(managerBefore);
             var phase = reloading ? Phase.Reload : Classify(host);
             if (reloading && loads == loadsBefore && GameManager.Instance is { startPanel.activeSelf: true })
             {
@@ -212,6 +215,10 @@ public sealed class GameSceneScenario : IScenario
             report.Figure("all threads: allocated over the run", GC.GetTotalAllocatedBytes(precise: true), "bytes");
         }
     }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static bool ManagerChanged(WeakReference<GameManager> before) =>
+        before.TryGetTarget(out var manager) && manager != GameManager.Instance;
 
     private static Phase Classify(HeadlessHost host)
     {

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
+using System.Runtime.CompilerServices;
 using Orv.Engine.Hosting;
 using Orv.Engine.Logging;
 using Orv.Engine.Prefs;
@@ -84,6 +85,14 @@ public sealed class SoakScenario : IScenario
         report.Figure("remote fetches timed out", totals.TimedOut, "fetches");
         report.Figure("save-failure warnings (read-only)", totals.SaveFailures, "warnings");
         report.Figure("game exceptions", totals.Exceptions, "exceptions");
+        report.Figure("collections of generation 0 (all)", GC.CollectionCount(0), "collections");
+        report.Figure("collections of generation 2", GC.CollectionCount(2), "collections");
+        report.Figure("frames outside loads", totals.PlayFrames, "frames");
+        report.Figure("collection pauses in load frames", totals.LoadPauses, "frames");
+        report.Figure("collection pauses in load frames: total", totals.LoadPauseMs, "ms");
+        report.Figure("collection pauses outside loads", totals.PlayPauses, "frames");
+        report.Figure("collection pauses outside loads: total", totals.PlayPauseMs, "ms");
+        report.Figure("collection pauses outside loads: longest", totals.LongestPlayPauseMs, "ms");
         foreach (var problem in problems)
         {
             Console.WriteLine("  problem: " + problem);
@@ -142,7 +151,7 @@ public sealed class SoakScenario : IScenario
         var maxFrames = (int)(LevelsPerLaunch * MaxSimulatedSecondsPerLevel / host.FrameTime);
         var readOnlyFrom = launch == 2 ? LevelsPerLaunch / 2 : int.MaxValue;
         var readOnly = false;
-        GameManager? watched = null;
+        var watched = new WeakReference<GameManager>(null!);
         host.Boot();
         var frames = 0;
         for (; frames < maxFrames && bot.LevelsWon + bot.LevelsFailed < LevelsPerLaunch; frames++)
@@ -153,33 +162,17 @@ public sealed class SoakScenario : IScenario
                 MakeReadOnly(folder, store);
             }
 
-            if (GameManager.Instance is { } manager && !ReferenceEquals(manager, watched))
+            // The manager is held weakly and the level's setup runs in its own method, so the bench
+            // itself keeps no torn-down scene alive for the collector.
+            if (IsNewManager(watched))
             {
-                watched = manager;
-                var offers = new List<(RewardedAdUnit Unit, RewardedPlacement Placement)>();
-                foreach (var placements in EngineObject.FindObjectsOfType<RewardedGameObject>())
-                {
-                    foreach (var placement in placements.placements)
-                    {
-                        placement.onRewardReceived.AddListener(paid);
-                        if (placements.adUnit is { } unit)
-                        {
-                            offers.Add((unit, placement));
-                        }
-                    }
-                }
-
-                // One rewarded offer taken per level, as its button would take it; the bot watches it to the end.
-                if (offers.Count > 0)
-                {
-                    var (unit, offer) = offers[totals.Levels % offers.Count];
-                    totals.RewardedAsked++;
-                    unit.Show(offer.placementName, offer.onRewardReceived);
-                }
+                TakeOneOffer(totals, paid);
             }
 
             bot.Drive(host);
             clock.Advance(step);
+            var heldBefore = host.Runtime.HoldsPicture;
+            var paused = GC.GetTotalPauseDuration();
             try
             {
                 host.Step();
@@ -189,6 +182,11 @@ public sealed class SoakScenario : IScenario
                 totals.Exceptions++;
                 problems.Add("launch " + launch + " frame " + frames + ": " + e.GetType().Name + ": " + e.Message);
             }
+
+            // A load's frames (teardown, build, the starts after them) may collect: they make the
+            // new scene. A collection's pause in any other frame is one the player would feel.
+            var pause = (GC.GetTotalPauseDuration() - paused).TotalMilliseconds;
+            totals.CountPause(heldBefore || host.Runtime.HoldsPicture, pause);
         }
 
         totals.SimulatedSeconds += frames * host.FrameTime;
@@ -245,6 +243,43 @@ public sealed class SoakScenario : IScenario
         }
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static bool IsNewManager(WeakReference<GameManager> watched)
+    {
+        if (GameManager.Instance is not { } manager || (watched.TryGetTarget(out var seen) && ReferenceEquals(seen, manager)))
+        {
+            return false;
+        }
+
+        watched.SetTarget(manager);
+        return true;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void TakeOneOffer(Totals totals, Action paid)
+    {
+        var offers = new List<(RewardedAdUnit Unit, RewardedPlacement Placement)>();
+        foreach (var placements in EngineObject.FindObjectsOfType<RewardedGameObject>())
+        {
+            foreach (var placement in placements.placements)
+            {
+                placement.onRewardReceived.AddListener(paid);
+                if (placements.adUnit is { } unit)
+                {
+                    offers.Add((unit, placement));
+                }
+            }
+        }
+
+        // One rewarded offer taken per level, as its button would take it; the bot watches it to the end.
+        if (offers.Count > 0)
+        {
+            var (unit, offer) = offers[totals.Levels % offers.Count];
+            totals.RewardedAsked++;
+            unit.Show(offer.placementName, offer.onRewardReceived);
+        }
+    }
+
     private static void MakeReadOnly(string folder, PreferenceStore store)
     {
         // Permission bits stop everyone but root; the failing disk step stands in for a read-only mount.
@@ -297,6 +332,27 @@ public sealed class SoakScenario : IScenario
         public int TimedOut;
         public int SaveFailures;
         public double SimulatedSeconds;
+        public int PlayFrames;
+        public int PlayPauses;
+        public double PlayPauseMs;
+        public double LongestPlayPauseMs;
+        public int LoadPauses;
+        public double LoadPauseMs;
+
+        public void CountPause(bool loading, double ms)
+        {
+            if (loading)
+            {
+                LoadPauses += ms > 0 ? 1 : 0;
+                LoadPauseMs += ms;
+                return;
+            }
+
+            PlayFrames++;
+            PlayPauses += ms > 0 ? 1 : 0;
+            PlayPauseMs += ms;
+            LongestPlayPauseMs = Math.Max(LongestPlayPauseMs, ms);
+        }
 
         public void Count(string warning)
         {
