@@ -64,9 +64,11 @@ public sealed class GameSceneScenario : IScenario
         var times = new List<double>[phases.Length];
         var collected = new int[phases.Length];
         var worstUncollected = new double[phases.Length];
+        // Room for every frame a phase can have: the bench's own lists growing showed up, now and
+        // then, in the next frame's count (a 2,048- and a 4,096-entry store, 49 KB in one frame).
         for (var i = 0; i < phases.Length; i++)
         {
-            times[i] = new List<double>(1024);
+            times[i] = new List<double>(MaxFrames / 2);
         }
 
         var loads = 0;

@@ -16,8 +16,15 @@ public sealed class TrailRenderer : Component
 {
     public const int DefaultCapacity = 256;
 
-    private Vector3[] _points = new Vector3[DefaultCapacity];
-    private double[] _stamps = new double[DefaultCapacity];
+    /// <summary>Rings of the default size kept from trails gone with their scene; a few are enough (the hammer has three).</summary>
+    private const int MaxKept = 8;
+
+    // Each level's load makes the hammer's trails again: their rings come from the last scene's.
+    // Runs of the engine side by side (tests) share the rings kept, hence the lock.
+    private static readonly Stack<(Vector3[] Points, double[] Stamps)> Kept = new(MaxKept);
+
+    private Vector3[] _points;
+    private double[] _stamps;
     private int _first;
     private int _count;
     private Vector3 _head;
@@ -26,6 +33,21 @@ public sealed class TrailRenderer : Component
 
     /// <summary>Seconds a point stays.</summary>
     public float time = 0.5f;
+
+    public TrailRenderer()
+    {
+        lock (Kept)
+        {
+            if (Kept.TryPop(out var ring))
+            {
+                (_points, _stamps) = ring;
+                return;
+            }
+        }
+
+        _points = new Vector3[DefaultCapacity];
+        _stamps = new double[DefaultCapacity];
+    }
 
     /// <summary>Distance the transform must move before a new point is stamped.</summary>
     public float minVertexDistance = 0.1f;
@@ -137,6 +159,13 @@ public sealed class TrailRenderer : Component
     internal void Sample(double now)
     {
         _now = now;
+        if (_points.Length == 0)
+        {
+            // Destroyed: its ring went to another trail.
+            _hasHead = false;
+            return;
+        }
+
         var life = Math.Max(0f, time);
         while (_count > 0 && now - _stamps[_first] > life)
         {
@@ -176,6 +205,28 @@ public sealed class TrailRenderer : Component
         Registry?.Remove(this);
         Registry = null;
         Clear();
+    }
+
+    // The ring goes back for the next scene's trails; a stamp is read only once pushed again.
+    internal override void InternalDestroyed()
+    {
+        base.InternalDestroyed();
+        Clear();
+        if (_points.Length != DefaultCapacity)
+        {
+            return;
+        }
+
+        lock (Kept)
+        {
+            if (Kept.Count < MaxKept)
+            {
+                Kept.Push((_points, _stamps));
+            }
+        }
+
+        _points = [];
+        _stamps = [];
     }
 
     private void Push(Vector3 p, double now)

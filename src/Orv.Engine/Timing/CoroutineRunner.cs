@@ -13,9 +13,12 @@ namespace Orv.Engine.Timing;
 /// </summary>
 internal sealed class CoroutineRunner(TimeState time, World world)
 {
-    // Sized for a scene's usual routines, so the first busy moment of play grows neither.
+    // Sized for a scene's usual routines, so the first busy moment of play grows neither; records
+    // are made ahead for the most routines play has run at once (a won level's menus).
+    private const int MadeAhead = 24;
+
     private readonly List<CoroutineState> _running = new(64);
-    private readonly Stack<CoroutineState> _pool = new(64);
+    private readonly Stack<CoroutineState> _pool = MadeAheadPool();
     private bool _needsCompact;
 
     public int Count
@@ -51,6 +54,17 @@ internal sealed class CoroutineRunner(TimeState time, World world)
         owner.RunningCoroutines++;
         Advance(state);
         return handle;
+    }
+
+    private static Stack<CoroutineState> MadeAheadPool()
+    {
+        var pool = new Stack<CoroutineState>(64);
+        for (var i = 0; i < MadeAhead; i++)
+        {
+            pool.Push(new CoroutineState());
+        }
+
+        return pool;
     }
 
     public void Stop(Coroutine coroutine)

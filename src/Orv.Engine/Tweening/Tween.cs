@@ -133,6 +133,21 @@ public static class Tween
         return new PooledTween(Runner.RentFloat(getter, setter, to, duration));
     }
 
+    /// <summary>
+    /// Like <see cref="To(Func{int}, Action{int}, int, float)"/>, from the runner's pool: for a
+    /// counter tweened again at every level's end. Pass cached delegates.
+    /// </summary>
+    public static PooledTween PooledTo(Func<int> getter, Action<int> setter, int to, float duration)
+    {
+        if (getter is null || setter is null)
+        {
+            Log.Error("Tween.To needs a getter and a setter; no tween was started.");
+            return default;
+        }
+
+        return new PooledTween(Runner.RentInt(getter, setter, to, duration));
+    }
+
     /// <summary>Like <see cref="DelayedCall"/>, from the runner's pool; pass a cached delegate.</summary>
     public static PooledTween PooledDelayedCall(float seconds, Action callback, bool ignoreTimeScale = false)
     {

@@ -17,6 +17,7 @@ public sealed class TweenRunner(TimeState time) : IAfterLateUpdateSystem
     private readonly Stack<TransformVectorTweener> _freeVectors = new(64);
     private readonly Stack<DelayTweener> _freeCalls = new(64);
     private readonly Stack<FloatTweener> _freeFloats = new(64);
+    private readonly Stack<IntTweener> _freeInts = new(8);
     private int _walking;
 
     /// <summary>Top-level tweens and sequences still active (nested tweens count with their sequence).</summary>
@@ -115,9 +116,14 @@ public sealed class TweenRunner(TimeState time) : IAfterLateUpdateSystem
         }
     }
 
-    /// <summary>Fills the pools with <paramref name="vectors"/> transform tweens, <paramref name="calls"/> delayed calls and <paramref name="floats"/> number tweens, at load time.</summary>
-    public void Reserve(int vectors, int calls, int floats = 0)
+    /// <summary>Fills the pools with <paramref name="vectors"/> transform tweens, <paramref name="calls"/> delayed calls, <paramref name="floats"/> number tweens and <paramref name="ints"/> whole-number tweens, at load time.</summary>
+    public void Reserve(int vectors, int calls, int floats = 0, int ints = 0)
     {
+        while (_freeInts.Count < ints)
+        {
+            _freeInts.Push(NewPooledInt());
+        }
+
         while (_freeFloats.Count < floats)
         {
             _freeFloats.Push(NewPooledFloat());
@@ -135,8 +141,8 @@ public sealed class TweenRunner(TimeState time) : IAfterLateUpdateSystem
             _freeCalls.Push(call);
         }
 
-        _tweens.Capacity = Math.Max(_tweens.Capacity, vectors + calls + floats);
-        _pending.Capacity = Math.Max(_pending.Capacity, vectors + calls + floats);
+        _tweens.Capacity = Math.Max(_tweens.Capacity, vectors + calls + floats + ints);
+        _pending.Capacity = Math.Max(_pending.Capacity, vectors + calls + floats + ints);
     }
 
     internal TransformVectorTweener RentVector(Scenes.Transform transform, TransformChannel channel, System.Numerics.Vector3 to, float duration)
@@ -169,6 +175,21 @@ public sealed class TweenRunner(TimeState time) : IAfterLateUpdateSystem
         var tween = _freeFloats.Count > 0 ? _freeFloats.Pop() : NewPooledFloat();
         tween.Reuse(getter, setter, to, duration);
         Add(tween);
+        return tween;
+    }
+
+    internal IntTweener RentInt(Func<int> getter, Action<int> setter, int to, float duration)
+    {
+        var tween = _freeInts.Count > 0 ? _freeInts.Pop() : NewPooledInt();
+        tween.Reuse(getter, setter, to, duration);
+        Add(tween);
+        return tween;
+    }
+
+    private static IntTweener NewPooledInt()
+    {
+        var tween = new IntTweener(static () => 0, static _ => { }, 0, 0f) { Pooled = true };
+        tween.MarkDead();
         return tween;
     }
 
@@ -207,6 +228,10 @@ public sealed class TweenRunner(TimeState time) : IAfterLateUpdateSystem
         else if (tween is FloatTweener number)
         {
             _freeFloats.Push(number);
+        }
+        else if (tween is IntTweener count)
+        {
+            _freeInts.Push(count);
         }
     }
 

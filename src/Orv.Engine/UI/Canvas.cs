@@ -16,8 +16,9 @@ public sealed class Canvas : Behaviour
 {
     public static readonly Vector2 DefaultReferenceResolution = new(1080f, 1920f);
 
-    private readonly List<Graphic> _drawables = new(64);
-    private readonly List<(Transform Node, Transform? Parent, int Children)> _walked = new(64);
+    // Sized at Start for the canvas's nodes, or taken from a canvas of the last scene.
+    private List<Graphic> _drawables = [];
+    private List<(Transform Node, Transform? Parent, int Children)> _walked = [];
     private Vector2 _referenceResolution = DefaultReferenceResolution;
     private int _sortOrder;
     private EngineRuntime? _runtime;
@@ -152,8 +153,27 @@ public sealed class Canvas : Behaviour
     protected override void Start()
     {
         var nodes = CountNodes(transform);
+        if (nodes > CanvasStores.MinKept && nodes > _walked.Capacity && CanvasStores.TryTake(nodes, out var drawables, out var walked))
+        {
+            // Lists of a canvas gone with the last scene, filled again at the next walk.
+            _drawables = drawables;
+            _walked = walked;
+            _builtVersion = -1;
+            return;
+        }
+
         _walked.EnsureCapacity(nodes);
         _drawables.EnsureCapacity(nodes);
+    }
+
+    // The lists go back for the next scene's canvases.
+    internal override void InternalDestroyed()
+    {
+        base.InternalDestroyed();
+        CanvasStores.Give(_drawables, _walked);
+        _drawables = [];
+        _walked = [];
+        _builtVersion = -1;
     }
 
     private static int CountNodes(Transform node)

@@ -32,10 +32,19 @@ public sealed class NumberStrings
             return cached;
         }
 
-        var text = _prefix + value.ToString(CultureInfo.InvariantCulture) + _suffix;
+        var text = Format(value);
         _texts[slot] = text;
         _values[slot] = value;
         return text;
+    }
+
+    // One string per text: the digits go straight in beside the prefix and suffix, with no
+    // string of the number alone made and dropped on the way.
+    private string Format(int value)
+    {
+        Span<char> digits = stackalloc char[11];
+        value.TryFormat(digits, out var n, default, CultureInfo.InvariantCulture);
+        return string.Concat(_prefix.AsSpan(), digits[..n], _suffix.AsSpan());
     }
 
     /// <summary>Formats the <paramref name="count"/> values from <paramref name="from"/> on (at most the capacity).</summary>

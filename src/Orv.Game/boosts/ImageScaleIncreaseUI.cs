@@ -7,17 +7,18 @@ public sealed class ImageScaleIncreaseUI : Behaviour
 {
     public const float Duration = 1.5f;
 
-    private Tweener? _tween;
+    private PooledTween _tween;
 
+    // From the runner's pool: the element is shown at every level's end.
     protected override void OnEnable()
     {
         transform.localScale = Vector3.Zero;
-        _tween = Tween.Scale(transform, 1f, Duration);
+        _tween = Tween.PooledScale(transform, 1f, Duration);
     }
 
     protected override void OnDisable()
     {
-        _tween?.Kill();
-        _tween = null;
+        _tween.Kill();
+        _tween = default;
     }
 }

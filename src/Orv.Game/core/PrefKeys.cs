@@ -131,15 +131,35 @@ public static class PrefKeys
     private const string PopularButtonPrefix = "popularbutton";
     private const string AdvPrefix = "adv";
 
+    // The store's few models' keys, made once: the panels look them up at every load.
+    private const int KeptKeys = 16;
+    private static readonly string[] NewButtonKeys = Keys(NewButtonPrefix);
+    private static readonly string[] PopularButtonKeys = Keys(PopularButtonPrefix);
+    private static readonly string[] AdvKeys = Keys(AdvPrefix);
+
     /// <summary>int: ads watched towards one shop item, keyed by its record's resource address and name.</summary>
     public static string ItemAdCount(string address, string itemName) => address + "/" + itemName;
 
     /// <summary>int: 1 when new-category model <paramref name="k"/> (from 0) is unlocked.</summary>
-    public static string NewButton(int k) => NewButtonPrefix + k.ToString(CultureInfo.InvariantCulture);
+    public static string NewButton(int k) => Key(NewButtonKeys, NewButtonPrefix, k);
 
     /// <summary>int: 1 when popular-category model <paramref name="k"/> is unlocked.</summary>
-    public static string PopularButton(int k) => PopularButtonPrefix + k.ToString(CultureInfo.InvariantCulture);
+    public static string PopularButton(int k) => Key(PopularButtonKeys, PopularButtonPrefix, k);
 
     /// <summary>int: ads watched towards star model <paramref name="k"/> (0 to 5); it unlocks at 3.</summary>
-    public static string Adv(int k) => AdvPrefix + k.ToString(CultureInfo.InvariantCulture);
+    public static string Adv(int k) => Key(AdvKeys, AdvPrefix, k);
+
+    private static string Key(string[] kept, string prefix, int k) =>
+        (uint)k < (uint)kept.Length ? kept[k] : prefix + k.ToString(CultureInfo.InvariantCulture);
+
+    private static string[] Keys(string prefix)
+    {
+        var keys = new string[KeptKeys];
+        for (var k = 0; k < keys.Length; k++)
+        {
+            keys[k] = prefix + k.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return keys;
+    }
 }

@@ -57,7 +57,8 @@ public sealed class PointPopUpManager : Singleton<PointPopUpManager>
     // Kept across reloads: the wallet only grows, and each text is made once per run.
     private static readonly NumberStrings PointTexts = new("$", WarmedPoints);
 
-    private readonly List<PendingPopUp> _pending = new(256);
+    // Room for a big blast's pop-ups; the last level's list serves.
+    private readonly List<PendingPopUp> _pending = LoadSpares<List<PendingPopUp>>.Take() ?? new(256);
     private PooledTween _tween0;
     private PooledTween _tween1;
     private Action? _settleText;
@@ -129,8 +130,9 @@ public sealed class PointPopUpManager : Singleton<PointPopUpManager>
 
         // Each pop-up punches the label and its coin and settles them (four tweens at most); a
         // throw's delayed steps, a blast sphere and a boost take more (a few levels' play reached
-        // a dozen of each at once).
-        Tween.Runner.Reserve(16, 16);
+        // a dozen of each at once), and a won level's panels grow theirs in while the wallet
+        // still punches; the menu counts its total up with a whole-number tween.
+        Tween.Runner.Reserve(24, 16, ints: 1);
         UpdatePointTMP(point);
     }
 
@@ -145,6 +147,12 @@ public sealed class PointPopUpManager : Singleton<PointPopUpManager>
     }
 
     protected override void OnDisable() => _pending.Clear();
+
+    protected override void OnDestroy()
+    {
+        _pending.Clear();
+        LoadSpares<List<PendingPopUp>>.Give(_pending);
+    }
 
     private void PlayDuePopUps()
     {

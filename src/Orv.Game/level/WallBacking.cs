@@ -43,7 +43,7 @@ public sealed class WallBacking : Behaviour
 
     // Per outline cell, the standing bricks within reach; 0 for cells that are not outline.
     // The grid spans columns -reach .. w+reach-1 and rows 0 .. h+reach-1.
-    private int[] _near = [];
+    private int[] _near = LoadSpares<int[]>.Take() ?? [];
     private int _gridWidth;
     private int _gridHeight;
     private int _reach = 1;
@@ -190,6 +190,10 @@ public sealed class WallBacking : Behaviour
         Builder.WallPlanned -= _onPlanned;
         Builder.WallBuilt -= _onBuilt;
         Builder.BrickKnockedOff -= _onKnockedOff;
+
+        // Every cell is written again by the next level's measure.
+        LoadSpares<int[]>.Give(_near);
+        _near = [];
     }
 
     private int Index(int c, int r) => (r * _gridWidth) + c + _reach;

@@ -65,6 +65,15 @@ public sealed class DashBoard : Behaviour
     public bool lineMoveActive = true;
 
     private readonly List<RowMove> _moves = new(8);
+    private readonly Routine _lineMove;
+    private int _climbTo;
+    private int _climbed;
+
+    // Made with the scene: the board waits inactive until a level ends.
+    public DashBoard()
+    {
+        _lineMove = new Routine(LineMove);
+    }
 
     /// <summary>Rows scrolled in this scene.</summary>
     public int StepsDone { get; private set; }
@@ -87,7 +96,24 @@ public sealed class DashBoard : Behaviour
         return speed + (a * ((speed / 5f) - speed));
     }
 
-    public void UpdateLeaderboard() => StartCoroutine(_LineMove(levelScore));
+    public void UpdateLeaderboard()
+    {
+        _climbTo = levelScore;
+        StartCoroutine(_lineMove.Run());
+    }
+
+    /// <summary>
+    /// At load: the texts of every place the board can show after this level (the stored place,
+    /// the rows around it and the climb's steps), so its first show makes none. The scores
+    /// depend on the level's bricks and are made as they come.
+    /// </summary>
+    public void PrepareRankTexts()
+    {
+        var stored = Prefs.GetInt(PrefKeys.pfPlayerArrangement);
+        var rank = stored != 0 ? Math.Max(TopRank, stored) : firstArrangement;
+        var lowest = rank - levelScore - 3;
+        PlayersPanel.WarmNumbers(lowest, rank + 3 - lowest);
+    }
 
     public void InitPlayerPanel()
     {
@@ -178,31 +204,39 @@ public sealed class DashBoard : Behaviour
         StartMove(line, 1f);
     }
 
-    private IEnumerator _LineMove(int _score)
+    // One step a frame while the last step's rows have settled, up to the level's score.
+    private object? LineMove(ref int step)
     {
-        IsScrolling = true;
-        var v = 0;
-        while (v < _score)
+        if (step == 0)
+        {
+            step = 1;
+            IsScrolling = true;
+            _climbed = 0;
+        }
+
+        if (_climbed < _climbTo)
         {
             if (lineMoveActive)
             {
                 // No place above the first: the climb ends there, whatever steps were left.
                 if (tempArrangement - 1 < TopRank)
                 {
-                    break;
+                    IsScrolling = false;
+                    return Routine.Done;
                 }
 
-                v++;
+                _climbed++;
                 lineMoveActive = false;
                 linesMove();
                 StepsDone++;
-                tempSpeed = StepSpeed(Speed, _score - v, tempSpeed);
+                tempSpeed = StepSpeed(Speed, _climbTo - _climbed, tempSpeed);
             }
 
-            yield return null;
+            return null;
         }
 
         IsScrolling = false;
+        return Routine.Done;
     }
 
     // Each row's move of one step, advanced after the frame's coroutines (where the board's
@@ -283,7 +317,16 @@ public sealed class DashBoard : Behaviour
 
         if (move.LastScale == 0f)
         {
-            players.Remove(line);
+            // By reference: a list's own search makes the type's comparer the first time, in play.
+            for (var i = 0; i < players.Count; i++)
+            {
+                if (ReferenceEquals(players[i], line))
+                {
+                    players.RemoveAt(i);
+                    break;
+                }
+            }
+
             line.gameObject.SetActive(false);
             spareRows.Add(line);
             lineMoveActive = true;

@@ -85,15 +85,21 @@ public sealed class MenuManager : Behaviour
     private static NumberStrings? t_offerTexts;
     [ThreadStatic]
     private static NumberStrings? t_factorTexts;
-    private Routine _swingNeedle = null!;
-    private Routine _startLeaderboard = null!;
-    private Routine _openLater = null!;
+
+    private static NumberStrings OfferTexts => t_offerTexts ??= new NumberStrings(string.Empty, 64);
+
+    private static NumberStrings FactorTexts => t_factorTexts ??= new NumberStrings("x", 16);
+    private readonly Routine _swingNeedle;
+    private readonly Routine _startLeaderboard;
+    private readonly Routine _openLater;
+    private readonly Func<int> _totalFrom;
+    private readonly Action<int> _showTotal;
     private float _needlePhase;
     private int _shownTotal = int.MinValue;
+    private int _tweenStart;
     private bool _paid;
     private bool _declined;
-    private Tweener? _totalTween;
-    private Action<int>? _showTotal;
+    private PooledTween _totalTween;
 
     /// <summary>
     /// Coins made with the scene for the flights (both bursts of the collect path fit at once):
@@ -152,8 +158,9 @@ public sealed class MenuManager : Behaviour
         var start = Prefs.GetInt(pfTotalPoint);
         var total = start + (LevelPoints * (ADVFactor - 1));
         PointsPaid = total - start;
-        _totalTween?.Kill();
-        _totalTween = Tween.To(() => start, _showTotal!, total, TotalTweenSeconds);
+        _totalTween.Kill();
+        _tweenStart = start;
+        _totalTween = Tween.PooledTo(_totalFrom, _showTotal, total, TotalTweenSeconds);
         Prefs.SetInt(pfTotalPoint, total);
 
         // The wallet keeps its own total in memory: it must not write the old one back later.
@@ -197,12 +204,26 @@ public sealed class MenuManager : Behaviour
 
     public void OpenNoThxButton() => noTnxButton.gameObject.SetActive(true);
 
-    protected override void Awake()
+    // The menus wait inactive until a level ends: what they run is made with the scene, not at
+    // their first show.
+    public MenuManager()
     {
         _showTotal = ShowTotal;
+        _totalFrom = () => _tweenStart;
         _swingNeedle = new Routine(SwingNeedle);
         _startLeaderboard = Routine.After(null, () => leaderboard.UpdateLeaderboard());
         _openLater = new Routine(OpenLater);
+        _ = OfferTexts;
+        _ = FactorTexts;
+    }
+
+    /// <summary>At load: the dial's "x3" texts, so the menu's first show makes none.</summary>
+    public void PrepareFactorTexts()
+    {
+        foreach (var factor in ADVmultiple)
+        {
+            FactorTexts.Get(factor);
+        }
     }
 
     protected override void Start()
@@ -218,7 +239,7 @@ public sealed class MenuManager : Behaviour
         buttonCollectPanel.SetActive(false);
         for (var i = 0; i < ADVmultiple.Length && i < ADVmultipleText.Length; i++)
         {
-            ADVmultipleText[i].text = (t_factorTexts ??= new NumberStrings("x", 16)).Get(ADVmultiple[i]);
+            ADVmultipleText[i].text = FactorTexts.Get(ADVmultiple[i]);
         }
 
         scoreValueInitPanel();
@@ -227,7 +248,7 @@ public sealed class MenuManager : Behaviour
         StartCoroutine(_openLater.Run());
     }
 
-    protected override void OnDestroy() => _totalTween?.Kill();
+    protected override void OnDestroy() => _totalTween.Kill();
 
     private static void SetInteractable(RectTransform rect, bool on)
     {
@@ -267,7 +288,7 @@ public sealed class MenuManager : Behaviour
             if (offer != _shownOffer)
             {
                 _shownOffer = offer;
-                pointADVtext.text = (t_offerTexts ??= new NumberStrings(string.Empty, 64)).Get(offer);
+                pointADVtext.text = OfferTexts.Get(offer);
             }
 
             return null;

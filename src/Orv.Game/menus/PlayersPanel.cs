@@ -59,6 +59,9 @@ public sealed class PlayersPanel : Behaviour
         Score = 0;
     }
 
+    /// <summary>Makes the texts of the <paramref name="count"/> numbers from <paramref name="from"/> on, at load.</summary>
+    public static void WarmNumbers(int from, int count) => Numbers.Warm(Math.Max(DashBoard.TopRank, from), count);
+
     public void ResetText() => Show(name ?? string.Empty, arrangement, Score, nameTextColor, ArrangementTextColor, ScoreTextColor);
 
     public Label text_Set(Label text, string txt, ColorRgba _textColor)

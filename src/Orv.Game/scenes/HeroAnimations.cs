@@ -19,6 +19,14 @@ public static class HeroAnimations
 
     private const float Fade = 0.15f;
 
+    // The machine is data only (the animator keeps the playing state), so every load's hero plays
+    // the same one; per thread, as headless runs play side by side and its first check writes to it.
+    [ThreadStatic]
+    private static AnimatorController? t_shared;
+
+    /// <summary>The hero's state machine, made once per run.</summary>
+    public static AnimatorController Shared => t_shared ??= Create();
+
     public static AnimatorController Create()
     {
         var c = new AnimatorController("Hero")

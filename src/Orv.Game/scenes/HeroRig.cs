@@ -114,7 +114,7 @@ public sealed class HeroRig
         var root = Node("Thor Anim", null, StartPelvis);
         Anim = root.gameObject.AddComponent<UpdateAnimThorTransform>();
         var animator = root.gameObject.AddComponent<Animator>();
-        animator.controller = HeroAnimations.Create();
+        animator.controller = HeroAnimations.Shared;
         Anim.anim = animator;
 
         // Torso and head are seen on the animated skeleton: they pop with power-ups and the head aims.

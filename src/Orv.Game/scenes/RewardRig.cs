@@ -59,6 +59,7 @@ public sealed class RewardRig
         var menu = shade.gameObject.AddComponent<MenuManager>();
         menu.leaderboard = board;
         menu.ADVmultiple = (int[])Multipliers.Clone();
+        menu.PrepareFactorTexts();
         Dial(reward, menu);
 
         // The level's points in a row of their own above the dial's labels, room for seven digits.
@@ -163,6 +164,7 @@ public sealed class RewardRig
         board.Speed = 5f;
         board.firstArrangement = 1000;
         board.levelScore = 10;
+        board.PrepareRankTexts();
         board.nameArray = LeaderboardNames.All;
         board.scorePanel = panel;
         board.scoreLinePrefab = new Template("Score Line", ScoreLine);

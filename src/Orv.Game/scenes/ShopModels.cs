@@ -36,36 +36,52 @@ public static class ShopModels
     private static readonly Material Lens = new("Lens", new ColorRgba(1f, 0.55f, 0.1f));
     private static readonly Material Emerald = new("Emerald", new ColorRgba(0.15f, 0.8f, 0.4f));
 
+    // Made once for the process: a template only names its builder, so every load's shop
+    // registers the same ones.
+    private static readonly (string Path, Template Template)[] Models =
+    [
+        Hammer("1", Classic),
+        Hammer("2", Sledge),
+        Hammer("3", Mallet),
+        Hammer("4", CrystalHammer),
+        Hammer("5", Spiked),
+        Hammer("6", Squeaky),
+        Hammer("-1", Golden),
+
+        Piece(ShopCatalog.Hats, "1", VikingHelmet),
+        Piece(ShopCatalog.Hats, "2", Crown),
+        Piece(ShopCatalog.Hats, "3", TopHat),
+        Piece(ShopCatalog.Glasses, "1", Shades),
+        Piece(ShopCatalog.Glasses, "2", RoundGlasses),
+        Piece(ShopCatalog.Glasses, "3", Goggles),
+        Piece(ShopCatalog.Bracelets, "1", GoldBand),
+        Piece(ShopCatalog.Bracelets, "2", StuddedBand),
+        Piece(ShopCatalog.Bracelets, "3", GemBand),
+        Piece(ShopCatalog.Gloves, "1", BoxingGlove),
+        Piece(ShopCatalog.Gloves, "2", WhiteGlove),
+        Piece(ShopCatalog.Gloves, "3", Gauntlet),
+    ];
+
     /// <summary>Registers every model; again after the resources forgot them (tests), harmless otherwise.</summary>
     public static void Register()
     {
-        Hammer("1", Classic);
-        Hammer("2", Sledge);
-        Hammer("3", Mallet);
-        Hammer("4", CrystalHammer);
-        Hammer("5", Spiked);
-        Hammer("6", Squeaky);
-        Hammer("-1", Golden);
-
-        Piece(ShopCatalog.Hats, "1", VikingHelmet);
-        Piece(ShopCatalog.Hats, "2", Crown);
-        Piece(ShopCatalog.Hats, "3", TopHat);
-        Piece(ShopCatalog.Glasses, "1", Shades);
-        Piece(ShopCatalog.Glasses, "2", RoundGlasses);
-        Piece(ShopCatalog.Glasses, "3", Goggles);
-        Piece(ShopCatalog.Bracelets, "1", GoldBand);
-        Piece(ShopCatalog.Bracelets, "2", StuddedBand);
-        Piece(ShopCatalog.Bracelets, "3", GemBand);
-        Piece(ShopCatalog.Gloves, "1", BoxingGlove);
-        Piece(ShopCatalog.Gloves, "2", WhiteGlove);
-        Piece(ShopCatalog.Gloves, "3", Gauntlet);
+        foreach (var (path, template) in Models)
+        {
+            Resources.Register(path, template);
+        }
     }
 
-    private static void Hammer(string name, Action<Transform> build) =>
-        Resources.Register(ShopCatalog.HammerModels + name, new Template("Hammer " + name, () => Root("Hammer " + name, PhysicsLayers.Hammer, build)));
+    private static (string Path, Template Template) Hammer(string name, Action<Transform> build)
+    {
+        var title = "Hammer " + name;
+        return (ShopCatalog.HammerModels + name, new Template(title, () => Root(title, PhysicsLayers.Hammer, build)));
+    }
 
-    private static void Piece(string folder, string name, Action<Transform> build) =>
-        Resources.Register(folder + name, new Template(build.Method.Name, () => Root(build.Method.Name, PhysicsLayers.Hero, build)));
+    private static (string Path, Template Template) Piece(string folder, string name, Action<Transform> build)
+    {
+        var title = build.Method.Name;
+        return (folder + name, new Template(title, () => Root(title, PhysicsLayers.Hero, build)));
+    }
 
     private static GameObject Root(string name, int layer, Action<Transform> build)
     {

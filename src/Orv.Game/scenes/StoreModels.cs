@@ -40,6 +40,30 @@ public static class StoreModels
     private static readonly Material Moss = M("Moss", 0.35f, 0.55f, 0.25f);
     private static readonly Material Lilac = M("Lilac", 0.85f, 0.7f, 1f);
 
+    // Made once for the process: a template only names its builder, so every load's store
+    // registers and shows the same ones.
+    private static readonly (string Path, Template Template)[] Models =
+    [
+        Model("Cat", Cat),
+        Model("Dog", Dog),
+        Model("Penguin", Penguin),
+        Model("Bear", Bear),
+        Model("Frog", Frog),
+        Model("Chick", Chick),
+        Model("Robot", Robot),
+        Model("Knight", Knight),
+        Model("Wizard", Wizard),
+        Model("Ninja", Ninja),
+        Model("Pirate", Pirate),
+        Model("Astronaut", Astronaut),
+        Model("Dragon", Dragon),
+        Model("Unicorn", Unicorn),
+        Model("Ghost", Ghost),
+        Model("Alien", Alien),
+        Model("Snowman", Snowman),
+        Model("Golem", Golem),
+    ];
+
     /// <summary>The templates of a category, in button order.</summary>
     public static Template[] Templates(string[] names)
     {
@@ -47,7 +71,7 @@ public static class StoreModels
         var templates = new Template[names.Length];
         for (var i = 0; i < names.Length; i++)
         {
-            templates[i] = Resources.Load<Template>(Folder + names[i])!;
+            templates[i] = Resources.Load<Template>(PathOf(names[i]))!;
         }
 
         return templates;
@@ -56,30 +80,29 @@ public static class StoreModels
     /// <summary>Registers every figure; again after the resources forgot them (tests), harmless otherwise.</summary>
     public static void Register()
     {
-        Model("Cat", Cat);
-        Model("Dog", Dog);
-        Model("Penguin", Penguin);
-        Model("Bear", Bear);
-        Model("Frog", Frog);
-        Model("Chick", Chick);
-        Model("Robot", Robot);
-        Model("Knight", Knight);
-        Model("Wizard", Wizard);
-        Model("Ninja", Ninja);
-        Model("Pirate", Pirate);
-        Model("Astronaut", Astronaut);
-        Model("Dragon", Dragon);
-        Model("Unicorn", Unicorn);
-        Model("Ghost", Ghost);
-        Model("Alien", Alien);
-        Model("Snowman", Snowman);
-        Model("Golem", Golem);
+        foreach (var (path, template) in Models)
+        {
+            Resources.Register(path, template);
+        }
+    }
+
+    private static string PathOf(string name)
+    {
+        foreach (var (path, template) in Models)
+        {
+            if (template.Name == name)
+            {
+                return path;
+            }
+        }
+
+        return Folder + name;
     }
 
     private static Material M(string name, float r, float g, float b) => new("Store " + name, new ColorRgba(r, g, b));
 
-    private static void Model(string name, Action<Transform> build) =>
-        Resources.Register(Folder + name, new Template(name, () =>
+    private static (string Path, Template Template) Model(string name, Action<Transform> build) =>
+        (Folder + name, new Template(name, () =>
         {
             var root = Node(name, null, Vector3.Zero);
             build(root);

@@ -104,4 +104,28 @@ public sealed class TrailRendererTests : IDisposable
         Assert.DoesNotContain(trail, EffectRegistry.ForCurrentRuntime().Trails);
         Assert.Equal(0, trail.positionCount);
     }
+
+    [Fact]
+    public void A_destroyed_trail_hands_its_ring_to_the_next_trail_which_starts_empty()
+    {
+        var old = MakeTrail(time: 100f);
+        Fly(old, 20);
+        Assert.True(old.positionCount > 10);
+        EngineObject.Destroy(old.gameObject);
+        _host.Step();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var next = new GameObject("next hammer").AddComponent<TrailRenderer>();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // A ring of its own would be a few kilobytes; the object and its component are a few hundred bytes.
+        Assert.InRange(allocated, 0, 1024);
+        Assert.Equal(TrailRenderer.DefaultCapacity, next.capacity);
+        Assert.Equal(0, next.positionCount);
+        next.time = 100f;
+        next.minVertexDistance = 0.5f;
+        Fly(next, 3);
+        Assert.Equal(3, next.positionCount);
+        Assert.Equal(next.transform.position - (2 * Vector3.UnitX), next.GetPosition(0));
+    }
 }

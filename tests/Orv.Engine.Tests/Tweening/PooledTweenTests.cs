@@ -85,4 +85,37 @@ public sealed class PooledTweenTests : IDisposable
         Assert.Equal(-2f, value);
         Assert.Equal([0f, 4f], starts);
     }
+
+    [Fact]
+    public void A_pooled_counter_counts_as_a_plain_one_and_is_started_again_without_garbage()
+    {
+        var plain = new List<int>();
+        var pooled = new List<int>();
+        var from = 7;
+        Func<int> start = () => from;
+        Action<int> showPlain = plain.Add;
+        Action<int> showPooled = pooled.Add;
+        Tween.To(start, showPlain, 1234, 0.5f);
+        var counter = Tween.PooledTo(start, showPooled, 1234, 0.5f);
+        _scene.Frames(40);
+        Assert.False(counter.IsActive);
+        Assert.Equal(plain, pooled);
+        Assert.Equal(1234, pooled[^1]);
+
+        Tween.Runner.Reserve(0, 0, ints: 1);
+        _scene.Frames(2);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 5; i++)
+        {
+            pooled.Clear();
+            from = 1234 * i;
+            counter.Kill();
+            counter = Tween.PooledTo(start, showPooled, from + 10, 0.1f);
+            _scene.Frames(10);
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(from + 10, pooled[^1]);
+    }
 }

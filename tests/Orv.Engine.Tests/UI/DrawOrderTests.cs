@@ -79,6 +79,37 @@ public sealed class DrawOrderTests
         Assert.Empty(UiRegistry.For(host.Runtime).Canvases);
     }
 
+    [Fact]
+    public void ACanvasMadeAfterAnotherWasDestroyedListsOnlyItsOwnGraphics()
+    {
+        Canvas? old = null;
+        using var host = UiHost.Start(540, 960, () =>
+        {
+            old = UiFactory.Canvas("old");
+            for (var i = 0; i < 100; i++)
+            {
+                UiFactory.Image(old, "old " + i, null, ColorRgba.White);
+            }
+        });
+        Assert.Equal(100, Names(old!).Count);
+        EngineObject.Destroy(old!.gameObject);
+        host.Step();
+
+        // The new canvas takes the destroyed one's lists: they must come to it empty.
+        var fresh = UiFactory.Canvas("fresh");
+        var expected = new List<string>();
+        for (var i = 0; i < 80; i++)
+        {
+            UiFactory.Image(fresh, "new " + i, null, ColorRgba.White);
+            expected.Add("new " + i);
+        }
+
+        host.Step();
+        host.Step();
+        Assert.Equal(expected, Names(fresh));
+        Assert.Equal(["fresh"], UiRegistry.For(host.Runtime).Canvases.Select(c => c.name));
+    }
+
     private static List<string> Names(Canvas canvas)
     {
         var names = new List<string>();

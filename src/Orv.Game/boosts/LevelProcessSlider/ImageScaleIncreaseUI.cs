@@ -15,15 +15,22 @@ public sealed class ImageScaleIncreaseUI : Behaviour
 
     public float duration = 1.5f;
 
+    private readonly Routine _startAfterDelay;
     private PooledTween _tween;
     private Coroutine? _wait;
-    private Routine? _startAfterDelay;
-    private WaitForSecondsRealtime? _delayWait;
+    private WaitForSecondsRealtime _delayWait;
+
+    // Made with the scene: the element is first shown at a level's end.
+    public ImageScaleIncreaseUI()
+    {
+        _startAfterDelay = new Routine(StartAfterDelay);
+        _delayWait = new WaitForSecondsRealtime(delay);
+    }
 
     protected override void OnEnable()
     {
         transform.localScale = Vector3.Zero;
-        _wait = StartCoroutine((_startAfterDelay ??= new Routine(StartAfterDelay)).Run());
+        _wait = StartCoroutine(_startAfterDelay.Run());
     }
 
     protected override void OnDisable() => ResetThis();
@@ -46,7 +53,7 @@ public sealed class ImageScaleIncreaseUI : Behaviour
         if (step == 0)
         {
             step = 1;
-            if (_delayWait is null || _delayWait.Seconds != delay)
+            if (_delayWait.Seconds != delay)
             {
                 _delayWait = new WaitForSecondsRealtime(delay);
             }

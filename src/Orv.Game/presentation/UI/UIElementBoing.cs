@@ -23,14 +23,20 @@ public class UIElementBoing : Behaviour
     private bool _isIncreasing;
     private bool _isDecreasing;
     private Coroutine? _pulse;
-    private Routine? _pulseRoutine;
+    private readonly Routine _pulseRoutine;
     private float _phase;
+
+    // Made with the scene: most pulsing elements are first shown at a level's end.
+    public UIElementBoing()
+    {
+        _pulseRoutine = new Routine(Pulse);
+    }
 
     public bool IsPulsing => _isIncreasing || _isDecreasing;
 
     protected override void Awake() => _initScale = transform.localScale;
 
-    protected override void OnEnable() => _pulse = StartCoroutine((_pulseRoutine ??= new Routine(Pulse)).Run());
+    protected override void OnEnable() => _pulse = StartCoroutine(_pulseRoutine.Run());
 
     protected override void OnDisable()
     {

@@ -42,7 +42,8 @@ public sealed class VantorAds : PersistentSingleton<VantorAds>
     // One payload per event asset, filled anew for each impression: raising serialises it at once
     // and keeps nothing, so the banner's refreshes build no payload objects.
     private readonly Dictionary<AdImpressionEvent, AdImpressionEvent.Data> _payloads = [];
-    private readonly HashSet<(string Unit, string? Placement)> _preparedUnits = [];
+    // The comparer is made here, with the ads layer: a set of tuples makes it at its first search.
+    private readonly HashSet<(string Unit, string? Placement)> _preparedUnits = new(EqualityComparer<(string Unit, string? Placement)>.Default);
     private Action<AdInfo>? _prepareImpression;
     private int _adsPrepared;
     private string? _preparingPlacement;

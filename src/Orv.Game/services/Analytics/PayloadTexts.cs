@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Text;
 
 namespace Vantor.Analytics;
 
@@ -12,6 +13,9 @@ internal sealed class PayloadTexts
     // Room for the simulated ads of a unit under each of the game's placements, prepared at load.
     public const int Capacity = 512;
 
+    // Payloads up to this many bytes are compared on the stack.
+    private const int StackChars = 512;
+
     private readonly Slot[] _slots = new Slot[Capacity];
     private int _next;
 
@@ -22,7 +26,7 @@ internal sealed class PayloadTexts
         for (var i = 0; i < _slots.Length; i++)
         {
             ref var s = ref _slots[i];
-            if (s.Text is not null && s.Hash == hash && utf8.SequenceEqual(s.Bytes.AsSpan(0, s.Length)))
+            if (s.Text is not null && s.Hash == hash && s.ByteCount == utf8.Length && SameText(utf8, s.Text))
             {
                 return s.Text;
             }
@@ -30,17 +34,35 @@ internal sealed class PayloadTexts
 
         ref var slot = ref _slots[_next];
         _next = (_next + 1) % _slots.Length;
-        if (slot.Bytes is null || slot.Bytes.Length < utf8.Length)
-        {
-            slot.Bytes = new byte[Math.Max(128, utf8.Length)];
-        }
-
-        utf8.CopyTo(slot.Bytes);
-        slot.Length = utf8.Length;
+        slot.ByteCount = utf8.Length;
         slot.Hash = hash;
-        slot.Text = System.Text.Encoding.UTF8.GetString(utf8);
+        slot.Text = Encoding.UTF8.GetString(utf8);
         return slot.Text;
     }
+
+    // Compared as text, so a slot keeps no copy of its bytes: a new payload makes its string only.
+    private static bool SameText(ReadOnlySpan<byte> utf8, string text)
+    {
+        if (utf8.Length > StackChars)
+        {
+            var rented = ArrayPool<char>.Shared.Rent(utf8.Length);
+            try
+            {
+                return Decoded(utf8, rented).SequenceEqual(text);
+            }
+            finally
+            {
+                ArrayPool<char>.Shared.Return(rented);
+            }
+        }
+
+        Span<char> chars = stackalloc char[StackChars];
+        return Decoded(utf8, chars).SequenceEqual(text);
+    }
+
+    // A UTF-8 text never has more characters than bytes.
+    private static ReadOnlySpan<char> Decoded(ReadOnlySpan<byte> utf8, Span<char> into) =>
+        into[..Encoding.UTF8.GetChars(utf8, into)];
 
     private static int Hash(ReadOnlySpan<byte> bytes)
     {
@@ -51,8 +73,7 @@ internal sealed class PayloadTexts
 
     private struct Slot
     {
-        public byte[] Bytes;
-        public int Length;
+        public int ByteCount;
         public int Hash;
         public string? Text;
     }
