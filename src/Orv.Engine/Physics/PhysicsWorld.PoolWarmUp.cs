@@ -19,8 +19,15 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public const int IslandReserve = 128;
 
-    /// <summary>Contacts and connections a knocked-off brick in a heap keeps without growing.</summary>
-    public const int BodyContactReserve = 16;
+    /// <summary>
+    /// Contacts a knocked-off brick in a heap keeps without growing (the set rounds it up to a
+    /// prime, 29). A brick deep in a heap went past the 17 of an earlier reserve in about one game
+    /// bench run in four.
+    /// </summary>
+    public const int BodyContactReserve = 24;
+
+    /// <summary>Bodies a knocked-off brick is connected to without growing its list (Jitter lists a partner per contact with a moving body and per joint).</summary>
+    public const int BodyConnectionReserve = 32;
 
     /// <summary>Reported contact and trigger pairs one collider of a rigid body is in at once without growing its list.</summary>
     public const int BodyPairReserve = 8;
@@ -178,9 +185,9 @@ public sealed partial class PhysicsWorld
     /// bodies are made (Jitter grows them by use, so each blast grew a few in play):
     /// every island, in use or pooled, holds <see cref="IslandReserve"/> bodies (which island a heap
     /// of debris merges into is Jitter's choice, so every one needs the room); every body of a
-    /// rigid body keeps <see cref="BodyContactReserve"/> contacts and connections; a collider with
-    /// no rigid body (the ground, a side wall) keeps <paramref name="crowd"/> contacts, the bodies
-    /// that may lie on it at once; and the tree and continuous detection get room for every body.
+    /// rigid body keeps <see cref="BodyContactReserve"/> contacts and <see cref="BodyConnectionReserve"/>
+    /// connections; a collider with no rigid body (the ground, a side wall) keeps
+    /// <paramref name="crowd"/> contacts, the bodies that may lie on it at once; and the tree and continuous detection get room for every body.
     /// Islands and bodies live for the whole run, so this is paid once; a later call only looks at
     /// what was made since (a new scene's ground, say) and the lone colliders. Returns how many
     /// islands and bodies grew.
@@ -273,7 +280,7 @@ public sealed partial class PhysicsWorld
 
         // The pairs a brick is in at once: the hammer and the blast spheres over it.
         ReservePairs(owner, BodyPairReserve);
-        return ReserveBody(body, BodyContactReserve, BodyContactReserve) ? 1 : 0;
+        return ReserveBody(body, BodyContactReserve, BodyConnectionReserve) ? 1 : 0;
     }
 
     /// <summary>Room for <paramref name="contacts"/> contacts on the body of <paramref name="rigidbody"/> (a thrown hammer ploughing through a wall).</summary>

@@ -78,6 +78,27 @@ public sealed class PoolWarmUpTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    // A body deep in a heap touches many others at once: here a plank under twenty bricks, so
+    // Jitter lists twenty partners and twenty-one contacts on it. The room made for play holds them.
+    [Fact]
+    public void With_the_room_for_play_made_a_body_under_many_others_grows_nothing()
+    {
+        using var scene = new PhysicsScene();
+        scene.World.WarmPools();
+        PhysicsScene.Ground();
+        PhysicsScene.Box("plank", new Vector3(0f, 0.1f, 0f), new Vector3(3f, 0.2f, 2.4f), BodyKind.Dynamic);
+        for (var i = 0; i < 20; i++)
+        {
+            PhysicsScene.Box("brick", new Vector3(((i % 5) * 0.6f) - 1.2f, 0.36f, ((i / 5) * 0.6f) - 0.9f), new Vector3(0.3f), BodyKind.Dynamic);
+        }
+
+        scene.Steps(1);
+        scene.World.ReserveForPlay(crowd: 60);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        scene.Steps(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private static long PileLanding(bool warmed, bool reserved = false, bool onAWorker = false)
     {
         using var scene = new PhysicsScene();
