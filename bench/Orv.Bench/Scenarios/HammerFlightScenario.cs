@@ -13,7 +13,9 @@ namespace Orv.Bench.Scenarios;
 /// A 60 × 50 wall of 0.3-unit bricks resting as static bodies and a speculative hammer flying
 /// back and forth just in front of it at 60 units per second: physics step time and allocations
 /// through the engine's physics layer, then the same scene built and stepped on bare Jitter (in its own process).
-/// The two runs alternate over a few rounds so drift on a busy machine hits both alike.
+/// The two runs alternate over eight rounds so drift on a busy machine hits both alike: each round
+/// builds its world afresh, and the median step of a round differs from the next one's by as much
+/// as a half on either side, so three rounds left the ratio to the luck of the draw.
 /// A last run knocks 500 bricks off the wall at once and reports the blast's step times.
 /// </summary>
 public sealed class HammerFlightScenario : IScenario
@@ -27,7 +29,7 @@ public sealed class HammerFlightScenario : IScenario
     internal const float TurnX = 12f;
     internal const int WarmSteps = 100;
     internal const int MeasuredSteps = 600;
-    private const int Rounds = 3;
+    private const int Rounds = 8;
     private const int Blasted = 500;
     private const int BlastSteps = 150;
 
