@@ -33,6 +33,7 @@ public static class Resources
     private static readonly Dictionary<(ResourceKind Kind, string Path), object> Cache = [];
     private static readonly List<Asset> Loaded = [];
     private static string? _root;
+    private static int _generation;
 
     /// <summary>"assets" beside the running build.</summary>
     public static string DefaultRoot => Path.Join(AppContext.BaseDirectory, "assets");
@@ -245,6 +246,7 @@ public static class Resources
             Cache.Clear();
             Loaded.Clear();
             _root = null;
+            _generation++;
         }
     }
 
@@ -420,8 +422,19 @@ public static class Resources
             return null;
         }
 
+        if (DecodeTexture(relative, bytes, out var problem) is not { } texture)
+        {
+            Log.Error("Resources: '" + relative + ".png' was refused: " + problem + ".");
+            return null;
+        }
+
+        Cache[(ResourceKind.Texture, relative)] = texture;
+        return texture;
+    }
+
+    private static Texture2D? DecodeTexture(string relative, byte[] bytes, out string problem)
+    {
         Texture2D? texture;
-        string problem;
         try
         {
             texture = PngReader.Read(bytes, MaxTextureSize, out problem);
@@ -433,16 +446,82 @@ public static class Resources
             problem = "the decoder failed (" + e.GetType().Name + ": " + e.Message + ")";
         }
 
-        if (texture is null)
+        if (texture is not null)
         {
-            Log.Error("Resources: '" + relative + ".png' was refused: " + problem + ".");
-            return null;
+            texture.name = NameOf(relative);
+            texture.ResourcePath = relative;
         }
 
-        texture.name = NameOf(relative);
-        texture.ResourcePath = relative;
-        Cache[(ResourceKind.Texture, relative)] = texture;
         return texture;
+    }
+
+    /// <summary>
+    /// Decodes the pictures directly inside <paramref name="folder"/> on a worker, so that loading
+    /// them later (a scene's first load, say) finds them made. A picture that is loaded meanwhile
+    /// is decoded by its loader as usual; one that cannot be read is left to its loader, which says
+    /// why. The task never fails.
+    /// </summary>
+    public static Task PrepareTexturesInBackground(string folder)
+    {
+        string root;
+        string relativeFolder;
+        int generation;
+        lock (Gate)
+        {
+            if (ResourcePath.Normalize(folder, isFolder: true, out var problem) is not { } normalized)
+            {
+                Log.Error("Resources: refused the folder '" + folder + "': " + problem + ".");
+                return Task.CompletedTask;
+            }
+
+            root = _root ?? DefaultRoot;
+            relativeFolder = normalized;
+            generation = _generation;
+        }
+
+        return Task.Run(() => PrepareTextures(root, relativeFolder, generation));
+    }
+
+    private static void PrepareTextures(string root, string folder, int generation)
+    {
+        try
+        {
+            var directory = ResourcePath.Resolve(root, folder, string.Empty);
+            if (directory is null || !Directory.Exists(directory))
+            {
+                return;
+            }
+
+            foreach (var file in Directory.EnumerateFiles(directory, "*.png"))
+            {
+                var relative = folder.Length == 0 ? Path.GetFileNameWithoutExtension(file) : folder + "/" + Path.GetFileNameWithoutExtension(file);
+                lock (Gate)
+                {
+                    if (generation != _generation || Cache.ContainsKey((ResourceKind.Texture, relative)))
+                    {
+                        continue;
+                    }
+                }
+
+                var info = new FileInfo(file);
+                if (info.Length > MaxFileBytes || DecodeTexture(relative, File.ReadAllBytes(file), out _) is not { } texture)
+                {
+                    continue;
+                }
+
+                lock (Gate)
+                {
+                    if (generation == _generation)
+                    {
+                        Cache.TryAdd((ResourceKind.Texture, relative), texture);
+                    }
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Its pictures are decoded when they are loaded, which reports what is wrong.
+        }
     }
 
     private static TextAsset? LoadText(string relative)

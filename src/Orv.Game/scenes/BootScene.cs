@@ -39,6 +39,9 @@ public static class BootScene
         // The sounds take about a tenth of a second to make; the boot runs meanwhile.
         GameSoundBank.PrepareInBackground();
 
+        // The store's model pictures took some 40 ms of the game scene's first load to decode.
+        Resources.PrepareTexturesInBackground(StoreModels.Folder);
+
         // The boot has no bodies: Jitter's pools grow on a worker while the boot shows its first
         // picture, so neither the boot nor the game scene's load waits for them.
         RunServices.Running.Physics.WarmPoolsInBackground();

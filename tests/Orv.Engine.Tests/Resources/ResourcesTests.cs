@@ -126,6 +126,29 @@ public sealed class ResourcesTests
         Assert.Equal(2, log.Problems.Count);
     }
 
+    // Decoded ahead: the pictures load after their files are gone. A broken one is left to its
+    // loader, which says why, once.
+    [Fact]
+    public async Task PicturesPreparedInTheBackgroundLoadWithoutTheirFiles()
+    {
+        using var folder = new ResourceFolder();
+        using var log = new LogCapture("Models/broken");
+        folder.Write("Models/red.png", PngFiles.FromRowsTopFirst([[Red]]));
+        folder.Write("Models/blue.png", PngFiles.FromRowsTopFirst([[Blue, Blue]]));
+        folder.Write("Models/broken.png", [1, 2, 3]);
+
+        await ResourceLoader.PrepareTexturesInBackground("Models/");
+        File.Delete(Path.Join(folder.Root, "Models", "red.png"));
+        File.Delete(Path.Join(folder.Root, "Models", "blue.png"));
+
+        var red = ResourceLoader.Load<Texture2D>("Models/red");
+        Assert.Equal(("red", "Models/red", 1), (red?.name, red?.ResourcePath, red?.width));
+        Assert.Equal(2, ResourceLoader.Load<Texture2D>("Models/blue")?.width);
+        Assert.Empty(log.All);
+        Assert.Null(ResourceLoader.Load<Texture2D>("Models/broken"));
+        Assert.Single(log.Errors);
+    }
+
     [Fact]
     public void ATextureReadsFromTheBottomLeftWithAlphaAndClampsOutside()
     {
