@@ -88,8 +88,8 @@ public sealed class SoakScenario : IScenario
         report.Figure("collections of generation 0 (all)", GC.CollectionCount(0), "collections");
         report.Figure("collections of generation 2", GC.CollectionCount(2), "collections");
         report.Figure("frames outside loads", totals.PlayFrames, "frames");
-        report.Figure("collection pauses in load frames", totals.LoadPauses, "frames");
-        report.Figure("collection pauses in load frames: total", totals.LoadPauseMs, "ms");
+        report.Figure("collection pauses in the boot's and loads' frames", totals.LoadPauses, "frames");
+        report.Figure("collection pauses in the boot's and loads' frames: total", totals.LoadPauseMs, "ms");
         report.Figure("collection pauses outside loads", totals.PlayPauses, "frames");
         report.Figure("collection pauses outside loads: total", totals.PlayPauseMs, "ms");
         report.Figure("collection pauses outside loads: longest", totals.LongestPlayPauseMs, "ms");
@@ -171,7 +171,7 @@ public sealed class SoakScenario : IScenario
 
             bot.Drive(host);
             clock.Advance(step);
-            var heldBefore = host.Runtime.HoldsPicture;
+            var loading = host.Runtime.HoldsPicture || GameManager.Instance is null;
             var paused = GC.GetTotalPauseDuration();
             try
             {
@@ -183,10 +183,11 @@ public sealed class SoakScenario : IScenario
                 problems.Add("launch " + launch + " frame " + frames + ": " + e.GetType().Name + ": " + e.Message);
             }
 
-            // A load's frames (teardown, build, the starts after them) may collect: they make the
-            // new scene. A collection's pause in any other frame is one the player would feel.
+            // The boot's frames and a load's (teardown, build, the starts after them) may collect:
+            // they make the game and the new scene. A collection's pause in any other frame is one
+            // the player would feel.
             var pause = (GC.GetTotalPauseDuration() - paused).TotalMilliseconds;
-            totals.CountPause(heldBefore || host.Runtime.HoldsPicture, pause);
+            totals.CountPause(loading || host.Runtime.HoldsPicture, pause);
         }
 
         totals.SimulatedSeconds += frames * host.FrameTime;
