@@ -42,13 +42,18 @@ public sealed class LevelBlastScenario : IScenario
         // The run's first blast comes first, before anything else has warmed the paths it takes.
         // One thousand-brick blast gives only some fifty steps with a thousand bricks in the air, so
         // their p99 would be their single worst; several give the percentile something to rank.
-        var blasts = new List<OursBlast> { Blast(report, first: true) };
-        for (var i = 0; i < ThousandBlasts; i++)
+        // Each blast is replayed on bare Jitter right after ours, in a process of its own: our
+        // blasts each build a world afresh and a world's speed varies from one build to the next,
+        // so one process replaying them all left the ratio to that one process's luck.
+        var blasts = new List<OursBlast>();
+        var bare = new List<BareBlast>();
+        for (var i = 0; i <= ThousandBlasts; i++)
         {
-            blasts.Add(Blast(report, first: false));
+            var ours = Blast(report, first: i == 0);
+            blasts.Add(ours);
+            bare.Add(BareBlastReplay.InOwnProcess([ours.Recording])[0]);
         }
 
-        var bare = BareBlastReplay.InOwnProcess([.. blasts.Select(static b => b.Recording)]);
         ReportCentre(report, blasts[0], bare[0]);
         ReportThousand(report, blasts.Skip(1).ToList(), bare.Skip(1).ToList());
     }
