@@ -503,8 +503,7 @@ public static class Resources
                     }
                 }
 
-                var info = new FileInfo(file);
-                if (info.Length > MaxFileBytes || DecodeTexture(relative, File.ReadAllBytes(file), out _) is not { } texture)
+                if (ReadBytes(root, relative, ".png", out _, out _) is not { } bytes || DecodeTexture(relative, bytes, out _) is not { } texture)
                 {
                     continue;
                 }
@@ -569,10 +568,32 @@ public static class Resources
 
     private static byte[]? ReadBytes(string relative, string extension)
     {
-        var file = ResourcePath.Resolve(Root, relative, extension);
+        var root = Root;
+        if (ReadBytes(root, relative, extension, out var problem, out var missing) is { } bytes)
+        {
+            return bytes;
+        }
+
+        if (missing)
+        {
+            Log.Warning(problem);
+        }
+        else
+        {
+            Log.Error(problem);
+        }
+
+        return null;
+    }
+
+    // Reads without logging, for a worker that leaves the telling to the loader.
+    private static byte[]? ReadBytes(string root, string relative, string extension, out string problem, out bool missing)
+    {
+        missing = false;
+        var file = ResourcePath.Resolve(root, relative, extension);
         if (file is null)
         {
-            Log.Error("Resources: refused the path '" + relative + "': it leaves the assets folder.");
+            problem = "Resources: refused the path '" + relative + "': it leaves the assets folder.";
             return null;
         }
 
@@ -581,14 +602,14 @@ public static class Resources
             var info = new FileInfo(file);
             if (!info.Exists)
             {
-                Log.Warning("Resources: '" + relative + "' not found (no " + relative + extension + " under " + Root + ").");
-
+                missing = true;
+                problem = "Resources: '" + relative + "' not found (no " + relative + extension + " under " + root + ").";
                 return null;
             }
 
             if (info.Length > MaxFileBytes)
             {
-                Log.Error("Resources: '" + relative + extension + "' is " + info.Length + " bytes; at most " + MaxFileBytes + " are read.");
+                problem = "Resources: '" + relative + extension + "' is " + info.Length + " bytes; at most " + MaxFileBytes + " are read.";
                 return null;
             }
 
@@ -605,16 +626,17 @@ public static class Resources
 
             if (total > info.Length)
             {
-                Log.Error("Resources: '" + relative + extension + "' changed while it was read.");
+                problem = "Resources: '" + relative + extension + "' changed while it was read.";
                 return null;
             }
 
             Array.Resize(ref buffer, total);
+            problem = string.Empty;
             return buffer;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("Resources: '" + relative + extension + "' could not be read: " + e.Message);
+            problem = "Resources: '" + relative + extension + "' could not be read: " + e.Message;
             return null;
         }
     }
