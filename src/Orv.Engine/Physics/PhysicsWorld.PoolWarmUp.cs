@@ -187,7 +187,8 @@ public sealed partial class PhysicsWorld
     /// of debris merges into is Jitter's choice, so every one needs the room); every body of a
     /// rigid body keeps <see cref="BodyContactReserve"/> contacts and <see cref="BodyConnectionReserve"/>
     /// connections; a collider with no rigid body (the ground, a side wall) keeps
-    /// <paramref name="crowd"/> contacts, the bodies that may lie on it at once; and the tree and continuous detection get room for every body.
+    /// <paramref name="crowd"/> contacts, the bodies that may lie on it at once; and the tree and
+    /// continuous detection get room for every body.
     /// Islands and bodies live for the whole run, so this is paid once; a later call only looks at
     /// what was made since (a new scene's ground, say) and the lone colliders. Returns how many
     /// islands and bodies grew.
