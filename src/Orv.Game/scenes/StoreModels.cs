@@ -86,6 +86,7 @@ public static class StoreModels
         }
     }
 
+    // The registered path string itself, so a load's lookups make no new one.
     private static string PathOf(string name)
     {
         foreach (var (path, template) in Models)
